@@ -1,0 +1,96 @@
+namespace Flatbed.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock and systems, and the frame loop that drives them. The game's
+/// static accessors (Time, Input, scene loads) read the current runtime.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly List<EngineSystem> _systems = new();
+    private EngineSystem[] _ordered = [];
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    public static bool HasCurrent => _current is not null;
+
+    internal Clock Clock { get; } = new();
+    internal Lifecycle Lifecycle { get; } = new();
+    internal Invokes Invokes { get; } = new();
+    internal Coroutines Coroutines { get; } = new();
+    internal Destroyer Destroyer { get; } = new();
+    public SceneManager Scenes { get; }
+
+    /// <summary>Folder of the preferences, settings and logs of this runtime.</summary>
+    public string DataDirectory { get; }
+
+    public Runtime(string dataDirectory)
+    {
+        DataDirectory = dataDirectory;
+        Statics.ResetAll();
+        _current = this;
+        Scenes = new SceneManager(this);
+    }
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var s in _systems)
+            if (s is T found) return found;
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+            if (s is T found) return found;
+        return null;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        system.Runtime = this;
+        _systems.Add(system);
+        _ordered = _systems.OrderBy(s => s.Order).ToArray();
+    }
+
+    /// <summary>Loads a scene of the build list right away: how a host starts the game.</summary>
+    public void LoadFirstScene(int buildIndex = 0) => Scenes.LoadNow(buildIndex);
+
+    /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        var systems = _ordered;
+        Clock.BeginFrame(unscaledDelta);
+        foreach (var s in systems) s.BeginFrame();
+        Lifecycle.RunStarts();
+        while (Clock.NextFixedStep())
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                foreach (var s in systems) s.FixedStep(Clock.FixedDeltaTime);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+        Lifecycle.RunUpdate();
+        Invokes.RunDue(Clock.Time);
+        Coroutines.RunDue(Clock.FrameCount);
+        foreach (var s in systems) s.Animate();
+        Lifecycle.RunLateUpdate();
+        Scenes.ApplyPendingLoad();
+        foreach (var s in systems) s.Render();
+        Destroyer.RunDue(Clock.Time);
+        foreach (var s in systems) s.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _ordered) s.Shutdown();
+        if (_current == this) _current = null;
+    }
+}

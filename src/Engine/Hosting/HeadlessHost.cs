@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Flatbed.Engine;
+
+/// <summary>
+/// Runs the frame loop without a window at a fixed frame time, with input written by a script or a test,
+/// so that every run is the same.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly string? _ownedDirectory;
+
+    public HeadlessHost(string? dataDirectory = null, float frameTime = 1f / 60f)
+    {
+        if (dataDirectory is null)
+        {
+            _ownedDirectory = Path.Combine(Path.GetTempPath(), "flatbed-headless-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_ownedDirectory);
+        }
+        FrameTime = frameTime;
+        Runtime = new Runtime(dataDirectory ?? _ownedDirectory!);
+    }
+
+    public Runtime Runtime { get; }
+    public float FrameTime { get; set; }
+    public InputSystem Input => Runtime.GetSystem<InputSystem>();
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Round(seconds / FrameTime);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until the condition holds, for at most the given real seconds; tells whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Runtime.Frame(FrameTime);
+        }
+        return condition();
+    }
+
+    public void PressKey(KeyCode key) => Input.SetKey(key, true);
+    public void ReleaseKey(KeyCode key) => Input.SetKey(key, false);
+    public void SetPointer(int fingerId, Vector2? position) => Input.SetPointer(fingerId, position);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (_ownedDirectory is null) return;
+        try
+        {
+            Directory.Delete(_ownedDirectory, true);
+        }
+        catch (IOException)
+        {
+            // a log file still open elsewhere; the temp folder is swept by the system
+        }
+    }
+}

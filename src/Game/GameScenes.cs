@@ -1,0 +1,12 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The build list of the game.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register("Loading", () => { });
+    }
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+
+namespace Flatbed.Engine.Tests.Core;
+
+public class TimeTests
+{
+    private sealed class Timers : Behaviour
+    {
+        public readonly List<string> Fired = new();
+        public IEnumerator Scaled() { yield return new WaitForSeconds(1f); Fired.Add("scaled"); }
+        public IEnumerator Unscaled() { yield return new WaitForSecondsRealtime(1f); Fired.Add("unscaled"); }
+        public IEnumerator Frames() { Fired.Add("frame0"); yield return null; Fired.Add("frame1"); }
+        public IEnumerator Outer() { yield return Inner(); Fired.Add("outer"); }
+        private IEnumerator Inner() { yield return new WaitForSeconds(0.5f); Fired.Add("inner"); }
+        public IEnumerator Until(Func<bool> condition) { yield return new WaitUntil(condition); Fired.Add("until"); }
+        public IEnumerator Fetch(Task task) { yield return task; Fired.Add("fetched"); }
+        private void Ping() => Fired.Add("ping");
+        public int FixedSteps;
+        protected internal override void FixedUpdate() => FixedSteps++;
+    }
+
+    [Fact]
+    public void FixedStepsRunAtFiftyASecondWhateverTheFrameRate()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var t = new GameObject("t").AddComponent<Timers>();
+        host.RunFor(3f);
+        Assert.InRange(t.FixedSteps, 149, 150);
+        Assert.Equal(0.02f, Time.fixedDeltaTime);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesRoutinesAndDelayedCallsButNotUnscaledWaits()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("t").AddComponent<Timers>();
+        t.StartCoroutine(t.Scaled());
+        t.StartCoroutine("Unscaled");
+        t.Invoke("Ping", 0.5f);
+        Time.timeScale = 0f;
+        host.RunFor(2f);
+        Assert.Equal(new[] { "unscaled" }, t.Fired);
+        Assert.True(t.IsInvoking("Ping"));
+        Assert.Equal(0f, Time.time, 3);
+
+        Time.timeScale = 1f;
+        host.RunFor(1.1f);
+        Assert.Equal(new[] { "unscaled", "ping", "scaled" }, t.Fired);
+        Assert.False(t.IsInvoking("Ping"));
+    }
+
+    [Fact]
+    public void RoutinesWaitForFramesNestedRoutinesConditionsAndTasks()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("t").AddComponent<Timers>();
+        var open = false;
+        var fetch = new TaskCompletionSource();
+        t.StartCoroutine(t.Frames());
+        Assert.Equal(new[] { "frame0" }, t.Fired);
+        t.StartCoroutine(t.Outer());
+        t.StartCoroutine(t.Until(() => open));
+        t.StartCoroutine(t.Fetch(fetch.Task));
+        host.Step();
+        Assert.Equal(new[] { "frame0", "frame1" }, t.Fired);
+        host.RunFor(0.6f);
+        Assert.Equal(new[] { "frame0", "frame1", "inner", "outer" }, t.Fired);
+        open = true;
+        fetch.SetResult();
+        host.Step();
+        Assert.Equal(new[] { "until", "fetched" }, t.Fired.Skip(4));
+    }
+
+    [Fact]
+    public void RoutinesEndWhenTheirObjectIsSwitchedOffButDelayedCallsGoOnUntilItIsDestroyed()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("t").AddComponent<Timers>();
+        var routine = t.StartCoroutine(t.Scaled());
+        t.Invoke("Ping", 0.5f);
+        t.gameObject.SetActive(false);
+        host.RunFor(1.2f);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(new[] { "ping" }, t.Fired);
+
+        t.gameObject.SetActive(true);
+        t.enabled = false;
+        t.Invoke("Ping", 0.5f);
+        host.RunFor(0.6f);
+        Assert.Equal(new[] { "ping", "ping" }, t.Fired);
+
+        t.Invoke("Ping", 0.5f);
+        EngineObject.Destroy(t.gameObject);
+        host.RunFor(0.6f);
+        Assert.Equal(2, t.Fired.Count);
+    }
+
+    [Fact]
+    public void CancelStopsOnlyTheNamedCallAndUnknownNamesAreLogged()
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        var t = new GameObject("t").AddComponent<Timers>();
+        t.Invoke("Ping", 0.1f);
+        t.Invoke("Missing", 0.1f);
+        t.CancelInvoke("Ping");
+        Assert.False(t.IsInvoking("Ping"));
+        Assert.True(t.IsInvoking("Missing"));
+        host.RunFor(0.2f);
+        Assert.Empty(t.Fired);
+        Assert.Single(log.Messages(LogLevel.Error));
+    }
+}
