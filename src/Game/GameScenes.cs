@@ -5,7 +5,7 @@ namespace Flatbed.Game;
 /// <summary>The build list of the game.</summary>
 public static class GameScenes
 {
-    public static void Register(SceneManager scenes)
+    public static void Register(SceneList scenes)
     {
         scenes.Register("Loading", () => { });
     }

@@ -18,7 +18,7 @@ public sealed class Runtime : IDisposable
     internal Invokes Invokes { get; } = new();
     internal Coroutines Coroutines { get; } = new();
     internal Destroyer Destroyer { get; } = new();
-    public SceneManager Scenes { get; }
+    public SceneList Scenes { get; }
 
     /// <summary>Folder of the preferences, settings and logs of this runtime.</summary>
     public string DataDirectory { get; }
@@ -28,7 +28,7 @@ public sealed class Runtime : IDisposable
         DataDirectory = dataDirectory;
         Statics.ResetAll();
         _current = this;
-        Scenes = new SceneManager(this);
+        Scenes = new SceneList(this);
     }
 
     public T GetSystem<T>() where T : EngineSystem, new()

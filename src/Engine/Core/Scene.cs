@@ -29,14 +29,14 @@ public sealed class Scene
 }
 
 /// <summary>The build list, the active scene, keep-alive objects and loads at the end of the frame.</summary>
-public sealed class SceneManager
+public sealed class SceneList
 {
     private readonly List<(string Name, Action Build)> _buildList = new();
     private readonly Runtime _runtime;
     private readonly Scene _keepAlive = new("DontDestroyOnLoad", -1);
     private int? _pendingLoad;
 
-    internal SceneManager(Runtime runtime)
+    internal SceneList(Runtime runtime)
     {
         _runtime = runtime;
         active = new Scene("Untitled", -1);
@@ -117,5 +117,20 @@ public sealed class SceneManager
         SceneForNewObjects = active;
         _runtime.Lifecycle.BuildScene(build);
         sceneLoaded?.Invoke(active);
+    }
+}
+
+/// <summary>Scene loads and queries for game code, on the current runtime.</summary>
+public static class SceneManager
+{
+    public static void LoadScene(string name) => Runtime.Current.Scenes.LoadScene(name);
+    public static void LoadScene(int buildIndex) => Runtime.Current.Scenes.LoadScene(buildIndex);
+    public static Scene GetActiveScene() => Runtime.Current.Scenes.active;
+    public static int sceneCountInBuildSettings => Runtime.Current.Scenes.sceneCountInBuildSettings;
+
+    public static event Action<Scene> sceneLoaded
+    {
+        add => Runtime.Current.Scenes.sceneLoaded += value;
+        remove => Runtime.Current.Scenes.sceneLoaded -= value;
     }
 }
