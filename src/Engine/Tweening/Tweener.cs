@@ -112,7 +112,7 @@ public abstract class Tweener
     public void Stop(bool complete = false)
     {
         if (IsDone) return;
-        if (!complete || (Owner is not null && !Owner.IsAlive))
+        if (!complete || !SubjectAlive)
         {
             IsDone = true;
             return;
@@ -124,15 +124,12 @@ public abstract class Tweener
     internal void Tick(float scaledDelta, float unscaledDelta)
     {
         if (IsDone) return;
-        if (Owner is not null)
+        if (!SubjectAlive)
         {
-            if (!Owner.IsAlive)
-            {
-                IsDone = true;
-                return;
-            }
-            if (!Owner.activeInHierarchy) return;
+            IsDone = true;
+            return;
         }
+        if (Owner is { activeInHierarchy: false }) return;
         var dt = Unscaled ? unscaledDelta : scaledDelta;
         if (_delayLeft > 0f)
         {
@@ -178,6 +175,9 @@ public abstract class Tweener
     }
 
     private void Show(float t, bool backwards) => Apply(Shape(backwards ? 1f - t : t));
+
+    // A UI graphic can be destroyed on its own while its object lives on.
+    private bool SubjectAlive => Owner is not { IsAlive: false } && Subject is not EngineObject { IsAlive: false };
 
     internal string Describe() => Owner is { IsAlive: true } o ? o.name : Subject.ToString() ?? "?";
 
