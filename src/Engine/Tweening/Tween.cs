@@ -4,7 +4,7 @@ namespace Flatbed.Engine;
 
 /// <summary>
 /// Starts tweens on the current runtime. Each call returns the tween, whose settings can be chained:
-/// <c>Tween.MoveLocalTo(arrow, new Vector3(0, 0.5f, 0), 0.5f, TweenAxes.Y).SetLoops(LoopType.PingPong)</c>.
+/// <c>Tween.MoveTo(arrow, new Vector3(0, 0.5f, 0), 0.5f, TweenAxes.Y).SetLoops(LoopType.PingPong)</c>.
 /// "To" tweens start from wherever the property is when their delay ends; "from" tweens jump to their start at
 /// once and hold it through the delay.
 /// </summary>
@@ -98,7 +98,7 @@ public static class Tween
         ArgumentNullException.ThrowIfNull(owner);
         var tween = Add(new VectorTweener(TweenKind.Value, setter, owner, TweenAxes.All, duration, VectorTweener.Mode.Between,
                                           to, null, setter));
-        tween.Between(from, to);
+        tween.ShowStart(from);
         return tween;
     }
 
@@ -115,8 +115,8 @@ public static class Tween
                                 Func<Vector3> get, Action<Vector3> set)
     {
         var tween = Add(new VectorTweener(kind, target.transform, target, axes, duration, VectorTweener.Mode.Between,
-                                          from, get, set));
-        tween.Between(from, get());
+                                          get(), get, set));
+        tween.ShowStart(from);
         return tween;
     }
 

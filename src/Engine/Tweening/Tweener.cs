@@ -26,7 +26,8 @@ internal enum TweenKind { Position, Rotation, Scale, Punch, Alpha, Value }
 
 /// <summary>
 /// One running tween and the handle to its settings. It starts on the tween system's next tick, so settings
-/// chained onto the call that made it all apply from its first frame.
+/// chained onto the call that made it all apply from its first frame; one started from an Update, a delayed
+/// call or a routine moves in that same frame.
 /// </summary>
 public abstract class Tweener
 {

@@ -11,7 +11,7 @@ internal sealed class VectorTweener : Tweener
         To,
         /// <summary>Like <see cref="To"/> for Euler angles: each axis turns the short way round.</summary>
         AnglesTo,
-        /// <summary>From a given start to a given end; the start is shown at once.</summary>
+        /// <summary>From a given start (see <see cref="ShowStart"/>) to the target.</summary>
         Between,
         /// <summary>Swings around the value at the start by up to the target amount and comes back to it.</summary>
         Punch,
@@ -34,10 +34,10 @@ internal sealed class VectorTweener : Tweener
     }
 
     /// <summary>For <see cref="Mode.Between"/>: shows <paramref name="from"/> now and holds it through any delay.</summary>
-    public void Between(Vector3 from, Vector3 to)
+    public void ShowStart(Vector3 from)
     {
         _start = from;
-        _change = to - from;
+        _change = _target - from;
         Write(from);
     }
 
