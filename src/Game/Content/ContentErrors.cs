@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Flatbed.Game.Content;
 
 /// <summary>Collects problems of one content file as "file: field: what is wrong".</summary>
-public sealed class ContentErrors(string source)
+internal sealed class ContentErrors(string source)
 {
     private readonly List<string> _messages = [];
 

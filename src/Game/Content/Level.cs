@@ -8,7 +8,7 @@ public sealed class Level
     // Waypoints of a car following the route: close enough that a chord never leaves its lane on a curve.
     private const float TrafficWaypointStep = 4f;
 
-    public Level(LevelDefinition definition, string source)
+    internal Level(LevelDefinition definition, string source)
     {
         Definition = definition;
         Source = source;
