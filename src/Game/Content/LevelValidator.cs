@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Flatbed.Game.Content;
+
+/// <summary>Checks a level file for what would make it unplayable or break the world it builds.</summary>
+public static class LevelValidator
+{
+    // Enough room between the truck's start and the trailer for the truck to line up in front of it.
+    private const float MinTrailerLead = 15f;
+
+    // Shorter junctions would not fit the side road and its kerbs.
+    private const float MinJunctionLength = 2f * Road.ClearHalfWidth;
+
+    private const float MinCrossingLength = 8f;
+    private const float MinArmLength = 20f;
+    private const int MaxCargoLayers = 4;
+    private const float MaxTrafficSpeed = 20f;
+
+    // Two parts of the road further apart along the route than this can only meet by the route folding back;
+    // nearer parts are kept apart by the minimum curve radius.
+    private const float FoldBackDistance = 40f;
+    private const float OverlapCheckStep = 2f;
+    private const int ExtentSamplesPerSegment = 8;
+
+    public static IReadOnlyList<string> Validate(LevelDefinition level, string source)
+    {
+        var errors = new ContentErrors(source);
+        CheckHeader(level, errors);
+        CheckCargo(level.Cargo, errors);
+        if (!CheckSegments(level, errors)) return errors.Messages;
+
+        var laidOut = new Level(level, source);
+        CheckExtent(laidOut, errors);
+        CheckOverlaps(laidOut, errors);
+        CheckPlacements(laidOut, errors);
+        CheckTraffic(laidOut, errors);
+        return errors.Messages;
+    }
+
+    private static void CheckHeader(LevelDefinition level, ContentErrors errors)
+    {
+        if (level.Number < 1) errors.Add("number", $"{level.Number} must be 1 or more");
+        if (string.IsNullOrWhiteSpace(level.Name)) errors.Add("name", "is empty");
+        if (level.TimeLimit <= 0f) errors.Add("timeLimit", $"{ContentErrors.Number(level.TimeLimit)} must be above 0 seconds");
+        if (level.Reward < 0) errors.Add("reward", $"{level.Reward} must not be negative");
+        if (level.Scenery.Density is < 0f or > 3f)
+            errors.Add("scenery.density", $"{ContentErrors.Number(level.Scenery.Density)} must be between 0 and 3");
+    }
+
+    private static void CheckCargo(CargoDefinition cargo, ContentErrors errors)
+    {
+        if (cargo.Count < 1) errors.Add("cargo.count", $"{cargo.Count} must be 1 or more");
+        if (cargo.Layers < 1 || cargo.Layers > MaxCargoLayers)
+            errors.Add("cargo.layers", $"{cargo.Layers} must be between 1 and {MaxCargoLayers}");
+        else if (cargo.Layers > cargo.Count)
+            errors.Add("cargo.layers", $"{cargo.Layers} layers need at least as many pieces, not {cargo.Count}");
+        if (cargo.PieceMass <= 0f) errors.Add("cargo.pieceMass", $"{ContentErrors.Number(cargo.PieceMass)} must be above 0 kg");
+    }
+
+    private static bool CheckSegments(LevelDefinition level, ContentErrors errors)
+    {
+        if (level.Route.Count == 0)
+        {
+            errors.Add("route", "has no segments");
+            return false;
+        }
+
+        var before = errors.Messages.Count;
+        for (var i = 0; i < level.Route.Count; i++)
+        {
+            var s = level.Route[i];
+            var field = $"route[{i}]";
+            switch (s.Type)
+            {
+                case SegmentType.Curve:
+                    if (s.Radius < Road.MinCurveRadius)
+                        errors.Add($"{field}.radius", $"{ContentErrors.Number(s.Radius)} is tighter than the {ContentErrors.Number(Road.MinCurveRadius)} m a truck with a trailer can take");
+                    if (s.Angle is <= 0f or > 180f)
+                        errors.Add($"{field}.angle", $"{ContentErrors.Number(s.Angle)} must be above 0 and at most 180 degrees");
+                    break;
+                case SegmentType.Junction:
+                    if (s.Length < MinJunctionLength)
+                        errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} is too short for a junction (at least {ContentErrors.Number(MinJunctionLength)})");
+                    if (s.ArmLength < MinArmLength)
+                        errors.Add($"{field}.armLength", $"{ContentErrors.Number(s.ArmLength)} must be at least {ContentErrors.Number(MinArmLength)}");
+                    break;
+                case SegmentType.Crossing:
+                    if (s.Length < MinCrossingLength)
+                        errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} is too short for a level crossing (at least {ContentErrors.Number(MinCrossingLength)})");
+                    break;
+                default:
+                    if (s.Length <= 0f) errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} must be above 0");
+                    break;
+            }
+        }
+        return errors.Messages.Count == before;
+    }
+
+    private static void CheckExtent(Level level, ContentErrors errors)
+    {
+        var origin = new Vector3(level.Definition.Origin.X, 0f, level.Definition.Origin.Z);
+        if (Far(origin))
+        {
+            errors.Add("origin", $"is {ContentErrors.Number(Flat(origin))} m from the world origin, beyond {ContentErrors.Number(Road.MaxExtent)}");
+            return;
+        }
+        var segments = level.Route.Segments;
+        for (var i = 0; i < segments.Count; i++)
+        {
+            var farthest = Enumerable.Range(0, ExtentSamplesPerSegment + 1)
+                .Select(k => Flat(segments[i].PoseAt(segments[i].Length * k / ExtentSamplesPerSegment).Position))
+                .Max();
+            if (farthest <= Road.MaxExtent) continue;
+            errors.Add($"route[{i}]", $"reaches {ContentErrors.Number(MathF.Round(farthest))} m from the world origin, beyond {ContentErrors.Number(Road.MaxExtent)}");
+            return;
+        }
+        foreach (var crossing in level.Crossings)
+        {
+            if (Far(crossing.Track.From) || Far(crossing.Track.To))
+                errors.Add($"route[{IndexOf(level, crossing.Segment)}]", $"its railway reaches beyond {ContentErrors.Number(Road.MaxExtent)} m from the world origin");
+        }
+    }
+
+    private static void CheckOverlaps(Level level, ContentErrors errors)
+    {
+        var samples = level.Route.Sample(OverlapCheckStep).ToList();
+        var step = level.Route.Length / Math.Max(1, samples.Count - 1);
+        if (FirstFold(samples, step) is var (earlier, later))
+            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
+
+        foreach (var (strip, segment, what) in level.Junctions.Select(j => (j.SideRoad, j.Segment, "side road"))
+                     .Concat(level.Crossings.Select(c => (c.Track, c.Segment, "railway"))))
+        {
+            var middle = segment.StartDistance + segment.Length / 2f;
+            for (var i = 0; i < samples.Count; i++)
+            {
+                var distance = i * step;
+                if (MathF.Abs(distance - middle) <= FoldBackDistance) continue;
+                if (strip.DistanceTo(samples[i].Position) >= strip.ClearHalfWidth + Road.ClearHalfWidth) continue;
+                errors.Add($"route[{IndexOf(level, segment)}]", $"its {what} runs into the road at {ContentErrors.Number(MathF.Round(distance))} m");
+                break;
+            }
+        }
+    }
+
+    private static (int Earlier, int Later)? FirstFold(List<Pose> samples, float step)
+    {
+        var minimumGap = 2f * Road.ClearHalfWidth;
+        for (var i = 0; i < samples.Count; i++)
+        {
+            for (var j = i + 1; j < samples.Count; j++)
+            {
+                if ((j - i) * step > FoldBackDistance && Vector3.Distance(samples[i].Position, samples[j].Position) < minimumGap)
+                    return (i, j);
+            }
+        }
+        return null;
+    }
+
+    private static void CheckPlacements(Level level, ContentErrors errors)
+    {
+        var p = level.Definition.Placements;
+        var length = level.Route.Length;
+
+        void Within(string field, float distance)
+        {
+            if (distance < 0f) errors.Add(field, $"{ContentErrors.Number(distance)} is before the start of the route");
+            else if (distance > length) errors.Add(field, $"{ContentErrors.Number(distance)} is beyond the route length {ContentErrors.Number(length)}");
+        }
+
+        Within("placements.start", p.Start);
+        Within("placements.trailer", p.Trailer);
+        Within("placements.finish", p.Finish);
+        if (p.Trailer < p.Start + MinTrailerLead)
+            errors.Add("placements.trailer", $"{ContentErrors.Number(p.Trailer)} must be at least {ContentErrors.Number(MinTrailerLead)} m beyond the start {ContentErrors.Number(p.Start)}");
+
+        var previous = p.Trailer;
+        var previousName = "the trailer";
+        for (var i = 0; i < p.SavePoints.Count; i++)
+        {
+            var field = $"placements.savePoints[{i}].distance";
+            var distance = p.SavePoints[i].Distance;
+            Within(field, distance);
+            if (distance <= previous)
+                errors.Add(field, $"{ContentErrors.Number(distance)} must come after {previousName} at {ContentErrors.Number(previous)}");
+            previous = distance;
+            previousName = $"save point {i}";
+        }
+        if (p.Finish <= previous)
+            errors.Add("placements.finish", $"{ContentErrors.Number(p.Finish)} must come after {previousName} at {ContentErrors.Number(previous)}");
+
+        for (var i = 0; i < p.TrafficLights.Count; i++)
+        {
+            var light = p.TrafficLights[i];
+            if (!level.Junctions.Any(j => j.Segment.Contains(light.Distance)))
+                errors.Add($"placements.trafficLights[{i}].distance", $"{ContentErrors.Number(light.Distance)} is not on a junction");
+            if (light.PhaseSeconds <= 0f)
+                errors.Add($"placements.trafficLights[{i}].phaseSeconds", $"{ContentErrors.Number(light.PhaseSeconds)} must be above 0");
+        }
+
+        // One train per level: the truck's trigger starts only the most recently created train.
+        if (p.Crossings.Count > 1)
+            errors.Add("placements.crossings", $"{p.Crossings.Count} trains, but a level runs only one");
+        for (var i = 0; i < p.Crossings.Count; i++)
+        {
+            var crossing = p.Crossings[i];
+            var field = $"placements.crossings[{i}]";
+            if (!level.Crossings.Any(c => c.Segment.Contains(crossing.Distance)))
+                errors.Add($"{field}.distance", $"{ContentErrors.Number(crossing.Distance)} is not on a level crossing");
+            if (crossing.Trigger < p.Trailer || crossing.Trigger >= crossing.Distance)
+                errors.Add($"{field}.trigger", $"{ContentErrors.Number(crossing.Trigger)} must lie between the trailer at {ContentErrors.Number(p.Trailer)} and the crossing at {ContentErrors.Number(crossing.Distance)}");
+            if (crossing.TrainSpeed <= 0f)
+                errors.Add($"{field}.trainSpeed", $"{ContentErrors.Number(crossing.TrainSpeed)} must be above 0");
+            if (crossing.Wagons is < 1 or > 12)
+                errors.Add($"{field}.wagons", $"{crossing.Wagons} must be between 1 and 12");
+        }
+
+        for (var i = 0; i < p.Stops.Count; i++)
+        {
+            Within($"placements.stops[{i}].distance", p.Stops[i].Distance);
+            if (p.Stops[i].Passengers is < 1 or > 6)
+                errors.Add($"placements.stops[{i}].passengers", $"{p.Stops[i].Passengers} must be between 1 and 6");
+        }
+    }
+
+    private static void CheckTraffic(Level level, ContentErrors errors)
+    {
+        var traffic = level.Definition.Traffic;
+        for (var i = 0; i < traffic.Count; i++)
+        {
+            var t = traffic[i];
+            var field = $"traffic[{i}]";
+            if (t.Speed <= 0f || t.Speed > MaxTrafficSpeed)
+                errors.Add($"{field}.speed", $"{ContentErrors.Number(t.Speed)} must be above 0 and at most {ContentErrors.Number(MaxTrafficSpeed)}");
+            if (t.Cars is < 1 or > 6) errors.Add($"{field}.cars", $"{t.Cars} must be between 1 and 6");
+
+            switch (t.Kind)
+            {
+                case TrafficKind.Along:
+                    foreach (var (name, distance) in new[] { ("from", t.From), ("to", t.To) })
+                    {
+                        if (distance < 0f || distance > level.Route.Length)
+                            errors.Add($"{field}.{name}", $"{ContentErrors.Number(distance)} is off the route (0 to {ContentErrors.Number(level.Route.Length)})");
+                    }
+                    if (t.From == t.To) errors.Add($"{field}.to", "must differ from from");
+                    if (t.Offset is { } offset && MathF.Abs(offset) > Road.HalfWidth)
+                        errors.Add($"{field}.offset", $"{ContentErrors.Number(offset)} is off the road (at most {ContentErrors.Number(Road.HalfWidth)} either side)");
+                    break;
+                case TrafficKind.Cross:
+                    if (!level.Junctions.Any(j => j.Segment.Contains(t.At)))
+                        errors.Add($"{field}.at", $"{ContentErrors.Number(t.At)} is not on a junction");
+                    break;
+                case TrafficKind.Polyline:
+                    if (t.Points.Count < 2) errors.Add($"{field}.points", $"{t.Points.Count} points; a path needs at least 2");
+                    for (var j = 0; j < t.Points.Count; j++)
+                    {
+                        if (Far(new Vector3(t.Points[j].X, 0f, t.Points[j].Z)))
+                            errors.Add($"{field}.points[{j}]", $"is beyond {ContentErrors.Number(Road.MaxExtent)} m from the world origin");
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static int IndexOf(Level level, RouteSegment segment) => level.Route.Segments.ToList().IndexOf(segment);
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static bool Far(Vector3 v) => Flat(v) > Road.MaxExtent;
+}
