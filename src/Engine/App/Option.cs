@@ -48,7 +48,7 @@ internal sealed class Option
     /// <summary>Why a value (from the command line or a settings file) is not acceptable, or null.</summary>
     public string? Check(object? value) => value switch
     {
-        null => Nullable.GetUnderlyingType(Property.PropertyType) is null && _valueType != typeof(bool) ? "a value is needed" : null,
+        null => "a value is needed", // only a settings file can say null, and no setting is optional
         int i when i < _attribute.Min => $"{i} is below the smallest allowed value {_attribute.Min}",
         string { Length: 0 } when !_attribute.AllowEmpty => "the value must not be empty",
         _ => null,
