@@ -3,11 +3,69 @@ using Flatbed.Engine;
 using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 
-var dataDir = Path.Combine(Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } x ? x :
-    Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share"), "flatbed");
+var commandLine = new CommandLine(typeof(LaunchOptions), typeof(Settings));
+ParsedCommandLine parsed;
+LaunchOptions launch;
+try
+{
+    parsed = commandLine.Parse(args);
+    launch = parsed.ApplyTo(new LaunchOptions());
+    launch.Validate();
+}
+catch (CommandLineException e)
+{
+    return UsageError(e.Message);
+}
+if (launch.Help)
+{
+    Console.Write($"""
+        Usage: flatbed [options]
+        Flatbed, a truck-delivery game.
+
+        {commandLine.Help()}
+        The settings (--width to --offline) are kept in settings.json in the data folder; an option overrides
+        them for one run. The data folder is $XDG_DATA_HOME/flatbed, or ~/.local/share/flatbed.
+
+        """);
+    return 0;
+}
+
+var dataDir = Path.GetFullPath(launch.DataDirectory ?? DataFolder.Default("flatbed",
+    Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
 Directory.CreateDirectory(dataDir);
+Log.AddSink(new ConsoleLogSink());
+using var logFile = new FileLogSink(Path.Combine(dataDir, "flatbed.log"));
+Log.AddSink(logFile);
+var settings = parsed.ApplyTo(SettingsFile.Load(dataDir));
+
 using var runtime = new Runtime(dataDir);
+var application = runtime.GetSystem<ApplicationState>();
+application.Configure(settings, launch);
 GameScenes.Register(runtime.Scenes);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
-runtime.LoadFirstScene();
-return DesktopHost.Run(runtime, new DesktopOptions());
+var firstScene = launch.Scene is null ? 0 : runtime.Scenes.IndexOf(launch.Scene);
+if (firstScene < 0) return UsageError($"--scene: there is no scene named '{launch.Scene}'");
+runtime.LoadFirstScene(firstScene);
+
+if (launch.Headless)
+{
+    using var host = new HeadlessHost(runtime);
+    host.Step(launch.Frames ?? int.MaxValue); // without --frames, until the game quits
+    return 0;
+}
+application.LinkOpener = new DesktopLinkOpener();
+return DesktopHost.Run(runtime, new DesktopOptions
+{
+    Width = settings.Width,
+    Height = settings.Height,
+    FullScreen = settings.FullScreen,
+    ScreenshotPath = launch.ScreenshotPath,
+    Frames = launch.Frames,
+});
+
+static int UsageError(string message)
+{
+    Console.Error.WriteLine($"flatbed: {message}");
+    Console.Error.WriteLine("Run 'flatbed --help' for the options.");
+    return 2;
+}

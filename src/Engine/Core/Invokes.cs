@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Flatbed.Engine;
 
 /// <summary>Named delayed calls: a method of a behaviour called by name after some seconds of game time.</summary>
@@ -9,15 +11,30 @@ internal sealed class Invokes
         public required string Method;
         public float Due;
         public float Repeat;
+        public long Sequence;
         public bool Cancelled;
     }
 
+    // Earliest due first; calls due at the same moment in the order they were scheduled.
+    private static readonly Comparison<Pending> ByDue = static (a, b) =>
+        a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Dictionary<MethodInfo, MethodInvoker> Invokers = new();
+
     private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
+    private long _scheduled;
+    // No call is due before this time, so most frames cost one comparison.
+    private float _nextDue = float.PositiveInfinity;
 
     public int Count => _pending.Count;
 
-    public void Add(Behaviour target, string method, float delay, float repeat) =>
-        _pending.Add(new Pending { Target = target, Method = method, Due = Time.time + Math.Max(0f, delay), Repeat = repeat });
+    public void Add(Behaviour target, string method, float delay, float repeat)
+    {
+        var due = Time.time + Math.Max(0f, delay);
+        _pending.Add(new Pending { Target = target, Method = method, Due = due, Repeat = repeat, Sequence = _scheduled++ });
+        _nextDue = Math.Min(_nextDue, due);
+    }
 
     public void Cancel(Behaviour target, string? method)
     {
@@ -25,15 +42,21 @@ internal sealed class Invokes
             if (p.Target == target && (method is null || p.Method == method)) p.Cancelled = true;
     }
 
-    public bool IsPending(Behaviour target, string? method) =>
-        _pending.Any(p => !p.Cancelled && p.Target == target && (method is null || p.Method == method));
+    public bool IsPending(Behaviour target, string? method)
+    {
+        foreach (var p in _pending)
+            if (!p.Cancelled && p.Target == target && (method is null || p.Method == method)) return true;
+        return false;
+    }
 
     /// <summary>Calls every due method, earliest first; calls scheduled by those wait for the next frame.</summary>
     public void RunDue(float now)
     {
-        if (_pending.Count == 0) return;
-        var due = _pending.Where(p => !p.Cancelled && p.Due <= now).OrderBy(p => p.Due).ToList();
-        foreach (var p in due)
+        if (now < _nextDue) return;
+        foreach (var p in _pending)
+            if (!p.Cancelled && p.Due <= now) _due.Add(p);
+        _due.Sort(ByDue);
+        foreach (var p in _due)
         {
             if (p.Cancelled) continue;
             if (!p.Target.IsAlive)
@@ -45,7 +68,10 @@ internal sealed class Invokes
             else p.Cancelled = true;
             Call(p.Target, p.Method);
         }
-        _pending.RemoveAll(p => p.Cancelled);
+        _due.Clear();
+        _pending.RemoveAll(static p => p.Cancelled);
+        _nextDue = float.PositiveInfinity;
+        foreach (var p in _pending) _nextDue = Math.Min(_nextDue, p.Due);
     }
 
     private static void Call(Behaviour target, string method)
@@ -56,6 +82,11 @@ internal sealed class Invokes
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        Lifecycle.Guard(target, method, () => m.Invoke(target, null));
+        MethodInvoker invoker;
+        lock (Invokers)
+        {
+            if (!Invokers.TryGetValue(m, out invoker!)) Invokers[m] = invoker = MethodInvoker.Create(m);
+        }
+        Lifecycle.Guard(target, method, (invoker, target), static s => s.invoker.Invoke(s.target));
     }
 }

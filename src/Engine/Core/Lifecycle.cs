@@ -115,11 +115,14 @@ internal sealed class Lifecycle
     /// <summary>
     /// A fault in one component is logged and the frame goes on, as a player's game would rather keep running.
     /// </summary>
-    internal static void Guard(Behaviour b, string message, Action call)
+    internal static void Guard(Behaviour b, string message, Action call) => Guard(b, message, call, static c => c());
+
+    /// <summary>As above, with the call's state passed in so that hot paths need not allocate a closure.</summary>
+    internal static void Guard<TState>(Behaviour b, string message, TState state, Action<TState> call)
     {
         try
         {
-            call();
+            call(state);
         }
         catch (Exception e)
         {

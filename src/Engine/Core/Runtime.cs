@@ -9,6 +9,7 @@ public sealed class Runtime : IDisposable
     private static Runtime? _current;
     private readonly List<EngineSystem> _systems = new();
     private EngineSystem[] _ordered = [];
+    private bool _disposed;
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
     public static bool HasCurrent => _current is not null;
@@ -90,6 +91,8 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         foreach (var s in _ordered) s.Shutdown();
         if (_current == this) _current = null;
     }

@@ -21,13 +21,22 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(dataDirectory ?? _ownedDirectory!);
     }
 
+    /// <summary>Drives a runtime that has been set up already, as the executable's --headless does; disposing disposes it.</summary>
+    public HeadlessHost(Runtime runtime, float frameTime = 1f / 60f)
+    {
+        Runtime = runtime;
+        FrameTime = frameTime;
+    }
+
     public Runtime Runtime { get; }
     public float FrameTime { get; set; }
     public InputSystem Input => Runtime.GetSystem<InputSystem>();
+    public ApplicationState Application => Runtime.GetSystem<ApplicationState>();
 
+    /// <summary>Runs frames; stops early once the game has asked to quit.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+        for (var i = 0; i < frames && !Application.QuitRequested; i++) Runtime.Frame(FrameTime);
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
@@ -41,7 +50,7 @@ public sealed class HeadlessHost : IDisposable
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
         var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !Application.QuitRequested; i++)
         {
             if (condition()) return true;
             Runtime.Frame(FrameTime);

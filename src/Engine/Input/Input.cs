@@ -98,6 +98,7 @@ public sealed class InputSystem : EngineSystem
         Held.UnionWith(_rawKeys);
 
         Touches.Clear();
+        if (_rawPointers.Count == 0 && _lastPointers.Count == 0) return; // the usual frame: nothing to sort
         foreach (var (id, pos) in _rawPointers.OrderBy(p => p.Key))
         {
             if (_lastPointers.TryGetValue(id, out var last))

@@ -110,4 +110,52 @@ public class TimeTests
         Assert.Empty(t.Fired);
         Assert.Single(log.Messages(LogLevel.Error));
     }
+
+    private sealed class Caller : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        private void A() => Calls.Add($"A@{Time.frameCount}");
+        private void B() => Calls.Add($"B@{Time.frameCount}");
+        private void Tick() => Calls.Add($"Tick@{Time.frameCount}");
+        private void Chain()
+        {
+            Calls.Add($"Chain@{Time.frameCount}");
+            Invoke(nameof(A), 0f);
+        }
+    }
+
+    [Fact]
+    public void DueCallsRunEarliestFirstThenInScheduleOrderAndCallsTheyScheduleWaitAFrame()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var c = new GameObject("c").AddComponent<Caller>();
+        c.Invoke("B", 0.25f);
+        c.Invoke("A", 0.15f);
+        c.Invoke("Chain", 0.25f);
+        c.Invoke("A", 0.25f);
+        c.InvokeRepeating("Tick", 0.1f, 0.2f);
+        host.Step(6);
+        Assert.Equal(new[] { "Tick@1", "A@2", "B@3", "Chain@3", "A@3", "Tick@3", "A@4", "Tick@5" }, c.Calls);
+        Assert.True(c.IsInvoking("Tick"));
+        Assert.False(c.IsInvoking("A"));
+    }
+
+    [Fact]
+    public void DelayedDestroysHappenWhenDueAndNoEarlier()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var objects = new[] { 0f, 0.15f, 0.35f, 10f }.Select(delay =>
+        {
+            var go = new GameObject($"after {delay}");
+            EngineObject.Destroy(go, delay);
+            return go;
+        }).ToArray();
+        var alive = new List<string>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            host.Step();
+            alive.Add(string.Concat(objects.Select(o => o.IsAlive ? "1" : "0")));
+        }
+        Assert.Equal(new[] { "0111", "0011", "0011", "0001" }, alive);
+    }
 }

@@ -1,0 +1,47 @@
+namespace Flatbed.Engine;
+
+/// <summary>The game's view of the application around it.</summary>
+public static class Application
+{
+    private static ApplicationState S => Runtime.Current.GetSystem<ApplicationState>();
+
+    /// <summary>The application package identifier, from the settings.</summary>
+    public static string identifier => S.Settings.PackageIdentifier;
+
+    public static string persistentDataPath => Runtime.Current.DataDirectory;
+
+    public static NetworkReachability internetReachability =>
+        S.Settings.Offline ? NetworkReachability.NotReachable : S.Reachability();
+
+    public static Settings settings => S.Settings;
+    public static LaunchOptions launchOptions => S.Launch;
+
+    /// <summary>Set by <see cref="Quit"/>; hosts stop after the frame in which it was set.</summary>
+    public static bool isQuitRequested => S.QuitRequested;
+
+    public static void Quit() => S.QuitRequested = true;
+
+    /// <summary>Opens an http, https or store ("market:") link; any other link is refused and logged.</summary>
+    public static void OpenURL(string? url)
+    {
+        if (!Links.TryAccept(url, out var link))
+        {
+            Log.Error($"Refused to open the link '{url}': only http, https and market links are opened.");
+            return;
+        }
+        Log.Info($"Opening link {link.OriginalString}");
+        S.LinkOpener.Open(link);
+    }
+}
+
+public static class Screen
+{
+    public static bool fullScreen
+    {
+        get => Runtime.Current.GetSystem<ApplicationState>().FullScreen;
+        set => Runtime.Current.GetSystem<ApplicationState>().FullScreen = value;
+    }
+
+    public static int width => (int)Input.screenSize.X;
+    public static int height => (int)Input.screenSize.Y;
+}

@@ -1,0 +1,35 @@
+namespace Flatbed.Engine;
+
+/// <summary>What this run was asked to do on the command line; not saved. The game reads it as Application.launchOptions.</summary>
+public sealed class LaunchOptions
+{
+    [Option("--help", "list the options and exit")]
+    public bool Help { get; set; }
+
+    [Option("--data-dir", "folder of the preferences, settings and log", "DIR")]
+    public string? DataDirectory { get; set; }
+
+    [Option("--headless", "run without a window")]
+    public bool Headless { get; set; }
+
+    [Option("--frames", "stop after N frames", "N", Min = 0)]
+    public int? Frames { get; set; }
+
+    [Option("--screenshot", "write the last frame to a PNG file and exit", "FILE")]
+    public string? ScreenshotPath { get; set; }
+
+    [Option("--scene", "start in the scene NAME instead of the first one", "NAME")]
+    public string? Scene { get; set; }
+
+    [Option("--level", "play level N directly", "N", Min = 1)]
+    public int? Level { get; set; }
+
+    [Option("--truck", "with the truck M (counted from 0)", "M", Min = 0)]
+    public int? Truck { get; set; }
+
+    /// <summary>Throws <see cref="CommandLineException"/> for options that don't go together.</summary>
+    public void Validate()
+    {
+        if (Headless && ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; drop --headless");
+    }
+}

@@ -1,0 +1,56 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Flatbed.Engine;
+
+/// <summary>Opens a link that has passed <see cref="Links.TryAccept"/>.</summary>
+public interface ILinkOpener
+{
+    void Open(Uri link);
+}
+
+/// <summary>Keeps the links instead of opening them: the default without a desktop, and what tests read.</summary>
+public sealed class RecordingLinkOpener : ILinkOpener
+{
+    private readonly List<Uri> _opened = new();
+
+    public IReadOnlyList<Uri> Opened => _opened;
+
+    public void Open(Uri link) => _opened.Add(link);
+}
+
+/// <summary>Hands a link to the desktop's opener as a single argument; no shell ever sees it.</summary>
+public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
+{
+    public void Open(Uri link)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, ArgumentList = { link.OriginalString } };
+        try
+        {
+            using var process = Process.Start(start);
+        }
+        catch (Win32Exception e)
+        {
+            Log.Error($"The link {link.OriginalString} couldn't be opened with {program}: {e.Message}");
+        }
+    }
+}
+
+public static class Links
+{
+    private static readonly string[] AllowedSchemes = ["http", "https", "market"];
+
+    /// <summary>
+    /// Accepts absolute http, https and store ("market:") links with a host, written in printable ASCII without spaces,
+    /// so that the text handed on is exactly the text checked.
+    /// </summary>
+    public static bool TryAccept(string? text, out Uri link)
+    {
+        link = null!;
+        if (text is null || !text.All(c => c is > ' ' and <= '~')) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
+        if (!AllowedSchemes.Contains(uri.Scheme) || uri.Host.Length == 0) return false;
+        link = uri;
+        return true;
+    }
+}

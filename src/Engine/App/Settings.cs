@@ -1,0 +1,26 @@
+namespace Flatbed.Engine;
+
+/// <summary>
+/// The player's settings, kept in "settings.json" in the data folder; each one can be overridden for a run on the
+/// command line. A new setting is one property with its [Option].
+/// </summary>
+public sealed class Settings
+{
+    [Option("--width", "window width in pixels", "PIXELS", Min = 1)]
+    public int Width { get; set; } = 1280;
+
+    [Option("--height", "window height in pixels", "PIXELS", Min = 1)]
+    public int Height { get; set; } = 720;
+
+    [Option("--fullscreen", "start in full screen")]
+    public bool FullScreen { get; set; }
+
+    [Option("--config-server", "base address of the remote configuration; \"local\" serves the game's samples, empty uses the built-in values", "URL", AllowEmpty = true)]
+    public string ConfigServer { get; set; } = "local";
+
+    [Option("--package-id", "application package identifier", "ID")]
+    public string PackageIdentifier { get; set; } = "com.flatbed.truckdelivery";
+
+    [Option("--offline", "behave as if there were no network")]
+    public bool Offline { get; set; }
+}

@@ -1,0 +1,123 @@
+using System.Net.NetworkInformation;
+using System.Runtime.Versioning;
+
+namespace Flatbed.Engine.Tests.App;
+
+public class ApplicationTests
+{
+    [Theory]
+    [InlineData("https://example.com/page?x=1", "https://example.com/page?x=1")]
+    [InlineData("http://example.com", "http://example.com")]
+    [InlineData("HTTPS://Example.COM/A", "HTTPS://Example.COM/A")]
+    [InlineData("market://details?id=com.flatbed.truckdelivery", "market://details?id=com.flatbed.truckdelivery")]
+    [InlineData("https://example.com/?q=a;rm -rf ~", null)]
+    [InlineData("https://example.com/\nsecond", null)]
+    [InlineData("https://exämple.com/", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("/usr/bin/xterm", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://example.com/file", null)]
+    [InlineData("mailto:someone@example.com", null)]
+    [InlineData("market:details?id=com.flatbed.truckdelivery", null)]
+    [InlineData("http://", null)]
+    [InlineData("example.com", null)]
+    [InlineData("--help", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void OnlyWebAndStoreLinksAreOpened(string? url, string? opened)
+    {
+        using var host = new HeadlessHost();
+        var links = new RecordingLinkOpener();
+        host.Application.LinkOpener = links;
+        using var log = Log.Capture();
+
+        Application.OpenURL(url);
+
+        Assert.Equal(opened is null ? [] : new[] { opened }, links.Opened.Select(l => l.OriginalString));
+        Assert.Equal(opened is null, log.Messages(LogLevel.Error).Any(m => m.Contains($"'{url}'")));
+    }
+
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void TheDesktopOpenerPassesTheLinkAsOneArgumentWithoutAShell()
+    {
+        var dir = Directory.CreateTempSubdirectory("flatbed-opener-").FullName;
+        try
+        {
+            var fake = Path.Combine(dir, "fake-open");
+            var record = Path.Combine(dir, "args");
+            File.WriteAllText(fake, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}.part' && mv '{record}.part' '{record}'\n");
+            File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var hostile = new Uri($"https://example.com/?a=1&b=$(touch${{IFS}}{dir}/pwned)`touch${{IFS}}{dir}/pwned2`;id|cat>{dir}/pwned3");
+
+            new DesktopLinkOpener(fake).Open(hostile);
+
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!File.Exists(record) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.Equal(new[] { "1", hostile.OriginalString }, File.ReadAllLines(record));
+            Assert.Empty(Directory.GetFiles(dir, "pwned*"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AMissingDesktopOpenerIsLogged()
+    {
+        using var log = Log.Capture();
+        new DesktopLinkOpener("/nonexistent/xdg-open").Open(new Uri("https://example.com/"));
+        Assert.Contains("https://example.com/", Assert.Single(log.Messages(LogLevel.Error)));
+    }
+
+    private sealed class Quitter : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Time.frameCount == 3) Application.Quit();
+        }
+    }
+
+    [Fact]
+    public void QuittingStopsTheHeadlessHostAfterThatFrame()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("q").AddComponent<Quitter>();
+        host.Step(100);
+        Assert.True(Application.isQuitRequested);
+        Assert.Equal(3, Time.frameCount);
+        Assert.False(host.RunUntil(() => false, 10f));
+        Assert.Equal(3, Time.frameCount);
+    }
+
+    [Fact]
+    public void SettingsGiveTheIdentifierAndCanForceNoNetwork()
+    {
+        using var host = new HeadlessHost();
+        host.Application.Reachability = () => NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(("com.flatbed.truckdelivery", NetworkReachability.ReachableViaCarrierDataNetwork),
+            (Application.identifier, Application.internetReachability));
+        Assert.Equal(host.Runtime.DataDirectory, Application.persistentDataPath);
+
+        host.Application.Configure(new Settings { PackageIdentifier = "com.example.truck", Offline = true, FullScreen = true },
+            new LaunchOptions { Level = 4 });
+        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, true, (int?)4),
+            (Application.identifier, Application.internetReachability, Screen.fullScreen, Application.launchOptions.Level));
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable)]
+    [InlineData(NetworkReachability.NotReachable, "Loopback Up")]
+    [InlineData(NetworkReachability.NotReachable, "Loopback Up", "Ethernet Down", "Wireless80211 Dormant")]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, "Loopback Up", "Ethernet Up")]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, "Wireless80211 Up")]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, "Loopback Up", "Wwanpp Up")]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, "Ppp Up", "Ethernet Up")]
+    public void ReachabilityComesFromTheInterfacesThatAreUp(NetworkReachability expected, params string[] interfaces)
+    {
+        var parsed = interfaces.Select(i => i.Split(' '))
+            .Select(p => (Enum.Parse<NetworkInterfaceType>(p[0]), Enum.Parse<OperationalStatus>(p[1])));
+        Assert.Equal(expected, NetworkProbe.Classify(parsed));
+    }
+}
