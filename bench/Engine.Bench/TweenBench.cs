@@ -1,21 +1,17 @@
-using System.Diagnostics;
 using System.Numerics;
-using Flatbed.Engine;
 
 namespace Flatbed.Engine.Bench;
 
 /// <summary>
 /// Frame cost of many running tweens: a mix of moves, rotations and scales on their own objects, each looping
-/// forever so none ends during the measurement. The frame loop without tweens costs next to nothing, so the
-/// number is close to the tweens' own cost.
+/// forever so none ends during the measurement.
 /// </summary>
-public static class TweenBench
+internal static class TweenBenchmarks
 {
-    public static double MillisecondsPerFrame(int tweens)
+    [Benchmark("tweens-1000", "a frame with 1,000 running tweens")]
+    private static IBenchmarkCase Tweens1000() => new FrameLoop(_ =>
     {
-        const int measuredFrames = 600;
-        using var host = new HeadlessHost();
-        for (var i = 0; i < tweens; i++)
+        for (var i = 0; i < 1_000; i++)
         {
             var go = new GameObject("tweened " + i);
             var tween = (i % 3) switch
@@ -26,11 +22,5 @@ public static class TweenBench
             };
             tween.SetEase(Ease.OutBack).SetLoops(LoopType.PingPong);
         }
-        // Warm up long enough for the JIT to replace its first quick code with optimised code.
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 1.0) host.Step();
-        clock.Restart();
-        host.Step(measuredFrames);
-        return clock.Elapsed.TotalMilliseconds / measuredFrames;
-    }
+    });
 }
