@@ -25,6 +25,12 @@ public sealed class HeadlessHost : IDisposable
     public float FrameTime { get; set; }
     public InputSystem Input => Runtime.GetSystem<InputSystem>();
 
+    /// <summary>What the last frame put on the screen.</summary>
+    public HeadlessRenderer Screen => (HeadlessRenderer)Runtime.GetSystem<RenderSystem>().Backend;
+
+    /// <summary>Every sound started and stopped so far.</summary>
+    public HeadlessAudio Audio => (HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) Runtime.Frame(FrameTime);
