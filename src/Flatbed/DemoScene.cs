@@ -139,6 +139,7 @@ public static class DemoScene
         fill.AddComponent<Image>(i =>
         {
             i.color = Accent;
+            i.cornerRadius = 55;
             i.type = ImageType.Filled;
             i.fillMethod = FillMethod.Radial360;
             i.fillOrigin = FillOrigin.RadialTop;

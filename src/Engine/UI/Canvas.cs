@@ -43,6 +43,13 @@ public sealed class Canvas : Behaviour
         return new UILayout(new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y), new Vector2(Screen.width, Screen.height) / 2, new Vector2(s));
     }
 
-    protected internal override void OnEnable() => Runtime.Current.GetSystem<CanvasSystem>().Canvases.Add(this);
+    protected internal override void OnEnable()
+    {
+        var runtime = Runtime.Current;
+        runtime.GetSystem<CanvasSystem>().Canvases.Add(this);
+        // A UI needs pointer events and a frame to be drawn in, even in a scene without a camera.
+        runtime.GetSystem<EventSystem>();
+        runtime.GetSystem<RenderSystem>();
+    }
     protected internal override void OnDisable() => Runtime.Current.GetSystem<CanvasSystem>().Canvases.Remove(this);
 }

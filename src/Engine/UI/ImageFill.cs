@@ -48,7 +48,7 @@ public static class ImageFill
             var a = start + s * dir;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var reach = 1f / MathF.Max(MathF.Abs(d.X) / (r.width / 2), MathF.Abs(d.Y) / (r.height / 2));
-            points.Add(c + d * reach);
+            points.Add(Vector2.Clamp(c + d * reach, r.min, r.max));
         }
         return points;
     }
