@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Flatbed.Engine.Desktop;
@@ -8,10 +9,14 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
     public string Title { get; init; } = "Flatbed";
-    /// <summary>Write a PNG after <see cref="Frames"/> frames, then exit.</summary>
+    /// <summary>Write a PNG after <see cref="Frames"/> frames (or the first frame), then exit.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Stop after this many frames.</summary>
     public int? Frames { get; init; }
+    /// <summary>Frame-rate cap; 0 runs as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Called after each frame with its number (from 1) and its wall time, for measurements.</summary>
+    public Action<int, TimeSpan>? FrameTimed { get; init; }
 }
 
 /// <summary>Runs the frame loop in a native window.</summary>
@@ -20,24 +25,59 @@ public static class DesktopHost
     /// <summary>Returns the process exit code.</summary>
     public static int Run(Runtime runtime, DesktopOptions options)
     {
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"flatbed: no window can be opened: {why}.");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("flatbed: no display could be opened (is DISPLAY set?)");
-            return 1;
+            Console.Error.WriteLine("flatbed: the window couldn't be created.");
+            return 2;
         }
+        // Escape is the game's back key, never a quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var frames = 0;
-        while (!Raylib.WindowShouldClose() && (options.Frames is null || frames < options.Frames))
+        Raylib.SetTargetFPS(options.TargetFps);
+        var render = runtime.GetSystem<RenderSystem>();
+        var audioSystem = runtime.GetSystem<AudioSystem>();
+        var renderer = new RaylibRenderer();
+        var audio = new RaylibAudio();
+        render.Backend = renderer;
+        audioSystem.Backend = audio;
+        audio.SetMasterVolume(audioSystem.MasterVolume);
+        if (options.FullScreen) Screen.fullScreen = true;
+
+        var lastFrame = options.ScreenshotPath is null ? options.Frames : options.Frames ?? 1;
+        var exitCode = 0;
+        var watch = new Stopwatch();
+        for (var frame = 1; !Raylib.WindowShouldClose() && (lastFrame is null || frame <= lastFrame); frame++)
         {
-            runtime.Frame(Raylib.GetFrameTime());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(110, 170, 230, 255));
-            Raylib.EndDrawing();
-            frames++;
+            watch.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+            ApplyFullScreen();
+            InputPump.Pump(runtime.GetSystem<InputSystem>());
+            if (frame == lastFrame && options.ScreenshotPath is { } shot) renderer.CapturePath = shot;
+            runtime.Frame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
+            audio.Update();
+            if (frame == lastFrame && options.ScreenshotPath is not null && !renderer.Captured) exitCode = 1;
+            options.FrameTimed?.Invoke(frame, watch.Elapsed);
         }
+        render.Backend = new HeadlessRenderer();
+        audioSystem.Backend = new HeadlessAudio();
+        // GPU and sound resources go before the context that owns them.
+        audio.Dispose();
+        renderer.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return exitCode;
+    }
+
+    private static void ApplyFullScreen()
+    {
+        var wanted = Screen.fullScreen;
+        if (wanted == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
     }
 }

@@ -33,15 +33,3 @@ public static class Application
         S.LinkOpener.Open(link);
     }
 }
-
-public static class Screen
-{
-    public static bool fullScreen
-    {
-        get => Runtime.Current.GetSystem<ApplicationState>().FullScreen;
-        set => Runtime.Current.GetSystem<ApplicationState>().FullScreen = value;
-    }
-
-    public static int width => (int)Input.screenSize.X;
-    public static int height => (int)Input.screenSize.Y;
-}

@@ -15,6 +15,14 @@ public static class Mathf
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary>A value folded into [0, length).</summary>
+    public static float Repeat(float t, float length)
+    {
+        var r = t % length;
+        if (r < 0f) r += length;
+        return r >= length ? 0f : r;
+    }
+
     /// <summary>An angle folded into [0, 360).</summary>
     public static float Repeat360(float degrees)
     {

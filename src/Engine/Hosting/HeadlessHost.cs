@@ -33,6 +33,12 @@ public sealed class HeadlessHost : IDisposable
     public InputSystem Input => Runtime.GetSystem<InputSystem>();
     public ApplicationState Application => Runtime.GetSystem<ApplicationState>();
 
+    /// <summary>What the last frame put on the screen.</summary>
+    public HeadlessRenderer Screen => (HeadlessRenderer)Runtime.GetSystem<RenderSystem>().Backend;
+
+    /// <summary>Every sound started and stopped so far.</summary>
+    public HeadlessAudio Audio => (HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend;
+
     /// <summary>Runs frames; stops early once the game has asked to quit.</summary>
     public void Step(int frames = 1)
     {

@@ -100,10 +100,10 @@ public class ApplicationTests
             (Application.identifier, Application.internetReachability));
         Assert.Equal(host.Runtime.DataDirectory, Application.persistentDataPath);
 
-        host.Application.Configure(new Settings { PackageIdentifier = "com.example.truck", Offline = true, FullScreen = true },
+        host.Application.Configure(new Settings { PackageIdentifier = "com.example.truck", Offline = true },
             new LaunchOptions { Level = 4 });
-        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, true, (int?)4),
-            (Application.identifier, Application.internetReachability, Screen.fullScreen, Application.launchOptions.Level));
+        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, (int?)4),
+            (Application.identifier, Application.internetReachability, Application.launchOptions.Level));
     }
 
     [Theory]

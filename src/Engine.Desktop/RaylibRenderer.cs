@@ -1,0 +1,74 @@
+using Raylib_cs;
+
+namespace Flatbed.Engine.Desktop;
+
+/// <summary>Draws each frame into the window: render-texture cameras first, then the screen cameras, the UI and the fade.</summary>
+internal sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuTextures _textures = new();
+    private readonly FontCache _fonts = new();
+    private readonly WorldPainter _world;
+    private readonly UiPainter _ui;
+
+    public RaylibRenderer()
+    {
+        _world = new WorldPainter(_textures);
+        _ui = new UiPainter(_textures, _fonts);
+    }
+
+    /// <summary>Set to have the next frame written to this PNG before it is shown.</summary>
+    public string? CapturePath { get; set; }
+
+    /// <summary>Whether the last capture was written.</summary>
+    public bool Captured { get; private set; }
+
+    public int TrianglesLastFrame { get; private set; }
+
+    public void Present(RenderFrame frame)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        TrianglesLastFrame = 0;
+        foreach (var cam in frame.Cameras.Where(c => c.targetTexture is not null))
+        {
+            var target = _textures.Target(cam.targetTexture!);
+            Raylib.BeginTextureMode(target);
+            _world.Draw(frame, cam, cam.targetTexture!.width, cam.targetTexture.height);
+            TrianglesLastFrame += _world.TrianglesLastPass;
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        var screenCameras = frame.Cameras.Where(c => c.targetTexture is null).ToArray();
+        if (screenCameras.Length == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        foreach (var cam in screenCameras)
+        {
+            _world.Draw(frame, cam, w, h);
+            TrianglesLastFrame += _world.TrianglesLastPass;
+        }
+        _ui.Draw(frame.UI, h);
+        if (frame.Overlay.a > 0f) Raylib.DrawRectangle(0, 0, w, h, WorldPainter.ToColor(frame.Overlay));
+        if (CapturePath is { } path) Capture(path);
+        Raylib.EndDrawing();
+    }
+
+    private void Capture(string path)
+    {
+        CapturePath = null;
+        // Draws still waiting in the batch would be missing from the picture.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        Captured = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (Captured) Log.Info($"Screenshot written to {path}.");
+        else Log.Error($"The screenshot couldn't be written to {path}.");
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Flatbed.Engine.Desktop;
+
+/// <summary>Draws the UI list over the 3D view: panels with rounded corners and shadows, pictures, fills and text.</summary>
+internal sealed class UiPainter(GpuTextures textures, FontCache fonts)
+{
+    private const float LineHeight = 1.18f;
+    private int _screenHeight;
+
+    public void Draw(IReadOnlyList<UIDrawItem> items, int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        foreach (var item in items)
+        {
+            switch (item.graphic)
+            {
+                case Image image: DrawImage(image, item); break;
+                case RawImage raw: DrawRaw(raw, item); break;
+                case Text text: DrawText(text, item); break;
+            }
+        }
+    }
+
+    // Engine rectangles grow upward from the bottom of the screen; raylib's grow downward from the top.
+    private Rectangle ToScreen(Rect r) => new(r.x, _screenHeight - r.yMax, r.width, r.height);
+    private Vector2 ToScreen(Vector2 p) => new(p.X, _screenHeight - p.Y);
+
+    private void DrawImage(Image image, UIDrawItem item)
+    {
+        var rect = ToScreen(item.screenRect);
+        if (rect.Width <= 0 || rect.Height <= 0 || item.color.a <= 0f) return;
+        var radius = image.cornerRadius * item.pixelScale;
+        if (image.shadow) DrawShadow(rect, radius, item.pixelScale, item.color.a);
+        var polygon = image.FillPolygon(item.screenRect);
+        if (polygon is { Count: 0 }) return;
+        var tex = image.sprite is { } sprite ? textures.Get(sprite.texture) : null;
+        if (image.sprite is not null && tex is null) return;
+
+        var radial = image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360 && polygon is { Count: > 4 };
+        if (radial)
+        {
+            // A round image fills as a round sector.
+            var fan = 2 * radius >= Math.Min(rect.Width, rect.Height) - 1 ? OntoEllipse(polygon!, item.screenRect) : polygon!;
+            DrawFan(fan, item.screenRect, tex, image.sprite?.uvRect ?? new Vector4(0, 0, 1, 1), WorldPainter.ToColor(item.color));
+            return;
+        }
+        var clip = polygon is null ? (Rectangle?)null : ToScreen(Bounds(polygon));
+        if (clip is { } c) Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        if (tex is { } t) DrawTexture(t, image.sprite!.uvRect, rect, WorldPainter.ToColor(item.color));
+        else Rounded(rect, radius, WorldPainter.ToColor(item.color));
+        if (clip is not null) Raylib.EndScissorMode();
+    }
+
+    private static List<Vector2> OntoEllipse(IReadOnlyList<Vector2> fan, Rect r)
+    {
+        var c = r.center;
+        var half = r.size / 2;
+        var points = new List<Vector2> { fan[0] };
+        for (var i = 1; i < fan.Count; i++)
+        {
+            var d = (fan[i] - c) / half;
+            points.Add(c + Vector2.Normalize(d) * half);
+        }
+        return points;
+    }
+
+    private static Rect Bounds(IReadOnlyList<Vector2> pts)
+    {
+        var min = pts.Aggregate(Vector2.Min);
+        var max = pts.Aggregate(Vector2.Max);
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static void Rounded(Rectangle r, float radius, RlColor color)
+    {
+        if (radius <= 0.5f) Raylib.DrawRectangleRec(r, color);
+        else Raylib.DrawRectangleRounded(r, Math.Min(1f, 2 * radius / Math.Min(r.Width, r.Height)), 10, color);
+    }
+
+    /// <summary>A few widening, fading layers below the panel read as a soft shadow.</summary>
+    private static void DrawShadow(Rectangle r, float radius, float scale, float alpha)
+    {
+        const int layers = 5;
+        for (var i = layers; i >= 1; i--)
+        {
+            var grow = i * 2.5f * scale;
+            var shadow = new Rectangle(r.X - grow, r.Y - grow + 6 * scale, r.Width + 2 * grow, r.Height + 2 * grow);
+            Rounded(shadow, radius + grow, new RlColor(0, 0, 0, (int)(alpha * 22)));
+        }
+    }
+
+    private static void DrawTexture(RlTexture t, Vector4 uv, Rectangle dest, RlColor tint)
+    {
+        var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Z * t.Width, uv.W * t.Height);
+        Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, tint);
+    }
+
+    private void DrawFan(IReadOnlyList<Vector2> fan, Rect area, RlTexture? tex, Vector4 uv, RlColor color)
+    {
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i + 1 < fan.Count; i++)
+        {
+            // Counter-clockwise on the screen, whichever way the ring runs.
+            var (a, b, c) = (fan[0], fan[i], fan[i + 1]);
+            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross < 0) (b, c) = (c, b);
+            foreach (var p in new[] { a, b, c })
+            {
+                var u = uv.X + (p.X - area.x) / area.width * uv.Z;
+                var v = uv.Y + (1 - (p.Y - area.y) / area.height) * uv.W;
+                Rlgl.TexCoord2f(u, v);
+                var s = ToScreen(p);
+                Rlgl.Vertex2f(s.X, s.Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawRaw(RawImage raw, UIDrawItem item)
+    {
+        if (raw.texture is null || item.color.a <= 0f) return;
+        var dest = ToScreen(item.screenRect);
+        if (raw.texture is RenderTexture rt)
+        {
+            // Render textures are stored bottom-up.
+            var t = textures.Target(rt).Texture;
+            var uv = raw.uvRect;
+            var src = new Rectangle(uv.X * t.Width, (1 - uv.Y) * t.Height, uv.Z * t.Width, -uv.W * t.Height);
+            Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, WorldPainter.ToColor(item.color));
+        }
+        else if (textures.Get(raw.texture) is { } tex) DrawTexture(tex, raw.uvRect, dest, WorldPainter.ToColor(item.color));
+    }
+
+    private void DrawText(Text text, UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.text) || item.color.a <= 0f) return;
+        var size = text.fontSize * item.pixelScale;
+        if (size < 1f) return;
+        var font = fonts.Get(text.font, text.fontStyle, size);
+        var spacing = size * 0.02f;
+        var rect = ToScreen(item.screenRect);
+        var lines = Wrap(font, text.text, size, spacing, rect.Width);
+        var lineHeight = size * LineHeight;
+        var total = lines.Count * lineHeight;
+        var (hAlign, vAlign) = ((int)text.alignment % 3, (int)text.alignment / 3);
+        var y = vAlign switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.Y + rect.Height - total };
+        var color = WorldPainter.ToColor(item.color);
+        var shadow = WorldPainter.ToColor(text.shadowColor.WithAlpha(text.shadowColor.a * item.color.a));
+        foreach (var line in lines)
+        {
+            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = hAlign switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2, _ => rect.X + rect.Width - width };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2));
+            if (text.shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(0, MathF.Max(1, size * 0.07f)), size, spacing, shadow);
+            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Breaks at newlines and, where a line is wider than the box, between words.</summary>
+    private static List<string> Wrap(RlFont font, string text, float size, float spacing, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (width <= 0 || Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = new StringBuilder();
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
+                {
+                    lines.Add(line.ToString());
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(candidate);
+            }
+            lines.Add(line.ToString());
+        }
+        return lines;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Flatbed.Engine.Desktop;
+
+/// <summary>
+/// One growing vertex buffer refilled every pass: every visible renderer that shares a texture is written
+/// into it in world space and drawn with a single call, which is what llvmpipe handles best.
+/// </summary>
+internal sealed unsafe class WorldBatch : IDisposable
+{
+    private RlMesh _mesh;
+    private int _capacity;
+    private float[] _positions = [], _normals = [], _uvs = [];
+    private byte[] _colors = [];
+
+    public int Count { get; private set; }
+
+    public void Reset(int vertices)
+    {
+        Count = vertices;
+        if (vertices <= _capacity) return;
+        Dispose();
+        _capacity = Math.Max(vertices, Math.Max(_capacity * 2, 4096));
+        _positions = new float[_capacity * 3];
+        _normals = new float[_capacity * 3];
+        _uvs = new float[_capacity * 2];
+        _colors = new byte[_capacity * 4];
+        _mesh = new RlMesh { VertexCount = _capacity, TriangleCount = _capacity / 3 };
+        _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(_capacity * 12));
+        _mesh.Normals = (float*)Raylib.MemAlloc((uint)(_capacity * 12));
+        _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(_capacity * 8));
+        _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(_capacity * 4));
+        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    /// <summary>Writes one part's triangles from <paramref name="start"/>, turning the left-handed world into raylib's.</summary>
+    public void Write(int start, PrimitiveGeometry g, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, Color color, Vector2 uvScale, Vector2 uvOffset)
+    {
+        byte r = Byte(color.r), gr = Byte(color.g), b = Byte(color.b), a = Byte(color.a);
+        var pos = g.Positions;
+        var nor = g.Normals;
+        var uv = g.Uvs;
+        for (var i = 0; i < pos.Length; i++)
+        {
+            var v = start + i;
+            var p = Vector3.Transform(pos[i], toWorld);
+            var n = Vector3.Normalize(Vector3.TransformNormal(nor[i], normalMatrix));
+            _positions[v * 3] = p.X; _positions[v * 3 + 1] = p.Y; _positions[v * 3 + 2] = -p.Z;
+            _normals[v * 3] = n.X; _normals[v * 3 + 1] = n.Y; _normals[v * 3 + 2] = -n.Z;
+            _uvs[v * 2] = uv[i].X * uvScale.X + uvOffset.X; _uvs[v * 2 + 1] = uv[i].Y * uvScale.Y + uvOffset.Y;
+            _colors[v * 4] = r; _colors[v * 4 + 1] = gr; _colors[v * 4 + 2] = b; _colors[v * 4 + 3] = a;
+        }
+    }
+
+    public void Draw(RlMaterial material)
+    {
+        if (Count == 0) return;
+        fixed (float* p = _positions) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, p, Count * 12, 0);
+        fixed (float* n = _normals) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexNormals, n, Count * 12, 0);
+        fixed (float* t = _uvs) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexTexCoords, t, Count * 8, 0);
+        fixed (byte* c = _colors) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, c, Count * 4, 0);
+        var m = _mesh;
+        m.VertexCount = Count;
+        m.TriangleCount = Count / 3;
+        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        if (_capacity == 0) return;
+        Raylib.UnloadMesh(_mesh);
+        _capacity = 0;
+    }
+}

@@ -1,0 +1,74 @@
+namespace Flatbed.Engine;
+
+/// <summary>
+/// Plays a clip. With <see cref="playOnAwake"/> it starts whenever it is enabled; disabling it stops it.
+/// Playback is timed on the real clock, so a paused game doesn't stretch a sound.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private float _volume = 1f;
+    private float _startedAt = float.NaN;
+
+    public AudioClip? clip { get; set; }
+    public bool loop { get; set; }
+    public bool playOnAwake { get; set; } = true;
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Mathf.Clamp01(value);
+            if (isPlaying) Audio.Backend.SetVolume(this, _volume);
+        }
+    }
+
+    public bool isPlaying => !float.IsNaN(_startedAt) && clip is not null && (loop || Time.unscaledTime - _startedAt < clip.length);
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time => isPlaying ? (Time.unscaledTime - _startedAt) % Math.Max(clip!.length, 1e-6f) : 0f;
+
+    private static AudioSystem Audio => Runtime.Current.GetSystem<AudioSystem>();
+
+    /// <summary>Starts the clip from its beginning, also when it is already playing.</summary>
+    public void Play()
+    {
+        if (clip is null || !isActiveAndEnabled) return;
+        if (isPlaying) Audio.Backend.Stop(this);
+        _startedAt = Time.unscaledTime;
+        Audio.Playing.Add(this);
+        Audio.Backend.Play(this, clip, loop, _volume);
+    }
+
+    public void Stop()
+    {
+        if (float.IsNaN(_startedAt)) return;
+        var wasPlaying = isPlaying;
+        _startedAt = float.NaN;
+        Audio.Playing.Remove(this);
+        if (wasPlaying) Audio.Backend.Stop(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDestroy() => Stop();
+
+    internal void ForgetIfFinished()
+    {
+        if (!isPlaying) _startedAt = float.NaN;
+    }
+}
+
+/// <summary>The ears of the game: one master volume over every sound.</summary>
+public static class AudioListener
+{
+    public static float volume
+    {
+        get => Runtime.Current.GetSystem<AudioSystem>().MasterVolume;
+        set => Runtime.Current.GetSystem<AudioSystem>().SetMasterVolume(value);
+    }
+}

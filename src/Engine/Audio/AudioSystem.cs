@@ -1,0 +1,72 @@
+namespace Flatbed.Engine;
+
+/// <summary>What plays the sound: a device, or the recorder that tests read.</summary>
+public interface IAudioBackend
+{
+    void Play(AudioSource source, AudioClip clip, bool loop, float volume);
+    void Stop(AudioSource source);
+    void SetVolume(AudioSource source, float volume);
+    void SetMasterVolume(float volume);
+}
+
+public sealed class AudioSystem : EngineSystem
+{
+    internal readonly HashSet<AudioSource> Playing = new();
+
+    public float MasterVolume { get; private set; } = 1f;
+
+    public IAudioBackend Backend { get; set; } = new HeadlessAudio();
+
+    internal void SetMasterVolume(float volume)
+    {
+        MasterVolume = Mathf.Clamp01(volume);
+        Backend.SetMasterVolume(MasterVolume);
+    }
+
+    public override void EndFrame()
+    {
+        if (Playing.Count == 0) return;
+        Playing.RemoveWhere(s =>
+        {
+            if (s.isPlaying) return false;
+            s.ForgetIfFinished();
+            return true;
+        });
+    }
+}
+
+public enum SoundEventKind { Started, Stopped }
+
+/// <summary>One start or stop of a sound, with the time it happened on the real clock.</summary>
+public readonly record struct SoundEvent(SoundEventKind kind, string clip, string source, bool loop, float volume, float masterVolume, float time);
+
+/// <summary>Plays nothing; records every start and stop so tests can ask what was heard.</summary>
+public sealed class HeadlessAudio : IAudioBackend
+{
+    private readonly List<SoundEvent> _events = new();
+    private readonly Dictionary<AudioSource, AudioClip> _current = new();
+    private float _master = 1f;
+
+    public IReadOnlyList<SoundEvent> Events => _events;
+
+    /// <summary>Names of the clips started, in order.</summary>
+    public IReadOnlyList<string> Started => _events.Where(e => e.kind == SoundEventKind.Started).Select(e => e.clip).ToList();
+
+    public void Clear() => _events.Clear();
+
+    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    {
+        _current[source] = clip;
+        _events.Add(new SoundEvent(SoundEventKind.Started, clip.name, source.name, loop, volume, _master, Time.unscaledTime));
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!_current.Remove(source, out var clip)) return;
+        _events.Add(new SoundEvent(SoundEventKind.Stopped, clip.name, source.name, source.loop, source.volume, _master, Time.unscaledTime));
+    }
+
+    public void SetVolume(AudioSource source, float volume) { }
+
+    public void SetMasterVolume(float volume) => _master = volume;
+}

@@ -1,0 +1,77 @@
+namespace Flatbed.Engine;
+
+public enum Waveform { Sine, Square, Triangle, Saw }
+
+/// <summary>Makes the game's sounds in code: tones, noise, envelopes, mixes and sequences of samples.</summary>
+public static class Synth
+{
+    public const int SampleRate = 22050;
+
+    public static float[] Tone(float hz, float seconds, Waveform wave = Waveform.Sine, float volume = 0.5f) =>
+        Sweep(hz, hz, seconds, wave, volume);
+
+    /// <summary>A tone gliding from one pitch to another.</summary>
+    public static float[] Sweep(float fromHz, float toHz, float seconds, Waveform wave = Waveform.Sine, float volume = 0.5f)
+    {
+        var n = Frames(seconds);
+        var s = new float[n];
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var hz = fromHz + (toHz - fromHz) * i / Math.Max(1, n - 1);
+            phase += hz / SampleRate;
+            var p = (float)(phase - Math.Floor(phase));
+            s[i] = volume * wave switch
+            {
+                Waveform.Square => p < 0.5f ? 1f : -1f,
+                Waveform.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
+                Waveform.Saw => 2f * p - 1f,
+                _ => MathF.Sin(MathF.Tau * p),
+            };
+        }
+        return s;
+    }
+
+    /// <summary>White noise, the same for the same seed.</summary>
+    public static float[] Noise(float seconds, float volume = 0.5f, int seed = 1)
+    {
+        var rnd = new Random(seed);
+        var s = new float[Frames(seconds)];
+        for (var i = 0; i < s.Length; i++) s[i] = volume * (rnd.NextSingle() * 2f - 1f);
+        return s;
+    }
+
+    /// <summary>Shapes the loudness: linear attack and decay to a sustain level, and a release at the end.</summary>
+    public static float[] Envelope(float[] samples, float attack, float decay, float sustain, float release)
+    {
+        var s = (float[])samples.Clone();
+        int a = Frames(attack), d = Frames(decay), r = Frames(release);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var g = i < a ? i / (float)a : i < a + d ? 1f - (1f - sustain) * (i - a) / d : sustain;
+            var fromEnd = s.Length - i;
+            if (fromEnd < r) g *= fromEnd / (float)r;
+            s[i] *= g;
+        }
+        return s;
+    }
+
+    /// <summary>Sums sounds sample by sample, clamped to −1..1; the result is as long as the longest.</summary>
+    public static float[] Mix(params float[][] sounds)
+    {
+        var s = new float[sounds.Max(x => x.Length)];
+        foreach (var x in sounds)
+            for (var i = 0; i < x.Length; i++) s[i] += x[i];
+        for (var i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+        return s;
+    }
+
+    /// <summary>Sounds one after another.</summary>
+    public static float[] Sequence(params float[][] sounds) => sounds.SelectMany(x => x).ToArray();
+
+    public static float[] Silence(float seconds) => new float[Frames(seconds)];
+
+    public static AudioClip Clip(string name, float[] samples) => new(name, samples);
+
+    private static int Frames(float seconds) => Math.Max(0, (int)(seconds * SampleRate));
+}

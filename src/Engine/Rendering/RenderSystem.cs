@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Flatbed.Engine;
+
+/// <summary>What a backend draws: the frame's cameras, renderers, scene look, UI and the fade overlay.</summary>
+public interface IRenderBackend
+{
+    void Present(RenderFrame frame);
+}
+
+/// <summary>The scene's light, sky and fog for one frame.</summary>
+public readonly record struct SceneLook(
+    Material? Sky, bool Fog, Color FogColor, float FogDensity, Color AmbientSky, Color AmbientGround,
+    Vector3 SunDirection, Color SunColor);
+
+public sealed class RenderFrame
+{
+    internal RenderFrame(Vector2 screenSize, IReadOnlyList<Camera> cameras, IReadOnlyList<MeshRenderer> renderers,
+        SceneLook look, IReadOnlyList<UIDrawItem> ui, Color overlay)
+    {
+        ScreenSize = screenSize;
+        Cameras = cameras;
+        Renderers = renderers;
+        Look = look;
+        UI = ui;
+        Overlay = overlay;
+    }
+
+    public Vector2 ScreenSize { get; }
+
+    /// <summary>Enabled cameras in drawing order.</summary>
+    public IReadOnlyList<Camera> Cameras { get; }
+    public IReadOnlyList<MeshRenderer> Renderers { get; }
+    public SceneLook Look { get; }
+    public IReadOnlyList<UIDrawItem> UI { get; }
+
+    /// <summary>Drawn over everything, the camera fade.</summary>
+    public Color Overlay { get; }
+
+    /// <summary>The renderers a camera draws: with a mesh, in view, and within their layer's cull distance.</summary>
+    public void CollectVisible(Camera camera, List<MeshRenderer> into)
+    {
+        into.Clear();
+        foreach (var r in Renderers)
+        {
+            if (r.mesh is null) continue;
+            var (c, radius) = r.worldBounds;
+            if (camera.CanSee(c, radius, r.gameObject.layer)) into.Add(r);
+        }
+    }
+}
+
+/// <summary>Keeps the scene's cameras, lights and renderers and hands each frame to the backend.</summary>
+public sealed class RenderSystem : EngineSystem
+{
+    internal readonly List<MeshRenderer> Renderers = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<Light> Lights = new();
+
+    internal Material? Skybox = new SkyMaterial("Default sky", Color.FromHex("#4F8FD8"), Color.FromHex("#CFE4F2"), Color.FromHex("#7A8F6A"));
+    internal bool Fog = true;
+    internal Color FogColor = Color.FromHex("#CFE4F2");
+    internal float FogDensity = 0.004f;
+    internal Color AmbientSky = new(0.42f, 0.46f, 0.55f);
+    internal Color AmbientGround = new(0.30f, 0.27f, 0.22f);
+    internal bool FullScreen;
+
+    public override int Order => 1000;
+
+    /// <summary>Where frames go; without a window, the recorder that tests read.</summary>
+    public IRenderBackend Backend { get; set; } = new HeadlessRenderer();
+
+    public override void Render()
+    {
+        var sun = Lights.Count > 0 ? Lights[0] : null;
+        var look = new SceneLook(Skybox, Fog, FogColor, FogDensity, AmbientSky, AmbientGround,
+            sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.transform.forward,
+            sun is null ? Color.white : Scale(sun.color, sun.intensity));
+        var cameras = Cameras.OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToArray();
+        var ui = Runtime.GetSystem<CanvasSystem>().Collect();
+        var overlay = Runtime.FindSystem<CameraFade>()?.Overlay ?? Color.clear;
+        var screen = Runtime.GetSystem<InputSystem>().ScreenSize;
+        Backend.Present(new RenderFrame(screen, cameras, Renderers, look, ui, overlay));
+    }
+
+    private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
+}

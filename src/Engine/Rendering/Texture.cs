@@ -1,0 +1,63 @@
+namespace Flatbed.Engine;
+
+public abstract class Texture
+{
+    public abstract int width { get; }
+    public abstract int height { get; }
+    public string name { get; set; } = "";
+}
+
+/// <summary>
+/// A picture: either encoded file bytes (PNG, JPEG, BMP, QOI, GIF) that the backend decodes, or pixels drawn
+/// in code. A picture that can't be decoded is logged by the backend and drawn as nothing.
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    private readonly int _width, _height;
+
+    private Texture2D(int width, int height) => (_width, _height) = (width, height);
+
+    public override int width => _width;
+    public override int height => _height;
+
+    /// <summary>The file bytes to decode, when this picture came from a file or a download.</summary>
+    public byte[]? encoded { get; private init; }
+
+    /// <summary>RGBA rows from the top, when this picture was drawn in code.</summary>
+    public Color[]? pixels { get; private init; }
+
+    public static Texture2D FromEncoded(byte[] bytes, string name = "picture") =>
+        PngSize(bytes) is var (w, h) ? new Texture2D(w, h) { encoded = bytes, name = name } : new Texture2D(0, 0) { encoded = bytes, name = name };
+
+    public static Texture2D FromPixels(int width, int height, Color[] pixels, string name = "picture")
+    {
+        if (pixels.Length != width * height) throw new ArgumentException($"{width}×{height} needs {width * height} pixels, not {pixels.Length}.");
+        return new Texture2D(width, height) { pixels = pixels, name = name };
+    }
+
+    /// <summary>The size from a PNG header, so layout can use it before anything is decoded.</summary>
+    private static (int, int)? PngSize(byte[] b)
+    {
+        if (b.Length < 24 || b[0] != 0x89 || b[1] != (byte)'P' || b[12] != (byte)'I' || b[13] != (byte)'H') return null;
+        static int BigEndian(byte[] d, int i) => d[i] << 24 | d[i + 1] << 16 | d[i + 2] << 8 | d[i + 3];
+        return (BigEndian(b, 16), BigEndian(b, 20));
+    }
+}
+
+/// <summary>A texture that a camera draws into, such as the minimap.</summary>
+public sealed class RenderTexture(int width, int height) : Texture
+{
+    public override int width { get; } = width;
+    public override int height { get; } = height;
+}
+
+/// <summary>A picture for the UI: a texture and the part of it to show, in 0..1 texture coordinates.</summary>
+public sealed class Sprite(Texture texture, System.Numerics.Vector4? uvRect = null)
+{
+    public Texture texture { get; } = texture;
+
+    /// <summary>x, y (from the top left), width, height in 0..1.</summary>
+    public System.Numerics.Vector4 uvRect { get; } = uvRect ?? new(0, 0, 1, 1);
+
+    public static Sprite Create(Texture texture) => new(texture);
+}
