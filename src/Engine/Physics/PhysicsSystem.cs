@@ -131,6 +131,9 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter
         else _unpaired.Remove(key);
     }
 
+    internal bool AreJoined(RigidBody a, RigidBody b) =>
+        _unpaired.Count > 0 && _unpaired.ContainsKey(a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId));
+
     // ---- the step ---------------------------------------------------------------------------------------------
 
     public override void FixedStep(float dt)

@@ -18,7 +18,7 @@ internal sealed class RayQuery
     private int _mask;
     private bool _hitTriggers;
     private float _range;
-    private RigidBody? _skip1, _skip2;
+    private RigidBody? _self;
 
     public RayQuery(PhysicsSystem system)
     {
@@ -47,12 +47,11 @@ internal sealed class RayQuery
         return true;
     }
 
-    /// <summary>A ray for a wheel: solid colliders only, never the vehicle's own bodies.</summary>
-    public bool CastForWheel(in JVector origin, in JVector direction, float maxDistance, RigidBody self, RigidBody? towed,
+    /// <summary>A ray for a wheel: solid colliders only, never the vehicle's own body or one jointed to it.</summary>
+    public bool CastForWheel(in JVector origin, in JVector direction, float maxDistance, RigidBody self,
         out RigidBodyShape? shape, out JVector normal, out float lambda)
     {
-        _skip1 = self;
-        _skip2 = towed;
+        _self = self;
         _range = maxDistance;
         var found = _system.World.DynamicTree.RayCast(origin, direction, maxDistance, _wheelPre, _post, out var proxy, out normal, out lambda);
         shape = proxy as RigidBodyShape;
@@ -67,5 +66,5 @@ internal sealed class RayQuery
     }
 
     private bool WheelFilter(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody != _skip1 && s.RigidBody != _skip2 && !_system.IsTrigger(s);
+        proxy is RigidBodyShape { RigidBody: { } b } s && b != _self && !_system.IsTrigger(s) && !_system.AreJoined(_self!, b);
 }
