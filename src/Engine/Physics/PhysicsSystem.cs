@@ -75,6 +75,12 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter
 
     internal void StructureChanged() => _structureDirty = true;
 
+    /// <summary>Bumped when a wheel is switched on or off, so vehicles know to gather their wheels again.</summary>
+    internal int WheelsChanged;
+
+    /// <summary>Changes whenever a vehicle's set of wheels may have changed.</summary>
+    internal int WheelLayoutVersion => WheelsChanged * 7919 + Runtime.HierarchyVersion;
+
     internal void Register(Rigidbody rb)
     {
         _bodies.Add(rb);
@@ -140,7 +146,7 @@ public sealed class PhysicsSystem : EngineSystem, IBroadPhaseFilter
     {
         Sync();
         Push(dt);
-        foreach (var h in _stepHandlers.ToArray()) h.BeforePhysicsStep(dt);
+        foreach (var h in _stepHandlers) h.BeforePhysicsStep(dt);
         World.Step(dt, multiThread: false);
         StepCount++;
         Pull();

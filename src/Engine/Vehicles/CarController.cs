@@ -94,6 +94,7 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
     {
         _body = GetComponent<Rigidbody>();
         Physics.SystemOf(this).Register(this);
+        gameObject.Runtime.GetSystem<DrivingInput>();   // reading the devices from the next frame on
     }
 
     protected internal override void OnDisable() => Physics.SystemOf(this).Unregister(this);
@@ -185,20 +186,7 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
     {
         var limit = maxSteerAngle;
         if (v < 1f) return limit;
-        var wheelBase = WheelBase();
-        var narrowed = MathF.Atan(wheelBase * maxLateralAcceleration / (v * v)) * Mathf.Rad2Deg;
+        var narrowed = MathF.Atan(_wheels.WheelBase * maxLateralAcceleration / (v * v)) * Mathf.Rad2Deg;
         return MathF.Min(limit, narrowed);
-    }
-
-    private float WheelBase()
-    {
-        float front = float.MinValue, rear = float.MaxValue;
-        foreach (var w in _wheels.Wheels)
-        {
-            var z = transform.InverseTransformPoint(w.transform.position).Z;
-            front = MathF.Max(front, z);
-            rear = MathF.Min(rear, z);
-        }
-        return front > rear ? front - rear : 3f;
     }
 }

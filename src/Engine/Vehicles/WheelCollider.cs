@@ -38,5 +38,8 @@ public sealed class WheelCollider : Behaviour
     public Collider? groundCollider { get; internal set; }
 
     internal float Compression, PreviousCompression, SpinDegrees;
+
+    protected internal override void OnEnable() => Physics.SystemOf(this).WheelsChanged++;
+    protected internal override void OnDisable() => Physics.SystemOf(this).WheelsChanged++;
     internal Vector3 GroundNormal;
 }

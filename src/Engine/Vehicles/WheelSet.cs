@@ -15,6 +15,7 @@ internal sealed class WheelSet
     private const float DesignSag = 0.12f;
 
     private readonly List<WheelCollider> _wheels = new();
+    private int _collectedAt = -1;
     private readonly List<(JVector Normal, JVector At, JVector Tyre, JVector TyreAt)> _pending = new();
 
     public IReadOnlyList<WheelCollider> Wheels => _wheels;
@@ -23,10 +24,24 @@ internal sealed class WheelSet
     /// <summary>The live wheels below the body's object, leaving out those of another body below it (a trailer).</summary>
     public void Collect(Rigidbody body)
     {
+        var version = Physics.SystemOf(body).WheelLayoutVersion;
+        if (version == _collectedAt && _wheels.Count > 0) return;
+        _collectedAt = version;
         _wheels.Clear();
         foreach (var w in body.GetComponentsInChildren<WheelCollider>())
             if (w.isActiveAndEnabled && w.GetComponentInParent<Rigidbody>() == body) _wheels.Add(w);
+        float front = float.MinValue, rear = float.MaxValue;
+        foreach (var w in _wheels)
+        {
+            var z = body.transform.InverseTransformPoint(w.transform.position).Z;
+            front = MathF.Max(front, z);
+            rear = MathF.Min(rear, z);
+        }
+        WheelBase = front > rear ? front - rear : 3f;
     }
+
+    /// <summary>Distance between the front and rear wheels, m.</summary>
+    public float WheelBase { get; private set; } = 3f;
 
     /// <summary>Sizes unset springs and dampers so the wheels carry <paramref name="share"/> of the body's weight.</summary>
     public void SizeSprings(float mass, float share)
