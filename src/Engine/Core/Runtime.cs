@@ -21,6 +21,9 @@ public sealed class Runtime : IDisposable
     internal Destroyer Destroyer { get; } = new();
     public SceneList Scenes { get; }
 
+    /// <summary>Bumped on every re-parenting, so systems that cache the hierarchy know to look again.</summary>
+    internal int HierarchyVersion;
+
     /// <summary>Folder of the preferences, settings and logs of this runtime.</summary>
     public string DataDirectory { get; }
 

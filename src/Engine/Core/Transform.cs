@@ -123,6 +123,7 @@ public sealed class Transform : Component
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent?._children.Add(this);
+        gameObject.Runtime.HierarchyVersion++;
         if (worldPositionStays)
         {
             _localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);

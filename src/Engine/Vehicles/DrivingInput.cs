@@ -1,0 +1,81 @@
+namespace Flatbed.Engine;
+
+/// <summary>The on-screen driving buttons.</summary>
+public enum DrivingControl { Throttle, Brake, Left, Right, Handbrake }
+
+/// <summary>
+/// The one place the player's driving intent comes from: keyboard (W/S/A/D or arrows, Space handbrake, R toggles
+/// reverse), a gamepad (left stick steers, right trigger drives, left trigger brakes, South handbrake, North
+/// reverse) and on-screen buttons, merged every frame.
+/// </summary>
+public sealed class DrivingInput : EngineSystem
+{
+    private readonly bool[] _onScreen = new bool[Enum.GetValues<DrivingControl>().Length];
+    private bool _reverse;
+    private bool _gamepadReverseHeld;
+
+    public static DrivingInput Current => Runtime.Current.GetSystem<DrivingInput>();
+
+    // After the input system has read the devices.
+    public override int Order => -900;
+
+    /// <summary>0..1</summary>
+    public float throttle { get; private set; }
+
+    /// <summary>0..1</summary>
+    public float brake { get; private set; }
+
+    /// <summary>-1 (left) .. 1 (right)</summary>
+    public float steer { get; private set; }
+
+    public bool handbrake { get; private set; }
+
+    /// <summary>The reverse gear is selected.</summary>
+    public bool reverse
+    {
+        get => _reverse;
+        set
+        {
+            if (_reverse == value) return;
+            _reverse = value;
+            ReverseChanged?.Invoke(value);
+        }
+    }
+
+    public event Action<bool>? ReverseChanged;
+
+    /// <summary>An on-screen control held down or let go.</summary>
+    public void SetControl(DrivingControl control, bool pressed) => _onScreen[(int)control] = pressed;
+
+    public void ReleaseAllControls() => Array.Clear(_onScreen);
+
+    public override void BeginFrame()
+    {
+        var keysThrottle = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || Held(DrivingControl.Throttle);
+        var keysBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Held(DrivingControl.Brake);
+        var left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) || Held(DrivingControl.Left);
+        var right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) || Held(DrivingControl.Right);
+
+        float padThrottle = 0f, padBrake = 0f, padSteer = 0f;
+        var padHandbrake = false;
+        if (Input.gamepadConnected)
+        {
+            padThrottle = Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+            padBrake = Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+            var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
+            padSteer = MathF.Abs(stick) < 0.1f ? 0f : stick;
+            padHandbrake = Input.GetGamepadButton(GamepadButton.South);
+            var reverseHeld = Input.GetGamepadButton(GamepadButton.North);
+            if (reverseHeld && !_gamepadReverseHeld) reverse = !reverse;
+            _gamepadReverseHeld = reverseHeld;
+        }
+
+        throttle = MathF.Max(keysThrottle ? 1f : 0f, padThrottle);
+        brake = MathF.Max(keysBrake ? 1f : 0f, padBrake);
+        steer = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + padSteer, -1f, 1f);
+        handbrake = Input.GetKey(KeyCode.Space) || Held(DrivingControl.Handbrake) || padHandbrake;
+        if (Input.GetKeyDown(KeyCode.R)) reverse = !reverse;
+    }
+
+    private bool Held(DrivingControl c) => _onScreen[(int)c];
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Flatbed.Engine.Tests.Vehicles;
+
+public class ControlTests
+{
+    [Theory]
+    [InlineData(new[] { KeyCode.W }, 1f, 0f, 0f, false)]
+    [InlineData(new[] { KeyCode.UpArrow, KeyCode.LeftArrow }, 1f, 0f, -1f, false)]
+    [InlineData(new[] { KeyCode.S, KeyCode.D }, 0f, 1f, 1f, false)]
+    [InlineData(new[] { KeyCode.A, KeyCode.D, KeyCode.Space }, 0f, 0f, 0f, true)]
+    public void KeyboardFeedsTheDrivingInput(KeyCode[] keys, float throttle, float brake, float steer, bool handbrake)
+    {
+        using var host = new HeadlessHost();
+        var input = DrivingInput.Current;
+        foreach (var k in keys) host.PressKey(k);
+        host.Step();
+        Assert.Equal((throttle, brake, steer, handbrake), (input.throttle, input.brake, input.steer, input.handbrake));
+    }
+
+    [Fact]
+    public void GamepadAndOnScreenControlsMergeWithTheKeyboard()
+    {
+        using var host = new HeadlessHost();
+        host.Input.SetGamepad(true, new Dictionary<GamepadAxis, float> { [GamepadAxis.RightTrigger] = 0.4f, [GamepadAxis.LeftX] = -0.5f });
+        DrivingInput.Current.SetControl(DrivingControl.Right, true);
+        DrivingInput.Current.SetControl(DrivingControl.Brake, true);
+        host.Step();
+        var input = DrivingInput.Current;
+        Assert.Equal((0.4f, 1f, 0.5f), (input.throttle, input.brake, input.steer));
+        DrivingInput.Current.ReleaseAllControls();
+        host.Step();
+        Assert.Equal((0f, -0.5f), (input.brake, input.steer));
+    }
+
+    [Fact]
+    public void ReverseKeyAndLeverToggleReverseAndTheLeverReportsEveryChange()
+    {
+        using var host = new HeadlessHost();
+        var lever = new GameObject("Lever").AddComponent<GearLever>();
+        var reports = new List<bool>();
+        lever.onReverseChanged += reports.Add;
+        host.PressKey(KeyCode.R);
+        host.Step(3);                      // held: one toggle only
+        host.ReleaseKey(KeyCode.R);
+        host.Step();
+        lever.Toggle();
+        lever.SetReverse(false);           // already off: no report
+        Assert.Equal([true, false], reports);
+        Assert.False(lever.isReverse);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1f)]      // forward gear: drives ahead
+    [InlineData(true, true, -1f)]      // reverse gear: drives back
+    [InlineData(false, false, 0f)]     // canControl off: ignores the pedal
+    public void TruckDrivesTheWayTheGearSaysOnlyWhileControlled(bool canControl, bool reverse, float expectedDirection)
+    {
+        using var host = Physics.PhysicsWorld.Host();
+        var rig = new TruckRig(trailer: false);
+        rig.Car.canControl = canControl;
+        DrivingInput.Current.reverse = reverse;
+        host.RunFor(0.5f);
+        host.PressKey(KeyCode.W);
+        host.RunFor(2f);
+        var moved = rig.Truck.transform.position.Z;
+        Assert.Equal(expectedDirection, MathF.Abs(moved) < 0.1f ? 0f : MathF.Sign(moved));
+        if (reverse) Assert.Equal(-1, rig.Car.currentGear);
+        if (!reverse && canControl) Assert.InRange(rig.SpeedKmh, 10f, 40f);
+    }
+
+    [Fact]
+    public void SteeringNarrowsWithSpeed()
+    {
+        using var host = Physics.PhysicsWorld.Host();
+        var rig = new TruckRig(trailer: false);
+        host.RunFor(0.5f);
+        TruckRig.Drive(host, 2f, () => (0.3f, 0f, 1f));
+        var slow = rig.Car.steerAngle;
+        TruckRig.Drive(host, 20f, () => (1f, 0f, 0f), () => rig.SpeedKmh > 80f);
+        TruckRig.Drive(host, 0.1f, () => (1f, 0f, 1f));
+        TruckRig.Drive(host, 1f, () => (1f, 0f, 1f));
+        Assert.Equal(35f, slow, 0.5f);
+        Assert.InRange(rig.Car.steerAngle, 1f, 5f);
+    }
+
+    [Theory]
+    [InlineData(true, 0f, 2f)]       // parked trailer holds itself
+    [InlineData(false, 4f, 40f)]     // brakes off: it rolls on
+    public void UncoupledTrailerBrakesUnlessSwitchedOff(bool brakes, float minRoll, float maxRoll)
+    {
+        using var host = Physics.PhysicsWorld.Host();
+        var rig = new TruckRig(trailer: true, cargo: false);
+        rig.Joint!.connectedBody = null;
+        rig.Trailer!.GetComponent<TrailerController>()!.brakesEnabled = brakes;
+        rig.Trailer.transform.SetParent(null);
+        // Landing legs stand in for the tractor at the front.
+        var leg = new GameObject("Leg", rig.Trailer.transform);
+        leg.transform.localPosition = new Vector3(0, -0.5f, 4f);
+        leg.AddComponent<WheelCollider>(w => w.suspensionDistance = 0.72f);
+        rig.Truck.transform.position = new Vector3(30, 1.1f, 30);
+        host.Step();
+        var start = rig.Trailer.transform.position;
+        rig.Trailer.GetComponent<Rigidbody>()!.velocity = new Vector3(0, 0, -3f);
+        host.RunFor(3f);
+        var rolled = Vector3.Distance(start, rig.Trailer.transform.position);
+        Assert.InRange(rolled, minRoll, maxRoll);
+    }
+
+    [Fact]
+    public void ChaseCameraFollowsTheVehicleItIsGiven()
+    {
+        using var host = new HeadlessHost();
+        var truck = new GameObject("Truck");
+        var rig = new GameObject("Rig").AddComponent<ChaseCamera>(c => { c.height = 2f; c.rotationDamping = 100f; });
+        rig.SetVehicle(truck);
+        truck.transform.position = new Vector3(10, 0, 5);
+        truck.transform.eulerAngles = new Vector3(0, 90, 0);
+        host.Step(5);
+        Assert.Equal(new Vector3(10, 2, 5), rig.transform.position, new Physics.VectorComparer(1e-3f));
+        Assert.Equal(90f, rig.transform.eulerAngles.Y, 0.5f);
+    }
+}
