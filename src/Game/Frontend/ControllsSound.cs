@@ -1,0 +1,40 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// Plays a driving control's press sound; while reversing, holding the control for two seconds starts the
+/// looping reverse warning instead.
+/// </summary>
+public class ControllsSound : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public AudioSource mySound = null!;
+    public AudioClip? myClip;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        var gas = GameObject.Find("GasAccel");
+        if (gas is not null && ZRT_GameManager._instance is { isReverse: true })
+        {
+            Invoke(nameof(PlayReverseSound), 2.0f);
+            return;
+        }
+        mySound.clip = myClip;
+        mySound.Play();
+        mySound.enabled = true;
+        mySound.loop = false;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        mySound.enabled = false;
+        CancelInvoke(nameof(PlayReverseSound));
+    }
+
+    private void PlayReverseSound()
+    {
+        mySound.clip = ZRT_GameManager._instance?.reverseClip;
+        mySound.enabled = true;
+        mySound.loop = true;
+    }
+}

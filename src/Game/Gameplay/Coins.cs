@@ -1,0 +1,27 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The coin payment that refreshes every coin label on screen.</summary>
+public static class Coins
+{
+    public static void AddCoins(int coins)
+    {
+        var total = PlayerPrefs.GetInt(GameEnum.totalCoins) + coins;
+        PlayerPrefs.SetInt(GameEnum.totalCoins, total);
+        Log.Info("TotalCoins::" + total);
+        foreach (var label in CoinLabels()) label.UpdateCoinText();
+    }
+
+    private static IEnumerable<ICoinLabel> CoinLabels()
+    {
+        ICoinLabel?[] registered = [ZRT_LevelComplete._instance, ZRT_LevelFail._instance];
+        return registered.Where(l => l is EngineObject o && o.IsAlive).Cast<ICoinLabel>();
+    }
+}
+
+/// <summary>A page that shows the saved coin balance.</summary>
+public interface ICoinLabel
+{
+    void UpdateCoinText();
+}

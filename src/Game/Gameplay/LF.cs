@@ -1,0 +1,34 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The crash rule: the first ground contact of any object carrying it fails the attempt.</summary>
+public class LF : Behaviour
+{
+    public static LF? _instance;
+    public static bool isCollided;
+
+    static LF() => Statics.OnReset(() => { _instance = null; isCollided = false; });
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => isCollided = false;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var manager = ZRT_GameManager._instance;
+        if (!collision.gameObject.CompareTag("Ground") || manager is null || manager.isLevelComplete) return;
+        if (isCollided) return;
+        isCollided = true;
+        Log.Info("Collided to__" + collision.gameObject.tag + "__ ShowLevelFail");
+        if (SavePointHandler._instance?.lastSavePoint is not null)
+        {
+            manager.ShowPrefailPopUp();
+        }
+        else
+        {
+            Log.Info("No SavePoint Collected");
+            manager.ShowLevelFailPopUp();
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// Runs one level of the gameplay scene: picks the level, truck and sky, owns the outcome flags, the pause
+/// page, the instructions and the first-time help, and resumes a failed run from its last save point.
+/// </summary>
+public class ZRT_GameManager : Behaviour
+{
+    public static ZRT_GameManager? _instance;
+    public static bool cameFromMenu;
+
+    static ZRT_GameManager() => Statics.OnReset(() => { _instance = null; cameFromMenu = false; });
+
+    public GameObject[] levels = [];
+    public GameObject[] trucks = [];
+    public GameObject myCamera = null!;
+    public GameObject topArrow = null!;
+    public GameObject miniMap = null!;
+    public SkyMaterial highwaySkyBox = null!;
+    public SkyMaterial desertSkyBox = null!;
+    public GameObject instruction_1 = null!;
+    public GameObject instruction_2 = null!;
+    public GameObject levelCompletePage = null!;
+    public GameObject levelFailPage = null!;
+    public GameObject pausePage = null!;
+    public GameObject preLevelFailPage = null!;
+    public GameObject initArrow = null!;
+    public Text outOfTimeTxt = null!;
+    public bool isLevelComplete, isLevelFail, isPreLevelFail;
+    public int[] levelReward = [];
+    public GameObject leftMirror = null!;
+    public bool isTesting;
+    public int testingLevel = 1, testingTruck = 1;
+    public Text totalCoins = null!;
+    public GameObject myTruck = null!;
+    public GameObject myLevel = null!;
+    public AudioClip? playBgSound;
+    public AudioClip? reverseClip;
+    public bool isReverse;
+    public GameObject help = null!;
+    public GameObject handHelp = null!;
+
+    /// <summary>The level number of this run, counted from 1.</summary>
+    public int LevelNumber => isTesting || !cameFromMenu ? testingLevel : ZRT_LevelSelection._instance!.levelNumber;
+
+    protected override void Awake()
+    {
+        if (cameFromMenu) isTesting = false;
+        _instance = this;
+        UpdateCoinText();
+        int levelNumber, truckIndex;
+        if (isTesting)
+        {
+            foreach (var level in levels) level.SetActive(false);
+            levelNumber = testingLevel;
+            truckIndex = testingTruck - 1;
+        }
+        else if (cameFromMenu)
+        {
+            levelNumber = ZRT_LevelSelection._instance!.levelNumber;
+            truckIndex = ZRT_Upgrade._instance!.carIndex;
+        }
+        else
+        {
+            Log.Warning("The gameplay scene was started without the menu and without a test start: no level is chosen.");
+            return;
+        }
+        myLevel = levels[levelNumber - 1];
+        myTruck = trucks[truckIndex];
+        RenderSettings.skybox = LevelThemes.For(levelNumber) == LevelTheme.Desert ? desertSkyBox : highwaySkyBox;
+        myLevel.SetActive(true);
+        myTruck.SetActive(true);
+        var start = ZRT_LevelData._instance!.initPos.transform;
+        myTruck.transform.SetPositionAndRotation(start.position, start.rotation);
+        FindObjectOfType<ChaseCamera>()?.SetVehicle(myTruck);
+        if (!PlayerPrefs.HasKey("HELP")) PlayerPrefs.SetString("HELP", "false");
+    }
+
+    protected override void Start()
+    {
+        instruction_1.SetActive(false);
+        Invoke(nameof(ShowInstruction_1), 1f);
+        instruction_2.SetActive(false);
+        if (TrailerTrigger._instance is { } trailer)
+            initArrow.transform.localPosition = trailer.truckTrailer.transform.localPosition + new Vector3(0, 5, 0);
+        Tween.MoveTo(initArrow, new Vector3(0, 0.5f, 0), 0.5f, TweenAxes.Y).SetEase(Ease.Linear).SetLoops(LoopType.PingPong);
+        miniMap.SetActive(false);
+        isPreLevelFail = isLevelComplete = isLevelFail = false;
+        if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.InGame, 1, 0);
+        var clips = ZRT_AudioClipManager.Instance();
+        if (clips is not null)
+        {
+            clips.Sounds[0] = playBgSound;
+            clips.Play(0);
+        }
+        isReverse = false;
+    }
+
+    public void UpdateCoinText() => totalCoins.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+
+    public void LevelComplete()
+    {
+        PlaySound(6);
+        isLevelComplete = true;
+        levelCompletePage.SetActive(true);
+        PlayerManager._instance?.StopTruck();
+        if (isTesting) return;
+        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        if (LevelNumber < unlocked) return;
+        PlayerPrefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
+    }
+
+    public void ShowPrefailPopUp()
+    {
+        Log.Info("Showing PreLevelFail PopUp");
+        preLevelFailPage.SetActive(true);
+        isPreLevelFail = true;
+        PlayerManager._instance?.StopTruck();
+    }
+
+    public void ShowLevelFailPopUp()
+    {
+        isLevelFail = true;
+        levelFailPage.SetActive(true);
+    }
+
+    public void ClosePreLevelPopUp()
+    {
+        PlaySound(2);
+        preLevelFailPage.SetActive(false);
+        levelFailPage.SetActive(true);
+    }
+
+    public void ShowInstruction_1() => instruction_1.SetActive(true);
+
+    public void HideInstruction_1()
+    {
+        instruction_1.SetActive(false);
+        if (PlayerPrefs.GetString("HELP") == "false") ShowFirstHelp();
+    }
+
+    public void ShowInstruction_2() => instruction_2.SetActive(true);
+    public void HideInstruction_2() => instruction_2.SetActive(false);
+
+    public void ShowFirstHelp()
+    {
+        help.SetActive(true);
+        Invoke(nameof(ShowHandHelp), 3f);
+    }
+
+    public void ShowHandHelp()
+    {
+        handHelp.SetActive(true);
+        Invoke(nameof(DisableAllStartHelp), 6f);
+    }
+
+    public void DisableAllStartHelp()
+    {
+        PlayerPrefs.SetString("HELP", "true");
+        help.SetActive(false);
+        handHelp.SetActive(false);
+    }
+
+    public void PauseClick()
+    {
+        PlaySound(2);
+        pausePage.SetActive(true);
+        Time.timeScale = 0f;
+    }
+
+    public void ResumeClick()
+    {
+        PlaySound(2);
+        pausePage.SetActive(false);
+        Time.timeScale = 1f;
+    }
+
+    public void HomeClick()
+    {
+        PlaySound(2);
+        Time.timeScale = 1f;
+        SceneManager.LoadScene("MainMenu");
+    }
+
+    public void PauseRetryClick()
+    {
+        PlaySound(2);
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    public void moregamesclick()
+    {
+        if (AdManager.instance.IsAlive()) AdManager.instance!.ShowMoreGames();
+    }
+
+    public void WatchVideo()
+    {
+        PlaySound(2);
+        Log.Info("Continue The Game watching video");
+        if (isTesting)
+        {
+            WatchVideoAndContinue();
+            return;
+        }
+        if (!AdManager.instance.IsAlive()) return;
+        AdManager.instance!.ShowRewardVideoWithCallback(rewarded =>
+        {
+            if (rewarded) WatchVideoAndContinue();
+            else Log.Info("Not Watched Video No Reward.....");
+        });
+    }
+
+    public void WatchVideoAndContinue()
+    {
+        isLevelFail = false;
+        isPreLevelFail = false;
+        LF.isCollided = false;
+        preLevelFailPage.SetActive(false);
+        PlayerManager._instance?.StartTruck();
+        var level = ZRT_LevelData._instance!;
+        level.CountDown(1f);
+        level.timeToReach = level.timeToReach <= 0f ? SavePoint.timeWhenSavepointCollected + 40f : SavePoint.timeWhenSavepointCollected;
+        outOfTimeTxt.gameObject.SetActive(false);
+        var trailer = TrailerTrigger._instance!.truckTrailer;
+        var joint = trailer.GetComponent<ConfigurableJoint>()!;
+        joint.angularXMotion = ConfigurableJointMotion.Locked;
+        joint.angularYMotion = ConfigurableJointMotion.Locked;
+        var body = myTruck.GetComponent<Rigidbody>()!;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        body.useGravity = false;
+        var savePoint = SavePointHandler._instance!.lastSavePoint!;
+        myTruck.transform.SetPositionAndRotation(savePoint.position, savePoint.rotation);
+        myTruck.GetComponent<CarController>()!.speed = 0f;
+        body.isKinematic = true;
+        TrailerTrigger._instance.FreezGoodsValues();
+        Invoke(nameof(ResettingTrailers), 0.2f);
+    }
+
+    public void ResettingTrailers()
+    {
+        var trailer = TrailerTrigger._instance!;
+        var joint = trailer.truckTrailer.GetComponent<ConfigurableJoint>()!;
+        joint.angularXMotion = ConfigurableJointMotion.Limited;
+        joint.angularYMotion = ConfigurableJointMotion.Limited;
+        var body = myTruck.GetComponent<Rigidbody>()!;
+        body.useGravity = true;
+        body.isKinematic = false;
+        trailer.ResetGoodsPosition();
+        trailer.UnFreezGoodsValues();
+    }
+
+    private static void PlaySound(int slot) => ZRT_AudioClipManager.Instance()?.Play(slot);
+}

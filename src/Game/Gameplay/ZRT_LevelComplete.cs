@@ -1,0 +1,71 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The level-complete page: pays the reward, offers the double reward, leads back to the menu.</summary>
+public class ZRT_LevelComplete : Behaviour, ICoinLabel
+{
+    public static ZRT_LevelComplete? _instance;
+
+    /// <summary>Where the menu lands: true on the level page, false on the title page.</summary>
+    public static bool isLevelComplete;
+
+    static ZRT_LevelComplete() => Statics.OnReset(() => { _instance = null; isLevelComplete = false; });
+
+    public Text totalCoinsText = null!;
+    public Text levelRewardTxt = null!;
+    private int levelCoins;
+
+    private static ZRT_GameManager Manager => ZRT_GameManager._instance!;
+    private static int Reward(int levelNumber) => Manager.levelReward[levelNumber - 1];
+
+    protected override void OnEnable()
+    {
+        isLevelComplete = true;
+        UpdateCoinText();
+        var level = Manager.LevelNumber;
+        levelRewardTxt.text = Reward(level).ToString();
+        PlayerPrefs.SetInt(GameEnum.totalCoins, PlayerPrefs.GetInt(GameEnum.totalCoins) + Reward(level));
+        UpdateCoinText();
+        if (AdManager.instance.IsAlive())
+            AdManager.instance!.RunActions(AdManager.PageType.LC, level, PlayerPrefs.GetInt(GameEnum.totalCoins));
+    }
+
+    protected override void Start()
+    {
+        levelCoins = Reward(Manager.LevelNumber);
+        _instance = this;
+        levelRewardTxt.text = Reward(Manager.isTesting ? Manager.testingLevel : Manager.LevelNumber).ToString();
+    }
+
+    public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+
+    public void doubleMyLevelScore()
+    {
+        Click();
+        if (!AdManager.instance.IsAlive()) return;
+        AdManager.instance!.ShowRewardVideoWithCallback(rewarded =>
+        {
+            if (!rewarded) return;
+            Coins.AddCoins(2 * levelCoins);
+            _instance?.UpdateCoinText();
+            Log.Info("LevelCoins__" + levelCoins);
+        });
+    }
+
+    public void NextBtnClick()
+    {
+        Click();
+        SceneManager.LoadScene("MainMenu");
+        isLevelComplete = true;
+    }
+
+    public void homeBtnClick()
+    {
+        isLevelComplete = false;
+        Click();
+        SceneManager.LoadScene("MainMenu");
+    }
+
+    private static void Click() => ZRT_AudioClipManager.Instance()?.Play(2);
+}

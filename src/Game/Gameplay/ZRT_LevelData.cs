@@ -1,0 +1,81 @@
+using System.Collections;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>A level's start point, time limit and countdown, and what the coupling switches on and off.</summary>
+public class ZRT_LevelData : Behaviour
+{
+    public static ZRT_LevelData? _instance;
+
+    static ZRT_LevelData() => Statics.OnReset(() => _instance = null);
+
+    public GameObject initPos = null!;
+    public float timeToReach = 30f;
+    public Text timeToReachText = null!;
+    private string timerFormatted = "";
+    public GameObject timeBoard = null!;
+    public GameObject? directionObj;
+    public GameObject levelCompleteCollider = null!;
+    public GameObject[] startingArrows = [];
+
+    /// <summary>The text the countdown last wrote.</summary>
+    public string TimerFormatted => timerFormatted;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start()
+    {
+        timeBoard.SetActive(false);
+        ZRT_GameManager._instance?.outOfTimeTxt.gameObject.SetActive(false);
+    }
+
+    public void StartTimer() => CountDown(1f);
+
+    /// <summary>Starts a tick after <paramref name="delay"/> seconds of game time; each tick starts the next.</summary>
+    public Coroutine CountDown(float delay) => StartCoroutine(TickAfter(delay));
+
+    private IEnumerator TickAfter(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Tick();
+    }
+
+    private void Tick()
+    {
+        var manager = ZRT_GameManager._instance!;
+        if (timeToReach <= 0f)
+        {
+            Log.Info("ShowLevelFail");
+            if (SavePointHandler._instance?.lastSavePoint is null) manager.ShowLevelFailPopUp();
+            else manager.ShowPrefailPopUp();
+            return;
+        }
+        if (manager.isPreLevelFail || manager.isLevelFail || manager.isLevelComplete) return;
+        timeToReach -= 1f;
+        if (timeToReach <= 10f)
+        {
+            timeToReachText.color = Color.red;
+            manager.outOfTimeTxt.gameObject.SetActive(true);
+        }
+        else
+        {
+            timeToReachText.color = Color.white;
+        }
+        timerFormatted = FormatClock(timeToReach);
+        timeToReachText.text = timerFormatted;
+        CountDown(1f);
+    }
+
+    /// <summary>Minutes without a leading zero and two-digit seconds; hours are not shown.</summary>
+    public static string FormatClock(float seconds)
+    {
+        var span = TimeSpan.FromSeconds(seconds);
+        return string.Format("{0:0}:{1:00}", span.Minutes, span.Seconds);
+    }
+
+    public void DisableStartingArrows()
+    {
+        foreach (var arrow in startingArrows) arrow.SetActive(false);
+    }
+}

@@ -1,0 +1,42 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The level-fail page: retry or home, both through the menu.</summary>
+public class ZRT_LevelFail : Behaviour, ICoinLabel
+{
+    public static ZRT_LevelFail? _instance;
+
+    static ZRT_LevelFail() => Statics.OnReset(() => _instance = null);
+
+    public Text totalCoinsText = null!;
+
+    protected override void OnEnable()
+    {
+        if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.LF, 1, 0);
+    }
+
+    protected override void Start()
+    {
+        _instance = this;
+        UpdateCoinText();
+    }
+
+    public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+
+    public void RetryClick()
+    {
+        Click();
+        SceneManager.LoadScene("MainMenu");
+        ZRT_LevelComplete.isLevelComplete = true;
+    }
+
+    public void homeBtnClick()
+    {
+        ZRT_LevelComplete.isLevelComplete = false;
+        Click();
+        SceneManager.LoadScene("MainMenu");
+    }
+
+    private static void Click() => ZRT_AudioClipManager.Instance()?.Play(2);
+}
