@@ -20,9 +20,12 @@ public sealed class Autopilot : Behaviour
 
     public Level level = null!;
 
+    private const float ComfortAcceleration = 0.7f;
+
     private Rigidbody _body = null!;
     private CarController _car = null!;
     private float _lateralLimit;
+    private float _rigMass;
 
     public enum Phase { Reversing, Coupling, Driving }
 
@@ -59,11 +62,32 @@ public sealed class Autopilot : Behaviour
                 break;
             default:
                 input.reverse = false;
-                var target = TargetSpeed(speedAlong);
-                input.Override(new DrivingCommand(Pedal(target - speedAlong), Brake(speedAlong - target), Pursue(speedAlong)));
+                if (_rigMass <= 0f) _rigMass = RigMass(trailer!);
+                var wanted = Math.Clamp((TargetSpeed(speedAlong) - speedAlong) * 0.5f, -ComfortBraking, ComfortAcceleration);
+                input.Override(Pedals(wanted, speedAlong) with { Steer = Pursue(speedAlong) });
                 break;
         }
     }
+
+    /// <summary>Throttle or brake for an acceleration of the whole rig, from the engine's and brakes' strength.</summary>
+    private DrivingCommand Pedals(float acceleration, float speed)
+    {
+        const float WattsPerHorsepower = 745.7f * 0.85f;
+        var g = 9.81f;
+        // Rolling resistance and air drag hold the rig back all the time.
+        var resistance = 0.012f * _rigMass * g + _car.airDrag * speed * speed;
+        var force = acceleration * _rigMass + resistance;
+        if (force >= 0f)
+        {
+            var available = MathF.Min(_car.maxDriveForce, _car.enginePower * WattsPerHorsepower / MathF.Max(speed, 0.5f));
+            return new DrivingCommand(Mathf.Clamp01(force / available), 0f, 0f);
+        }
+        var trailerBrakes = 0.6f * TrailerBuilder.TrailerMass * g;
+        return new DrivingCommand(0f, Mathf.Clamp01(-force / (_car.brakeForce + trailerBrakes)), 0f);
+    }
+
+    private float RigMass(TrailerTrigger trailer) =>
+        _body.mass + trailer.truckTrailer.GetComponent<Rigidbody>()!.mass + trailer.goodsToTransport.Sum(g => g.GetComponent<Rigidbody>()!.mass);
 
     private static float Pedal(float shortBy) => Mathf.Clamp01(shortBy * 0.6f);
 

@@ -24,8 +24,8 @@ internal static class CargoModels
     {
         CargoKind.Crates => new Vector3(1.2f, 1.1f, 1.2f),
         CargoKind.Barrels => new Vector3(0.9f, 1.2f, 0.9f),
-        CargoKind.Pipes => new Vector3(0.6f, 0.6f, 7.5f),
-        CargoKind.Logs => new Vector3(0.62f, 0.62f, 8f),
+        CargoKind.Pipes => new Vector3(0.55f, 0.55f, 7.5f),
+        CargoKind.Logs => new Vector3(0.58f, 0.58f, 8f),
         _ => new Vector3(2.44f, 2.5f, 3.4f),
     };
 

@@ -93,17 +93,21 @@ internal static class TrailerBuilder
         var size = CargoModels.Size(cargo.Kind);
         var across = CargoModels.Across(cargo.Kind);
         var perLayer = (cargo.Count + cargo.Layers - 1) / cargo.Layers;
-        var pitch = (across ? size.X : size.Z) + (across ? 0.04f : CargoGap);
+        // Short pieces stand in as many columns as fit across the deck, long ones lie side by side.
+        var columns = across ? perLayer : Math.Max(1, Math.Min(perLayer, (int)((TruckLayout.TrailerWidth + 0.05f) / (size.X + 0.05f))));
+        var rows = (perLayer + columns - 1) / columns;
+        var pitchX = size.X + (across ? 0.03f : 0.05f);
+        var pitchZ = size.Z + CargoGap;
         var pieces = new GameObject[cargo.Count];
         for (var n = 0; n < cargo.Count; n++)
         {
             var layer = n / perLayer;
             var slot = n % perLayer;
-            var inLayer = Math.Min(perLayer, cargo.Count - layer * perLayer);
-            var offset = (slot - (inLayer - 1) / 2f) * pitch;
+            var x = (slot % columns - (columns - 1) / 2f) * pitchX;
+            var z = (slot / columns - (rows - 1) / 2f) * pitchZ - 0.5f;
             var y = TruckLayout.TrailerDeckTop + size.Y * (layer + 0.5f) + 0.02f * (layer + 1);
             var piece = WorldParts.MeshObject($"{cargo.Kind} {n + 1}", trailer, CargoModels.Parts(cargo.Kind, n));
-            piece.transform.localPosition = across ? new Vector3(offset, y, -0.5f) : new Vector3(0f, y, offset - 0.5f);
+            piece.transform.localPosition = new Vector3(x, y, z);
             piece.AddComponent<Rigidbody>(b =>
             {
                 b.mass = cargo.PieceMass;
