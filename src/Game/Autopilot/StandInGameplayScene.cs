@@ -18,11 +18,12 @@ public static class StandInGameplayScene
         var timeBoard = GameObject.CreateInactive("TimeBoard", canvas);
         var world = InGameWorld.Build(content, new LevelHud(timeBoard, Label(timeBoard.transform, "Time")));
         var rig = new GameObject("CameraRig");
-        rig.AddComponent<ChaseCamera>();
+        rig.AddComponent<ChaseCamera>(c => { c.height = 3.5f; c.distance = 6f; });
         var pivot = new GameObject("CameraPivot", new GameObject("CameraHolder", rig.transform).transform);
         var camera = new GameObject("Main Camera", pivot.transform) { tag = "MainCamera" };
         camera.AddComponent<Camera>();
         camera.transform.localPosition = new Vector3(0, 0, -12);
+        pivot.transform.localEulerAngles = new Vector3(12, 0, 0);
         new GameObject("Sun").AddComponent<Light>().transform.localRotation = Euler.ToRotation(50, 30, 0);
 
         new GameObject("GameManager").AddComponent<ZRT_GameManager>(m =>
