@@ -38,7 +38,12 @@ internal static class DrivingControls
             h.targetGraphic = rim;
             h.pressedColor = new Color(0.7f, 0.7f, 0.7f);
         });
-        var sound = rim.gameObject.AddComponent<AudioSource>(s => s.playOnAwake = true);
+        // Switched off until a press: switching it on is what starts its sound.
+        var sound = rim.gameObject.AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = true;
+            s.enabled = false;
+        });
         rim.gameObject.AddComponent<ControllsSound>(c =>
         {
             c.mySound = sound;
