@@ -107,12 +107,13 @@ public class DrivingControlTests
         scene.Hold("GasAccel");
         scene.Host.RunFor(3f);
         scene.Release();
+        // The first instruction came up meanwhile; the help that follows it lets presses through.
+        scene.Press("Instruction1Close");
         scene.Press("GearLever");
         scene.Host.Audio.Clear();
 
         scene.Hold("GasAccel");
         scene.Host.Step();
-
         var started = Assert.Single(scene.Host.Audio.Events, e => e.source == "GasAccel" && e.kind == SoundEventKind.Started);
         Assert.Equal(("Control press", false), (started.clip, started.loop));
     }
