@@ -94,19 +94,19 @@ public static class InGameHud
     /// <summary>The level number and the truck's name; only the ones of this run are switched on.</summary>
     private static GameManagerUI RunInfo(Transform hud, IReadOnlyList<string> truckNames, int levelCount)
     {
-        var chip = Panel(hud, "RunInfo", TopLeft, new Vector2(296, -32), new Vector2(380, 112), Palette.InkTranslucent, radius: 32);
+        var chip = Panel(hud, "RunInfo", TopLeft, new Vector2(296, -32), new Vector2(330, 112), Palette.InkTranslucent, radius: 32);
         var t = chip.transform;
         var levels = new GameObject[levelCount + 1];
         levels[0] = GameObject.CreateInactive("RunInfoNoLevel", t);
         for (var n = 1; n <= levelCount; n++)
         {
-            levels[n] = Label(t, $"RunInfoLevel{n}", $"LEVEL {n}", 44, TopLeft, new Vector2(30, -8), new Vector2(330, 58), Palette.Gold,
+            levels[n] = Label(t, $"RunInfoLevel{n}", $"LEVEL {n}", 44, TopLeft, new Vector2(30, -8), new Vector2(280, 58), Palette.Gold,
                 TextAnchor.MiddleLeft).gameObject;
             levels[n].SetActive(false);
         }
         var trucks = truckNames.Select((name, i) =>
         {
-            var label = Label(t, $"RunInfoTruck{i}", name.ToUpperInvariant(), 28, BottomLeft, new Vector2(30, 10), new Vector2(330, 42),
+            var label = Label(t, $"RunInfoTruck{i}", name.ToUpperInvariant(), 28, BottomLeft, new Vector2(30, 10), new Vector2(280, 42),
                 Palette.Muted, TextAnchor.MiddleLeft).gameObject;
             label.SetActive(false);
             return label;
