@@ -19,10 +19,11 @@ public class ControllsSound : Behaviour, IPointerDownHandler, IPointerUpHandler
             Invoke(nameof(PlayReverseSound), 2.0f);
             return;
         }
+        // The loop switch goes first: a source takes it when it starts, and enabling it starts it.
         mySound.clip = myClip;
+        mySound.loop = false;
         mySound.Play();
         mySound.enabled = true;
-        mySound.loop = false;
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -34,7 +35,7 @@ public class ControllsSound : Behaviour, IPointerDownHandler, IPointerUpHandler
     private void PlayReverseSound()
     {
         mySound.clip = ZRT_GameManager._instance?.reverseClip;
-        mySound.enabled = true;
         mySound.loop = true;
+        mySound.enabled = true;
     }
 }

@@ -123,4 +123,32 @@ public static class UiKit
             TextAnchor.MiddleLeft);
         return label;
     }
+    /// <summary>A disc: a panel rounded into a circle.</summary>
+    public static Image Disc(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color,
+        bool shadow = false) =>
+        Panel(parent, name, anchor, position, new Vector2(diameter, diameter), color, radius: diameter / 2, shadow: shadow);
+
+    /// <summary>
+    /// A full-screen page that starts switched off; its dim backdrop catches every press meant for what lies
+    /// behind it.
+    /// </summary>
+    public static GameObject Page(Transform parent, string name)
+    {
+        var page = GameObject.CreateInactive(name, parent);
+        page.AddComponent<RectTransform>().Stretch();
+        Backdrop(page.transform, name + "Backdrop");
+        return page;
+    }
+
+    /// <summary>A card in the middle of a page, with its title on a coloured ribbon across the top edge.</summary>
+    public static Image Dialog(Transform page, string name, Vector2 size, string title, Color accent)
+    {
+        var card = Panel(page, name, Center, Vector2.Zero, size, Palette.Panel, radius: 44);
+        Panel(card.transform, name + "Rim", Center, Vector2.Zero, size - new Vector2(20, 20), Palette.PanelLight.WithAlpha(0.35f),
+            radius: 36, shadow: false);
+        var ribbon = Panel(card.transform, name + "Ribbon", Top, new Vector2(0, 52), new Vector2(Math.Min(size.X - 80, 720), 112),
+            accent, radius: 32);
+        Caption(ribbon.transform, name + "Title", title, 58);
+        return card;
+    }
 }

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Flatbed.Engine;
+using static Flatbed.Game.UiKit;
+
+namespace Flatbed.Game;
+
+/// <summary>The on-screen controls: steering at the bottom left, handbrake, gear lever and pedals at the bottom right.</summary>
+public sealed record DrivingControlRefs(
+    GameObject SteerLeft, GameObject SteerRight, GameObject GasAccel, GameObject BrakePedal, GameObject Handbrake,
+    GearLever GearLever);
+
+internal static class DrivingControls
+{
+    private static readonly Color Metal = Color.FromHex("#262E3B");
+    private static readonly Color MetalRim = Color.FromHex("#56637A");
+
+    public static DrivingControlRefs Build(Transform hud)
+    {
+        var left = Steer(hud, "SteerLeft", "◀", DrivingControl.Left, new Vector2(40, 40));
+        var right = Steer(hud, "SteerRight", "▶", DrivingControl.Right, new Vector2(290, 40));
+        var gas = Pedal(hud, "GasAccel", "GAS", Palette.Good, DrivingControl.Throttle, new Vector2(-40, 40), new Vector2(170, 290), 6);
+        var brake = Pedal(hud, "BrakePedal", "BRAKE", Palette.Danger, DrivingControl.Brake, new Vector2(-240, 40), new Vector2(220, 200), 4);
+        var lever = BuildGearLever(hud, new Vector2(-500, 40));
+        var handbrake = BuildHandbrake(hud, new Vector2(-720, 40));
+        return new DrivingControlRefs(left, right, gas, brake, handbrake, lever);
+    }
+
+    /// <summary>A rimmed, dark plate that holds a driving control, with its press sound.</summary>
+    private static GameObject Plate(Transform hud, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius,
+        DrivingControl control)
+    {
+        var rim = Panel(hud, name, anchor, position, size, MetalRim.WithAlpha(0.92f), radius);
+        Panel(rim.transform, name + "Plate", Center, Vector2.Zero, size - new Vector2(14, 14), Metal.WithAlpha(0.92f), radius - 6,
+            shadow: false);
+        rim.gameObject.AddComponent<HoldControl>(h =>
+        {
+            h.control = control;
+            h.targetGraphic = rim;
+            h.pressedColor = new Color(0.7f, 0.7f, 0.7f);
+        });
+        // Switched off until a press: switching it on is what starts its sound.
+        var sound = rim.gameObject.AddComponent<AudioSource>(s =>
+        {
+            s.playOnAwake = true;
+            s.enabled = false;
+        });
+        rim.gameObject.AddComponent<ControllsSound>(c =>
+        {
+            c.mySound = sound;
+            c.myClip = GameSounds.ControlPress;
+        });
+        return rim.gameObject;
+    }
+
+    private static GameObject Steer(Transform hud, string name, string arrow, DrivingControl control, Vector2 position)
+    {
+        var button = Plate(hud, name, BottomLeft, position, new Vector2(220, 220), 56, control);
+        Caption(button.transform, name + "Arrow", arrow, 104);
+        return button;
+    }
+
+    private static GameObject Pedal(Transform hud, string name, string caption, Color accent, DrivingControl control, Vector2 position,
+        Vector2 size, int grooves)
+    {
+        var pedal = Plate(hud, name, BottomRight, position, size, 34, control);
+        var t = pedal.transform;
+        var top = size.Y / 2 - 36;
+        var spacing = (size.Y - 120) / grooves;
+        for (var i = 0; i < grooves; i++)
+            Panel(t, $"{name}Groove{i}", Center, new Vector2(0, top - i * spacing), new Vector2(size.X - 56, 12), MetalRim, radius: 6,
+                shadow: false);
+        Label(t, name + "Label", caption, 34, Bottom, new Vector2(0, 14), new Vector2(size.X, 48), accent);
+        return pedal;
+    }
+
+    private static GameObject BuildHandbrake(Transform hud, Vector2 position)
+    {
+        var handbrake = Plate(hud, "Handbrake", BottomRight, position, new Vector2(150, 150), 75, DrivingControl.Handbrake);
+        var t = handbrake.transform;
+        Disc(t, "HandbrakeRing", Center, new Vector2(0, 8), 92, Palette.Danger);
+        Disc(t, "HandbrakeHole", Center, new Vector2(0, 8), 70, Metal);
+        Label(t, "HandbrakeMark", "P", 48, Center, new Vector2(0, 8), new Vector2(80, 70));
+        Label(t, "HandbrakeLabel", "HAND", 22, Bottom, new Vector2(0, 4), new Vector2(150, 28), Palette.Muted);
+        return handbrake;
+    }
+
+    /// <summary>A slot with D at the top and R at the bottom; a press moves the knob to the other end.</summary>
+    private static GearLever BuildGearLever(Transform hud, Vector2 position)
+    {
+        var size = new Vector2(140, 290);
+        var rim = Panel(hud, "GearLever", BottomRight, position, size, MetalRim.WithAlpha(0.92f), radius: 40);
+        var t = rim.transform;
+        Panel(t, "GearLeverPlate", Center, Vector2.Zero, size - new Vector2(14, 14), Metal.WithAlpha(0.92f), radius: 34, shadow: false);
+        Panel(t, "GearLeverSlot", Center, Vector2.Zero, new Vector2(18, 110), Palette.Ink, radius: 9, shadow: false);
+        var drive = Label(t, "GearLeverDrive", "D", 44, Top, new Vector2(0, -6), new Vector2(80, 50), Palette.Good);
+        var reverse = Label(t, "GearLeverReverse", "R", 44, Bottom, new Vector2(0, 6), new Vector2(80, 50), Palette.Muted);
+        var knob = Disc(t, "GearLeverKnob", Center, new Vector2(0, 45), 76, Palette.Accent, shadow: true);
+        Disc(knob.transform, "GearLeverKnobShine", Center, new Vector2(-9, 11), 26, Color.white.WithAlpha(0.35f));
+        var lever = rim.gameObject.AddComponent<GearLever>();
+        rim.gameObject.AddComponent<Button>(b => b.targetGraphic = rim).onClick.AddListener(() =>
+        {
+            lever.Toggle();
+            ZRT_AudioClipManager.Instance()?.Play(2);
+        });
+        rim.gameObject.AddComponent<GearLeverDisplay>(d =>
+        {
+            d.lever = lever;
+            d.knob = knob.gameObject;
+            d.driveLetter = drive;
+            d.reverseLetter = reverse;
+            d.knobTravel = 45f;
+        });
+        return lever;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Flatbed.Engine;
+using static Flatbed.Game.UiKit;
+
+namespace Flatbed.Game;
+
+/// <summary>The pause page and the three pages that end or interrupt a run.</summary>
+internal static class HudPages
+{
+    public static GameObject Pause(Transform hud, ZRT_GameManager manager)
+    {
+        var page = Page(hud, "PausePage");
+        var card = Dialog(page.transform, "PauseCard", new Vector2(720, 620), "PAUSED", Palette.Accent).transform;
+        var size = new Vector2(480, 116);
+        Button(card, "ResumeButton", "▶  RESUME", Center, new Vector2(0, 90), size, Palette.Good, manager.ResumeClick, 48);
+        Button(card, "PauseRetryButton", "⟲  RESTART", Center, new Vector2(0, -45), size, Palette.Accent, manager.PauseRetryClick, 48);
+        Button(card, "PauseHomeButton", "⌂  MAIN MENU", Center, new Vector2(0, -180), size, Palette.Sky, manager.HomeClick, 48);
+        return page;
+    }
+
+    public static ZRT_LevelComplete LevelComplete(Transform hud)
+    {
+        var page = Page(hud, "LevelCompletePage");
+        var card = Dialog(page.transform, "LevelCompleteCard", new Vector2(1040, 700), "LEVEL COMPLETE!", Palette.Good).transform;
+        Label(card, "LevelCompleteStars", "★ ★ ★", 110, Top, new Vector2(0, -90), new Vector2(600, 140), Palette.Gold);
+        var reward = CoinRow(card, "LevelCompleteReward", "REWARD", new Vector2(0, 50), Palette.Gold);
+        var balance = CoinRow(card, "LevelCompleteBalance", "BALANCE", new Vector2(0, -60), Palette.Text);
+        var complete = page.AddComponent<ZRT_LevelComplete>(c =>
+        {
+            c.levelRewardTxt = reward;
+            c.totalCoinsText = balance;
+        });
+        var row = -240f;
+        IconButton(card, "LevelCompleteHomeButton", "⌂", Center, new Vector2(-400, row), 124, Palette.Sky, complete.homeBtnClick, 64);
+        Button(card, "DoubleRewardButton", "▶  DOUBLE REWARD", Center, new Vector2(-80, row), new Vector2(420, 124), Palette.Accent,
+            complete.doubleMyLevelScore, 40);
+        Button(card, "NextButton", "NEXT  ▶", Center, new Vector2(310, row), new Vector2(260, 124), Palette.Good, complete.NextBtnClick, 48);
+        return complete;
+    }
+
+    public static ZRT_PreLevelFail PreLevelFail(Transform hud, ZRT_GameManager manager)
+    {
+        var page = Page(hud, "PreLevelFailPage");
+        var card = Dialog(page.transform, "PreLevelFailCard", new Vector2(880, 720), "OOPS!", Palette.Danger).transform;
+        var crashed = Label(card, "YouCrashed", "YOU CRASHED!", 64, Top, new Vector2(0, -96), new Vector2(800, 90), Palette.Gold);
+        var timeUp = Label(card, "TimeUp", "TIME'S UP!", 64, Top, new Vector2(0, -96), new Vector2(800, 90), Palette.Gold);
+        var ringAt = new Vector2(0, 20);
+        Disc(card, "PreLevelFailRingTrack", Center, ringAt, 260, Palette.Ink, shadow: true);
+        var fill = Disc(card, "PreLevelFailRing", Center, ringAt, 260, Palette.Accent);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = FillOrigin.RadialTop;
+        fill.fillClockwise = true;
+        fill.fillAmount = 0f;
+        Disc(card, "PreLevelFailRingHole", Center, ringAt, 214, Palette.Panel);
+        var watch = IconButton(card, "WatchVideoButton", "▶", Center, ringAt, 176, Palette.Good, manager.WatchVideo, 84);
+        Label(card, "PreLevelFailOffer", "Watch a video to carry on from the last save point", 34, Center, new Vector2(0, -175),
+            new Vector2(780, 60), Palette.Muted, bold: false);
+        Button(card, "PreFailCloseButton", "NO THANKS", Bottom, new Vector2(0, 40), new Vector2(320, 96), Palette.PanelLight,
+            manager.ClosePreLevelPopUp, 38);
+        return page.AddComponent<ZRT_PreLevelFail>(p =>
+        {
+            p.watchVideoBtn = watch.gameObject;
+            p.youCrashed = crashed.gameObject;
+            p.timeUp = timeUp.gameObject;
+            p.fillanim = fill;
+        });
+    }
+
+    public static ZRT_LevelFail LevelFail(Transform hud)
+    {
+        var page = Page(hud, "LevelFailPage");
+        var card = Dialog(page.transform, "LevelFailCard", new Vector2(860, 680), "LEVEL FAILED", Palette.Danger).transform;
+        var mark = Disc(card, "LevelFailMark", Top, new Vector2(0, -100), 150, Palette.Danger, shadow: true);
+        Caption(mark.transform, "LevelFailMarkGlyph", "✖", 84);
+        Label(card, "LevelFailText", "The cargo didn't make it this time.", 38, Center, new Vector2(0, 10), new Vector2(780, 60),
+            bold: false);
+        var balance = CoinRow(card, "LevelFailBalance", "BALANCE", new Vector2(0, -90), Palette.Text);
+        var fail = page.AddComponent<ZRT_LevelFail>(f => f.totalCoinsText = balance);
+        var row = -245f;
+        IconButton(card, "LevelFailHomeButton", "⌂", Center, new Vector2(-230, row), 124, Palette.Sky, fail.homeBtnClick, 64);
+        Button(card, "RetryButton", "⟲  RETRY", Center, new Vector2(90, row), new Vector2(380, 124), Palette.Accent, fail.RetryClick, 48);
+        return fail;
+    }
+
+    /// <summary>A caption on the left, a coin and an amount on the right; returns the amount's label.</summary>
+    private static Text CoinRow(Transform card, string name, string caption, Vector2 position, Color amountColor)
+    {
+        var row = Panel(card, name, Center, position, new Vector2(620, 92), Palette.Ink.WithAlpha(0.6f), radius: 46, shadow: false).transform;
+        Label(row, name + "Caption", caption, 36, Left, new Vector2(36, 0), new Vector2(260, 80), Palette.Muted, TextAnchor.MiddleLeft);
+        var coin = Disc(row, name + "Coin", Right, new Vector2(-250, 0), 60, Palette.Gold);
+        Caption(coin.transform, name + "CoinMark", "$", 36, Palette.Ink);
+        return Label(row, name + "Amount", "0", 54, Right, new Vector2(-36, 0), new Vector2(200, 80), amountColor, TextAnchor.MiddleRight);
+    }
+}

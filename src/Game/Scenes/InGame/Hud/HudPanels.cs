@@ -1,0 +1,87 @@
+using System.Numerics;
+using Flatbed.Engine;
+using static Flatbed.Game.UiKit;
+
+namespace Flatbed.Game;
+
+/// <summary>The two instruction cards and the first-time driving help.</summary>
+internal static class HudPanels
+{
+    public static GameObject FirstInstruction(Transform hud, ZRT_GameManager manager)
+    {
+        var page = Page(hud, "Instruction1");
+        var card = Dialog(page.transform, "Instruction1Card", new Vector2(1060, 640), "YOUR JOB", Palette.Sky).transform;
+        HudIcons.Coupling(card, "Instruction1Picture", Top, new Vector2(0, -110));
+        Label(card, "Instruction1Text", "Shift the lever to R and back up into the trailer to couple it.", 42, Center, new Vector2(0, -50),
+            new Vector2(900, 120));
+        Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -140), new Vector2(900, 50),
+            Palette.Muted, bold: false);
+        Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
+            manager.HideInstruction_1, 50);
+        return page;
+    }
+
+    public static GameObject SecondInstruction(Transform hud, ZRT_GameManager manager)
+    {
+        var page = Page(hud, "Instruction2");
+        var card = Dialog(page.transform, "Instruction2Card", new Vector2(1060, 640), "TRAILER COUPLED!", Palette.Good).transform;
+        Label(card, "Instruction2Text", "Deliver the cargo to the finish before the time runs out, and don't drop any of it!", 40,
+            Top, new Vector2(0, -96), new Vector2(920, 110));
+        Tile(card, "Instruction2Clock", -300, "BEAT THE CLOCK", (t, n) => HudIcons.Stopwatch(t, n, Center, new Vector2(0, 24), 100));
+        Tile(card, "Instruction2Cargo", 0, "KEEP THE CARGO", (t, n) => HudIcons.Crate(t, n, Center, new Vector2(0, 24), 92));
+        Tile(card, "Instruction2Finish", 300, "REACH THE FINISH", (t, n) => HudIcons.FinishFlag(t, n, Center, new Vector2(0, 24), 104));
+        Button(card, "Instruction2Close", "LET'S GO!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
+            manager.HideInstruction_2, 50);
+        return page;
+    }
+
+    private static void Tile(Transform card, string name, float x, string caption, Action<Transform, string> icon)
+    {
+        var tile = Panel(card, name, Center, new Vector2(x, -20), new Vector2(270, 210), Palette.Ink.WithAlpha(0.55f), radius: 28,
+            shadow: false).transform;
+        icon(tile, name + "Icon");
+        Label(tile, name + "Label", caption, 28, Bottom, new Vector2(0, 14), new Vector2(260, 44), Palette.Gold);
+    }
+
+    /// <summary>
+    /// Names every driving control where it sits; it lets every press through to the controls below it.
+    /// </summary>
+    public static GameObject Help(Transform hud)
+    {
+        var help = GameObject.CreateInactive("Help", hud);
+        help.AddComponent<RectTransform>().Stretch();
+        var t = help.transform;
+        var banner = Panel(t, "HelpBanner", Top, new Vector2(0, -170), new Vector2(900, 170), Palette.InkTranslucent, radius: 36).transform;
+        Label(banner, "HelpTitle", "HOW TO DRIVE", 46, Top, new Vector2(0, -14), new Vector2(860, 64), Palette.Gold);
+        Label(banner, "HelpKeys", "Hold the pedals and arrows, or use W S A D, Space and R", 32, Bottom, new Vector2(0, 22),
+            new Vector2(860, 60), bold: false);
+        Callout(t, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300));
+        Callout(t, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370));
+        Callout(t, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280));
+        Callout(t, "HelpGear", "D / R", BottomRight, new Vector2(-570, 370));
+        Callout(t, "HelpHandbrake", "HANDBRAKE", BottomRight, new Vector2(-795, 230));
+        foreach (var image in help.GetComponentsInChildren<Graphic>(includeInactive: true)) image.raycastTarget = false;
+        return help;
+    }
+
+    /// <summary>A name tag with a small pointer below it, centred on <paramref name="position"/>.</summary>
+    private static void Callout(Transform parent, string name, string text, Vector2 anchor, Vector2 position)
+    {
+        var tag = Element(parent, name, anchor, position, Vector2.Zero).transform;
+        var width = 60 + text.Length * 24;
+        var pill = Panel(tag, name + "Pill", Center, Vector2.Zero, new Vector2(width, 64), Palette.Gold, radius: 32).transform;
+        Caption(pill, name + "Text", text, 34, Palette.Ink);
+        Label(tag, name + "Pointer", "▼", 30, Center, new Vector2(0, -44), new Vector2(40, 34), Palette.Gold);
+    }
+
+    /// <summary>A hand pointing down at the accelerator, bobbing.</summary>
+    public static GameObject HandHelp(Transform hud)
+    {
+        var hand = GameObject.CreateInactive("HandHelp", hud);
+        hand.AddComponent<RectTransform>().Place(BottomRight, new Vector2(-35, 160), new Vector2(190, 190));
+        var glyph = Caption(hand.transform, "HandHelpGlyph", "☟", 180, Palette.Gold);
+        glyph.shadowColor = new Color(0, 0, 0, 0.8f);
+        Tween.MoveLocalTo(glyph.gameObject, new Vector3(0, -28, 0), 0.45f, TweenAxes.Y).SetEase(Ease.InOutQuad).SetLoops(LoopType.PingPong);
+        return hand;
+    }
+}

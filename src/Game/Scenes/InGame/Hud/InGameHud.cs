@@ -1,0 +1,149 @@
+using System.Numerics;
+using Flatbed.Engine;
+using static Flatbed.Game.UiKit;
+
+namespace Flatbed.Game;
+
+/// <summary>Everything of the HUD that the scene wires into the game manager and the level data.</summary>
+public sealed class HudRefs
+{
+    public required Canvas Canvas { get; init; }
+
+    /// <summary>The countdown board (the level data's timeBoard) and its label (timeToReachText).</summary>
+    public required GameObject TimeBoard { get; init; }
+    public required Text TimeToReachText { get; init; }
+
+    public required Text OutOfTimeText { get; init; }
+    public required Text TotalCoins { get; init; }
+    public required Button PauseButton { get; init; }
+    public required Button CameraViewButton { get; init; }
+    public required DrivingControlRefs Controls { get; init; }
+    public required GameObject Instruction1 { get; init; }
+    public required GameObject Instruction2 { get; init; }
+    public required GameObject Help { get; init; }
+    public required GameObject HandHelp { get; init; }
+    public required GameObject PausePage { get; init; }
+    public required ZRT_LevelComplete LevelComplete { get; init; }
+    public required ZRT_PreLevelFail PreLevelFail { get; init; }
+    public required ZRT_LevelFail LevelFail { get; init; }
+    public required GameManagerUI GameManagerUI { get; init; }
+
+    /// <summary>The minimap panel (the game manager's miniMap).</summary>
+    public required GameObject MiniMap { get; init; }
+
+    /// <summary>Give it the map camera.</summary>
+    public required MinimapDisplay MinimapDisplay { get; init; }
+}
+
+/// <summary>
+/// Builds the gameplay HUD and its pages over the game, binds the buttons to <paramref name="manager"/> and
+/// gives the manager its pages, instructions, help, coin label, warning text and minimap.
+/// </summary>
+public static class InGameHud
+{
+    /// <param name="manager">The scene's game manager, not yet awake.</param>
+    /// <param name="truckNames">By truck index, for the label of the truck being driven.</param>
+    /// <param name="levelCount">The highest level number, for the label of the level being played.</param>
+    public static HudRefs Build(ZRT_GameManager manager, IReadOnlyList<string> truckNames, int levelCount)
+    {
+        var canvas = Canvas.Create("HUD", sortingOrder: 10);
+        var hud = canvas.transform;
+
+        var pause = IconButton(hud, "PauseButton", "❚❚", TopLeft, new Vector2(36, -32), 112, Palette.Accent, manager.PauseClick, 48);
+        var cameraView = IconButton(hud, "CameraViewButton", "", TopLeft, new Vector2(166, -32), 112, Palette.Sky);
+        HudIcons.CameraMark(cameraView.transform, "CameraViewIcon", 58);
+        var info = RunInfo(hud, truckNames, levelCount);
+
+        var (board, clock) = TimeBoard(hud);
+        var warning = OutOfTime(hud);
+        var coins = CoinBadge(hud, "Coins", TopRight, new Vector2(-36, -36));
+        info.totalCoins = coins;
+        var (map, display) = MiniMap(hud);
+
+        var controls = DrivingControls.Build(hud);
+        var instruction1 = HudPanels.FirstInstruction(hud, manager);
+        var instruction2 = HudPanels.SecondInstruction(hud, manager);
+        var help = HudPanels.Help(hud);
+        var hand = HudPanels.HandHelp(hud);
+        var pausePage = HudPages.Pause(hud, manager);
+        var complete = HudPages.LevelComplete(hud);
+        var preFail = HudPages.PreLevelFail(hud, manager);
+        var fail = HudPages.LevelFail(hud);
+
+        manager.instruction_1 = instruction1;
+        manager.instruction_2 = instruction2;
+        manager.help = help;
+        manager.handHelp = hand;
+        manager.pausePage = pausePage;
+        manager.levelCompletePage = complete.gameObject;
+        manager.preLevelFailPage = preFail.gameObject;
+        manager.levelFailPage = fail.gameObject;
+        manager.outOfTimeTxt = warning;
+        manager.totalCoins = coins;
+        manager.miniMap = map;
+
+        return new HudRefs
+        {
+            Canvas = canvas, TimeBoard = board, TimeToReachText = clock, OutOfTimeText = warning, TotalCoins = coins,
+            PauseButton = pause, CameraViewButton = cameraView, Controls = controls, Instruction1 = instruction1,
+            Instruction2 = instruction2, Help = help, HandHelp = hand, PausePage = pausePage, LevelComplete = complete,
+            PreLevelFail = preFail, LevelFail = fail, GameManagerUI = info, MiniMap = map, MinimapDisplay = display,
+        };
+    }
+
+    /// <summary>The level number and the truck's name; only the ones of this run are switched on.</summary>
+    private static GameManagerUI RunInfo(Transform hud, IReadOnlyList<string> truckNames, int levelCount)
+    {
+        var chip = Panel(hud, "RunInfo", TopLeft, new Vector2(296, -32), new Vector2(330, 112), Palette.InkTranslucent, radius: 32);
+        var t = chip.transform;
+        var levels = new GameObject[levelCount + 1];
+        levels[0] = GameObject.CreateInactive("RunInfoNoLevel", t);
+        for (var n = 1; n <= levelCount; n++)
+        {
+            levels[n] = Label(t, $"RunInfoLevel{n}", $"LEVEL {n}", 44, TopLeft, new Vector2(30, -8), new Vector2(280, 58), Palette.Gold,
+                TextAnchor.MiddleLeft).gameObject;
+            levels[n].SetActive(false);
+        }
+        var trucks = truckNames.Select((name, i) =>
+        {
+            var label = Label(t, $"RunInfoTruck{i}", name.ToUpperInvariant(), 28, BottomLeft, new Vector2(30, 10), new Vector2(280, 42),
+                Palette.Muted, TextAnchor.MiddleLeft).gameObject;
+            label.SetActive(false);
+            return label;
+        }).ToArray();
+        return chip.gameObject.AddComponent<GameManagerUI>(ui =>
+        {
+            ui.myLevelArray = levels;
+            ui.myCarArray = trucks;
+        });
+    }
+
+    private static (GameObject board, Text clock) TimeBoard(Transform hud)
+    {
+        var board = Panel(hud, "TimeBoard", Top, new Vector2(0, -28), new Vector2(350, 116), Palette.InkTranslucent, radius: 40);
+        HudIcons.Stopwatch(board.transform, "TimeBoardIcon", Left, new Vector2(22, 0), 78);
+        var clock = Label(board.transform, "TimeToReachText", "0:00", 76, Right, new Vector2(-24, 0), new Vector2(220, 100));
+        return (board.gameObject, clock);
+    }
+
+    /// <summary>The warning of the last ten seconds, beating like a pulse while it shows.</summary>
+    private static Text OutOfTime(Transform hud)
+    {
+        var holder = Element(hud, "OutOfTime", Top, new Vector2(0, -156), new Vector2(700, 90));
+        var warning = Label(holder.transform, "OutOfTimeText", "HURRY UP!", 64, Center, Vector2.Zero, new Vector2(700, 90), Palette.Danger);
+        warning.shadowColor = new Color(0, 0, 0, 0.75f);
+        Tween.ScaleTo(warning.gameObject, new Vector3(1.12f, 1.12f, 1), 0.4f).SetEase(Ease.InOutQuad).SetLoops(LoopType.PingPong);
+        return warning;
+    }
+
+    private static (GameObject map, MinimapDisplay display) MiniMap(Transform hud)
+    {
+        var frame = Panel(hud, "MiniMap", TopRight, new Vector2(-36, -140), new Vector2(320, 320), Palette.Card, radius: 26);
+        // Dark until the map camera's picture covers it.
+        Panel(frame.transform, "MiniMapGround", Center, Vector2.Zero, new Vector2(296, 296), Palette.Ink, radius: 16, shadow: false);
+        var view = Element(frame.transform, "MiniMapView", Center, Vector2.Zero, new Vector2(296, 296));
+        view.AddComponent<RawImage>();
+        var display = view.AddComponent<MinimapDisplay>();
+        return (frame.gameObject, display);
+    }
+}
