@@ -45,7 +45,7 @@ var application = runtime.GetSystem<ApplicationState>();
 application.Configure(settings, launch);
 GameScenes.Register(runtime.Scenes);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
-var firstScene = launch.Scene is null ? 0 : runtime.Scenes.IndexOf(launch.Scene);
+var firstScene = GameScenes.FirstScene(runtime.Scenes, launch);
 if (firstScene < 0) return UsageError($"--scene: there is no scene named '{launch.Scene}'");
 runtime.LoadFirstScene(firstScene);
 

@@ -2,11 +2,17 @@ using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
-/// <summary>The build list of the game.</summary>
+/// <summary>The build list of the game, in build-index order.</summary>
 public static class GameScenes
 {
     public static void Register(SceneList scenes)
     {
-        scenes.Register("Loading", () => { });
+        scenes.Register("FirstScene", () => SceneManager.LoadScene(MainMenuPlaceholder.Name));
+        scenes.Register(MainMenuPlaceholder.Name, MainMenuPlaceholder.Build);
+        scenes.Register(InGameScene.Name, InGameScene.Build);
     }
+
+    /// <summary>Where a launch starts: a chosen level goes straight into play as a test start.</summary>
+    public static int FirstScene(SceneList scenes, LaunchOptions launch) =>
+        launch.Scene is not null ? scenes.IndexOf(launch.Scene) : launch.Level is not null ? scenes.IndexOf(InGameScene.Name) : 0;
 }

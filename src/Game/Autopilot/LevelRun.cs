@@ -14,6 +14,18 @@ public sealed record LevelRunResult(int Level, float TimeLimit, float TimeUsed, 
 /// <summary>Plays one level headless with the autopilot at the wheel, start to finish.</summary>
 public static class LevelRun
 {
+    /// <summary>Starts the gameplay scene on a level and truck, as a launch with --level and --truck does.</summary>
+    public static ZRT_GameManager Load(HeadlessHost host, int levelNumber, int truckNumber)
+    {
+        var launch = new LaunchOptions { Level = levelNumber, Truck = truckNumber };
+        host.Application.Configure(new Settings(), launch);
+        var scenes = host.Runtime.Scenes;
+        GameScenes.Register(scenes);
+        host.Runtime.LoadFirstScene(GameScenes.FirstScene(scenes, launch));
+        host.Step();
+        return ZRT_GameManager._instance!;
+    }
+
     public const float FrameTime = 0.02f;
 
     // Coupling takes well under a minute; a run that has not finished this long after its clock ran out is stuck.
@@ -26,13 +38,7 @@ public static class LevelRun
             return new LevelRunResult(levelNumber, level?.TimeLimit ?? 0f, 0f, LevelRunOutcome.Missing);
 
         using var host = new HeadlessHost(frameTime: FrameTime);
-        var scenes = host.Runtime.Scenes;
-        scenes.Register("First", () => { });
-        scenes.Register("MainMenu", () => { });
-        scenes.Register(StandInGameplayScene.Name, () => StandInGameplayScene.Build(content, levelNumber, truckNumber));
-        host.Runtime.LoadFirstScene(2);
-        host.Step();
-        var manager = ZRT_GameManager._instance!;
+        var manager = Load(host, levelNumber, truckNumber);
         manager.myTruck.AddComponent<Autopilot>(a => a.level = level);
 
         host.RunUntil(() => manager.isLevelComplete || manager.isLevelFail || manager.isPreLevelFail, level.TimeLimit + Grace);

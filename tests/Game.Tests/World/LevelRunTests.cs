@@ -13,12 +13,7 @@ public class LevelRunTests
     {
         using var log = Log.Capture();
         using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
-        host.Runtime.Scenes.Register("First", () => { });
-        host.Runtime.Scenes.Register("MainMenu", () => { });
-        host.Runtime.Scenes.Register("InGame", () => StandInGameplayScene.Build(Content, 1, 1));
-        host.Runtime.LoadFirstScene(2);
-        host.Step();
-        var truck = ZRT_GameManager._instance!.myTruck;
+        var truck = LevelRun.Load(host, 1, 1).myTruck;
         var coupling = TrailerTrigger._instance!;
         var goods = coupling.goodsToTransport.Select(g => g.transform.localPosition).ToArray();
         var input = DrivingInput.Current;

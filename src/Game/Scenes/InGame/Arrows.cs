@@ -1,0 +1,28 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The 3D arrows that lead the player to the trailer.</summary>
+public static class Arrows
+{
+    private static readonly Color Green = Color.FromHex("#49D17D");
+    private static readonly Color Orange = Color.FromHex("#F39A2B");
+
+    /// <summary>A flat arrow pointing along +Z, shown over the truck until the trailer is coupled.</summary>
+    public static GameObject Pointer(string name) => Build(name, Mesh.Combine(
+        new MeshPart(PrimitiveType.Box, new Vector3(0, 0, -0.6f), new Vector3(0.5f, 0.2f, 1.4f), Green),
+        new MeshPart(PrimitiveType.Wedge, new Vector3(0, 0, 0.6f), new Vector3(1.4f, 0.2f, 1.0f), Green)));
+
+    /// <summary>An arrow pointing down, bobbing over the trailer.</summary>
+    public static GameObject Marker(string name) => Build(name, Mesh.Combine(
+        new MeshPart(PrimitiveType.Box, new Vector3(0, 1.1f, 0), new Vector3(0.55f, 1.4f, 0.55f), Orange),
+        new MeshPart(PrimitiveType.Cone, new Vector3(0, 0, 0), new Vector3(1.4f, 1.0f, 1.4f), new Vector3(180, 0, 0), Orange)));
+
+    private static GameObject Build(string name, Mesh mesh)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshRenderer>(r => r.mesh = mesh);
+        return go;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// Builds the gameplay scene: light and skies, the camera rig, the game manager with its clip table, the HUD and
+/// pages, and the levels and trucks, which build their heavy parts only when the manager switches them on.
+/// </summary>
+public static class InGameScene
+{
+    public const string Name = "InGame";
+
+    public static readonly SkyMaterial HighwaySky = new("Highway sky", Color.FromHex("#3E86D6"), Color.FromHex("#CFE6F5"), Color.FromHex("#7DB35A"));
+    public static readonly SkyMaterial DesertSky = new("Desert sky", Color.FromHex("#E9874A"), Color.FromHex("#F6D9A8"), Color.FromHex("#D8B27A"));
+
+    public static void Build()
+    {
+        var content = ContentLoader.Load();
+        Lighting();
+        var rig = CameraRig.Build();
+        var managerObject = new GameObject("GameManager");
+        var sounds = GameSounds.InGameClipTable();
+        managerObject.AddComponent<ZRT_AudioClipManager>(c => c.Sounds = sounds);
+        var manager = managerObject.AddComponent<ZRT_GameManager>();
+        var hud = InGameHud.Build(manager, content.Trucks.Select(t => t.Name).ToArray(), content.Levels.Count);
+        var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText));
+        hud.MinimapDisplay.mapCamera = rig.MapCamera;
+        var launch = Application.launchOptions;
+
+        manager.isTesting = launch.Level is not null;
+        manager.testingLevel = launch.Level ?? 1;
+        manager.testingTruck = launch.Truck ?? 1;
+        manager.levels = world.levels;
+        manager.trucks = world.trucks;
+        manager.levelReward = Enumerable.Range(1, world.levels.Length).Select(n => content.FindLevel(n)?.Reward ?? 0).ToArray();
+        manager.myCamera = rig.Root;
+        manager.topArrow = Arrows.Pointer("TopArrow");
+        manager.initArrow = Arrows.Marker("InitArrow");
+        manager.highwaySkyBox = HighwaySky;
+        manager.desertSkyBox = DesertSky;
+        manager.leftMirror = GameObject.CreateInactive("LeftMirror", hud.Canvas.transform);
+        manager.playBgSound = GameSounds.Music;
+        manager.reverseClip = GameSounds.ReverseWarning;
+    }
+
+    private static void Lighting()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(48, -35, 0);
+        sun.AddComponent<Light>(l =>
+        {
+            l.color = Color.FromHex("#FFF1DC");
+            l.intensity = 1.05f;
+        });
+        RenderSettings.fog = true;
+        RenderSettings.fogDensity = 0.0022f;
+        RenderSettings.ambientLight = Color.FromHex("#A9C4E0");
+        RenderSettings.ambientGroundColor = Color.FromHex("#6F6A58");
+        new GameObject("SkyFog").AddComponent<FogFollowsSky>();
+    }
+}
+
+/// <summary>Tints the fog with the horizon of whichever sky the level chose, so the distance melts into it.</summary>
+public sealed class FogFollowsSky : Behaviour
+{
+    protected override void Start()
+    {
+        if (RenderSettings.skybox is SkyMaterial sky) RenderSettings.fogColor = sky.horizonColor;
+    }
+}
