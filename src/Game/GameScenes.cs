@@ -7,6 +7,7 @@ public static class GameScenes
 {
     public static void Register(SceneList scenes)
     {
-        scenes.Register("Loading", () => { });
+        scenes.Register(FirstScene.Name, FirstScene.Build);
+        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
     }
 }
