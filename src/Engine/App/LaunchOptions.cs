@@ -27,6 +27,9 @@ public sealed class LaunchOptions
     [Option("--truck", "with the truck M (counted from 0)", "M", Min = 0)]
     public int? Truck { get; set; }
 
+    [Option("--script", "play the commands of FILE (wait, click, key, expect-..., screenshot, log) and exit", "FILE")]
+    public string? ScriptPath { get; set; }
+
     /// <summary>Throws <see cref="CommandLineException"/> for options that don't go together.</summary>
     public void Validate()
     {

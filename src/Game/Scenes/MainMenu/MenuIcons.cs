@@ -51,7 +51,7 @@ public static class MenuIcons
         var keyhole = Math.Min(Circle(p, new(64, 72), 6), Box(p, new(64, 82), new(2.5f, 7), 1));
         var metal = Math.Max(Math.Min(Math.Min(body, shackle), legs), -keyhole);
         return (Coverage(card), Coverage(metal));
-    }, Color.FromHex("#10182699"), Palette.Gold);
+    }, Color.FromHex("#101826D8"), Palette.Gold);
 
     private static Sprite Gear() => Paint("Gear", p =>
     {

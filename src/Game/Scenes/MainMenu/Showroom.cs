@@ -26,7 +26,7 @@ internal static class Showroom
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(11.5f, 5.6f, 13.5f);
-        camera.transform.LookAt(new Vector3(0f, 1.6f, 0f));
+        camera.transform.LookAt(new Vector3(1.1f, 1.4f, -0.95f));
         camera.AddComponent<Camera>(c =>
         {
             c.fieldOfView = 42;

@@ -23,7 +23,7 @@ internal static class TruckPage
             .Select((row, i) => DetailRow(card.transform, row.Item1, row.Item2, -300 - i * 78)).ToArray();
 
         var previous = MenuUi.Dispatched(
-            MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-250, 0), 130, Palette.Accent),
+            MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-330, 0), 130, Palette.Accent),
             dispatcher, "PreviousCar");
         var next = MenuUi.Dispatched(
             MenuUi.PictureButton(t, "TruckNextArrow", MenuIcons.ArrowRight, UiKit.Right, new Vector2(-60, 0), 130, Palette.Accent),
@@ -79,7 +79,7 @@ internal static class TruckPage
             m.easetype = Ease.OutCubic;
             m.button = [title];
         });
-        page.AddComponent<ScaleUI>(s => s.buttons = [card.gameObject, previous.gameObject, next.gameObject, back.gameObject, buy.gameObject]);
+        page.AddComponent<ScaleUI>(s => s.buttons = [card.gameObject, previous.gameObject, next.gameObject, back.gameObject]);
         return upgrade;
     }
 
