@@ -15,14 +15,14 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     private float _until;
     internal override void Begin() => _until = Time.time + seconds;
-    public override bool keepWaiting => Time.time < _until;
+    public override bool keepWaiting => Time.time + Clock.Tolerance < _until;
 }
 
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
     private float _until;
     internal override void Begin() => _until = Time.unscaledTime + seconds;
-    public override bool keepWaiting => Time.unscaledTime < _until;
+    public override bool keepWaiting => Time.unscaledTime + Clock.Tolerance < _until;
 }
 
 public sealed class WaitUntil(Func<bool> condition) : YieldInstruction

@@ -82,13 +82,13 @@ public sealed class Runtime : IDisposable
             }
         }
         Lifecycle.RunUpdate();
-        Invokes.RunDue(Clock.Time);
+        Invokes.RunDue(Clock.Time + Clock.Tolerance);
         Coroutines.RunDue(Clock.FrameCount);
         foreach (var s in systems) s.Animate();
         Lifecycle.RunLateUpdate();
         Scenes.ApplyPendingLoad();
         foreach (var s in systems) s.Render();
-        Destroyer.RunDue(Clock.Time);
+        Destroyer.RunDue(Clock.Time + Clock.Tolerance);
         foreach (var s in systems) s.EndFrame();
     }
 

@@ -32,6 +32,12 @@ internal sealed class Clock
     /// <summary>The longest frame the game clock will advance by, so a stall doesn't run physics in a burst.</summary>
     public const float MaximumDeltaTime = 0.1f;
 
+    /// <summary>
+    /// How close to its due time a wait counts as over. The clock adds up float frame times, so a wait of exactly
+    /// N frames can land a hair short and slip a whole frame; chained waits would drift.
+    /// </summary>
+    public const float Tolerance = 1e-4f;
+
     public float Time, DeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime, TimeScale = 1f, FixedDeltaTime = 0.02f;
     public int FrameCount;
     public bool InFixedStep;

@@ -14,6 +14,7 @@ public class ZRT_LevelData : Behaviour
     public float timeToReach = 30f;
     public Text timeToReachText = null!;
     private string timerFormatted = "";
+    private Coroutine? chain;
     public GameObject timeBoard = null!;
     public GameObject? directionObj;
     public GameObject levelCompleteCollider = null!;
@@ -33,7 +34,14 @@ public class ZRT_LevelData : Behaviour
     public void StartTimer() => CountDown(1f);
 
     /// <summary>Starts a tick after <paramref name="delay"/> seconds of game time; each tick starts the next.</summary>
-    public Coroutine CountDown(float delay) => StartCoroutine(TickAfter(delay));
+    public Coroutine CountDown(float delay)
+    {
+        // One chain at a time: a resume within a second of the failure would otherwise leave the old chain
+        // ticking beside the new one, and the clock would run at double speed.
+        StopCoroutine(chain);
+        chain = StartCoroutine(TickAfter(delay));
+        return chain;
+    }
 
     private IEnumerator TickAfter(float delay)
     {
