@@ -29,6 +29,8 @@ public sealed class ScriptRunner : EngineSystem
     {
         var runner = runtime.GetSystem<ScriptRunner>();
         runner._script = script;
+        runtime.GetSystem<InputSystem>(); // there from the first frame, so a first click lands in that frame
+
         return runner;
     }
 
