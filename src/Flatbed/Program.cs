@@ -3,6 +3,8 @@ using Flatbed.Engine;
 using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 
+if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
+
 var commandLine = new CommandLine(typeof(LaunchOptions), typeof(Settings));
 ParsedCommandLine parsed;
 LaunchOptions launch;

@@ -1,5 +1,8 @@
 namespace Flatbed.Engine;
 
+/// <summary>An analog driving command from code (an autopilot) instead of the player's devices.</summary>
+public readonly record struct DrivingCommand(float Throttle, float Brake, float Steer, bool Handbrake = false);
+
 /// <summary>The on-screen driving buttons.</summary>
 public enum DrivingControl { Throttle, Brake, Left, Right, Handbrake }
 
@@ -13,6 +16,7 @@ public sealed class DrivingInput : EngineSystem
     private readonly bool[] _onScreen = new bool[Enum.GetValues<DrivingControl>().Length];
     private bool _reverse;
     private bool _gamepadReverseHeld;
+    private bool _overridden;
 
     public static DrivingInput Current => Runtime.Current.GetSystem<DrivingInput>();
 
@@ -49,8 +53,24 @@ public sealed class DrivingInput : EngineSystem
 
     public void ReleaseAllControls() => Array.Clear(_onScreen);
 
+    /// <summary>
+    /// Drives from code: takes effect at once (so a fixed step can steer the step it runs in) and holds, devices
+    /// ignored, until <see cref="ClearOverride"/>. Reverse is still chosen with <see cref="reverse"/>.
+    /// </summary>
+    public void Override(DrivingCommand command)
+    {
+        _overridden = true;
+        throttle = Mathf.Clamp01(command.Throttle);
+        brake = Mathf.Clamp01(command.Brake);
+        steer = Math.Clamp(command.Steer, -1f, 1f);
+        handbrake = command.Handbrake;
+    }
+
+    public void ClearOverride() => _overridden = false;
+
     public override void BeginFrame()
     {
+        if (_overridden) return;
         var keysThrottle = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || Held(DrivingControl.Throttle);
         var keysBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Held(DrivingControl.Brake);
         var left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) || Held(DrivingControl.Left);

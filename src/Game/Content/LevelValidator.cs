@@ -5,7 +5,7 @@ namespace Flatbed.Game.Content;
 /// <summary>Checks a level file for what would make it unplayable or break the world it builds.</summary>
 public static class LevelValidator
 {
-    // Enough room between the truck's start and the trailer for the truck to line up in front of it.
+    // The truck starts ahead of the trailer and reverses onto it: room to line up and back in straight.
     private const float MinTrailerLead = 15f;
 
     // Shorter junctions would not fit the side road and its kerbs.
@@ -171,11 +171,11 @@ public static class LevelValidator
         Within("placements.start", p.Start);
         Within("placements.trailer", p.Trailer);
         Within("placements.finish", p.Finish);
-        if (p.Trailer < p.Start + MinTrailerLead)
-            errors.Add("placements.trailer", $"{ContentErrors.Number(p.Trailer)} must be at least {ContentErrors.Number(MinTrailerLead)} m beyond the start {ContentErrors.Number(p.Start)}");
+        if (p.Start < p.Trailer + MinTrailerLead)
+            errors.Add("placements.start", $"{ContentErrors.Number(p.Start)} must be at least {ContentErrors.Number(MinTrailerLead)} m beyond the trailer {ContentErrors.Number(p.Trailer)}");
 
-        var previous = p.Trailer;
-        var previousName = "the trailer";
+        var previous = p.Start;
+        var previousName = "the start";
         for (var i = 0; i < p.SavePoints.Count; i++)
         {
             var field = $"placements.savePoints[{i}].distance";
@@ -207,8 +207,8 @@ public static class LevelValidator
             var field = $"placements.crossings[{i}]";
             if (!level.Crossings.Any(c => c.Segment.Contains(crossing.Distance)))
                 errors.Add($"{field}.distance", $"{ContentErrors.Number(crossing.Distance)} is not on a level crossing");
-            if (crossing.Trigger < p.Trailer || crossing.Trigger >= crossing.Distance)
-                errors.Add($"{field}.trigger", $"{ContentErrors.Number(crossing.Trigger)} must lie between the trailer at {ContentErrors.Number(p.Trailer)} and the crossing at {ContentErrors.Number(crossing.Distance)}");
+            if (crossing.Trigger < p.Start || crossing.Trigger >= crossing.Distance)
+                errors.Add($"{field}.trigger", $"{ContentErrors.Number(crossing.Trigger)} must lie between the start at {ContentErrors.Number(p.Start)} and the crossing at {ContentErrors.Number(crossing.Distance)}");
             if (crossing.TrainSpeed <= 0f)
                 errors.Add($"{field}.trainSpeed", $"{ContentErrors.Number(crossing.TrainSpeed)} must be above 0");
             if (crossing.Wagons is < 1 or > 12)

@@ -34,6 +34,22 @@ public class ControlTests
     }
 
     [Fact]
+    public void AnOverrideHoldsOverTheKeysUntilCleared()
+    {
+        using var host = new HeadlessHost();
+        var input = DrivingInput.Current;
+        host.PressKey(KeyCode.S);
+        input.Override(new DrivingCommand(1.5f, 0f, -0.3f));
+        // In force at once, without waiting for the next frame's read of the devices.
+        Assert.Equal((1f, 0f, -0.3f), (input.throttle, input.brake, input.steer));
+        host.Step();
+        Assert.Equal((1f, 0f, -0.3f), (input.throttle, input.brake, input.steer));
+        input.ClearOverride();
+        host.Step();
+        Assert.Equal((0f, 1f, 0f), (input.throttle, input.brake, input.steer));
+    }
+
+    [Fact]
     public void ReverseKeyAndLeverToggleReverseAndTheLeverReportsEveryChange()
     {
         using var host = new HeadlessHost();

@@ -22,7 +22,7 @@ public class LevelValidationTests
         { "type": "straight", "length": 100 }
       ],
       "placements": {
-        "start": 5, "trailer": 40, "finish": 600,
+        "start": 40, "trailer": 5, "finish": 600,
         "savePoints": [ { "distance": 300 }, { "distance": 450 } ],
         "trafficLights": [ { "distance": 110 } ],
         "crossings": [ { "distance": 188, "trigger": 60 } ],
@@ -39,15 +39,15 @@ public class LevelValidationTests
     [InlineData("", "")]
     [InlineData("placements.savePoints[1].distance=2400", "placements.savePoints[1].distance: 2400 is beyond the route length 624.54")]
     [InlineData("placements.start=-3", "placements.start: -3 is before the start of the route")]
-    [InlineData("placements.trailer=12", "placements.trailer: 12 must be at least 15 m beyond the start 5")]
-    [InlineData("placements.savePoints[0].distance=20", "placements.savePoints[0].distance: 20 must come after the trailer at 40")]
+    [InlineData("placements.trailer=30", "placements.start: 40 must be at least 15 m beyond the trailer 30")]
+    [InlineData("placements.savePoints[0].distance=20", "placements.savePoints[0].distance: 20 must come after the start at 40")]
     [InlineData("placements.savePoints[1].distance=280", "placements.savePoints[1].distance: 280 must come after save point 0 at 300")]
     [InlineData("placements.finish=400", "placements.finish: 400 must come after save point 1 at 450")]
     [InlineData("placements.finish=700", "placements.finish: 700 is beyond the route length 624.54")]
     [InlineData("placements.trafficLights[0].distance=300", "placements.trafficLights[0].distance: 300 is not on a junction")]
     [InlineData("placements.trafficLights[0].phaseSeconds=0", "placements.trafficLights[0].phaseSeconds: 0 must be above 0")]
     [InlineData("placements.crossings[0].distance=120", "placements.crossings[0].distance: 120 is not on a level crossing")]
-    [InlineData("placements.crossings[0].trigger=190", "placements.crossings[0].trigger: 190 must lie between the trailer at 40 and the crossing at 188")]
+    [InlineData("placements.crossings[0].trigger=190", "placements.crossings[0].trigger: 190 must lie between the start at 40 and the crossing at 188")]
     [InlineData("placements.crossings[1]={\"distance\":190,\"trigger\":70}", "placements.crossings: 2 trains, but a level runs only one")]
     [InlineData("placements.stops[0].passengers=0", "placements.stops[0].passengers: 0 must be between 1 and 6")]
     [InlineData("route[5].radius=30", "route[5].radius: 30 is tighter than the 40 m a truck with a trailer can take")]

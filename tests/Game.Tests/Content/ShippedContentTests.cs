@@ -33,7 +33,7 @@ public class ShippedContentTests
         foreach (var level in LoadShipped(out _).Levels)
         {
             var p = level.Definition.Placements;
-            var order = new[] { p.Start, p.Trailer }.Concat(p.SavePoints.Select(s => s.Distance)).Append(p.Finish).ToList();
+            var order = new[] { p.Trailer, p.Start }.Concat(p.SavePoints.Select(s => s.Distance)).Append(p.Finish).ToList();
             Assert.True(order.SequenceEqual(order.Order()) && order.Distinct().Count() == order.Count, $"level {level.Number}: {string.Join(", ", order)}");
             Assert.InRange(p.Start, 0f, level.Route.Length);
             Assert.InRange(p.Finish, 0f, level.Route.Length);

@@ -1,0 +1,46 @@
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+public enum LevelRunOutcome { Completed, Crashed, OutOfTime, Stuck, Missing }
+
+/// <summary>How one autopilot run of a level went; times in seconds of the level's clock.</summary>
+public sealed record LevelRunResult(int Level, float TimeLimit, float TimeUsed, LevelRunOutcome Outcome)
+{
+    public float TimeLeft => TimeLimit - TimeUsed;
+}
+
+/// <summary>Plays one level headless with the autopilot at the wheel, start to finish.</summary>
+public static class LevelRun
+{
+    public const float FrameTime = 0.02f;
+
+    // Coupling takes well under a minute; a run that has not finished this long after its clock ran out is stuck.
+    private const float Grace = 60f;
+
+    public static LevelRunResult Play(GameContent content, int levelNumber, int truckNumber)
+    {
+        var level = content.FindLevel(levelNumber);
+        if (level is null || content.FindTruck(truckNumber - 1) is null)
+            return new LevelRunResult(levelNumber, level?.TimeLimit ?? 0f, 0f, LevelRunOutcome.Missing);
+
+        using var host = new HeadlessHost(frameTime: FrameTime);
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("First", () => { });
+        scenes.Register("MainMenu", () => { });
+        scenes.Register(StandInGameplayScene.Name, () => StandInGameplayScene.Build(content, levelNumber, truckNumber));
+        host.Runtime.LoadFirstScene(2);
+        host.Step();
+        var manager = ZRT_GameManager._instance!;
+        manager.myTruck.AddComponent<Autopilot>(a => a.level = level);
+
+        host.RunUntil(() => manager.isLevelComplete || manager.isLevelFail || manager.isPreLevelFail, level.TimeLimit + Grace);
+        var left = ZRT_LevelData._instance!.timeToReach;
+        var outcome = manager.isLevelComplete ? LevelRunOutcome.Completed
+            : LF.isCollided ? LevelRunOutcome.Crashed
+            : left <= 0f ? LevelRunOutcome.OutOfTime
+            : LevelRunOutcome.Stuck;
+        return new LevelRunResult(levelNumber, level.TimeLimit, level.TimeLimit - left, outcome);
+    }
+}
