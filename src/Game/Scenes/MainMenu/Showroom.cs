@@ -44,7 +44,8 @@ internal static class Showroom
         var models = new GameObject[trucks.Count];
         for (var i = 0; i < trucks.Count; i++)
         {
-            models[i] = MenuTruckModel.Build(trucks[i], table.transform);
+            models[i] = TruckModel.Build(trucks[i], table.transform).root;
+            models[i].name = trucks[i].Name;
             models[i].transform.localPosition = new Vector3(0, 0.3f, 0.3f);
             models[i].SetActive(i == 0);
         }
