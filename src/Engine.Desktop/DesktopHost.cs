@@ -53,7 +53,8 @@ public static class DesktopHost
         var lastFrame = options.ScreenshotPath is null ? options.Frames : options.Frames ?? 1;
         var exitCode = 0;
         var watch = new Stopwatch();
-        for (var frame = 1; !Raylib.WindowShouldClose() && (lastFrame is null || frame <= lastFrame); frame++)
+        var application = runtime.GetSystem<ApplicationState>();
+        for (var frame = 1; !Raylib.WindowShouldClose() && !application.QuitRequested && (lastFrame is null || frame <= lastFrame); frame++)
         {
             watch.Restart();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Flatbed.Engine.Desktop;
 
 /// <summary>Draws each frame into the window: render-texture cameras first, then the screen cameras, the UI and the fade.</summary>
-internal sealed class RaylibRenderer : IRenderBackend, IDisposable
+internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposable
 {
     private readonly GpuTextures _textures = new();
     private readonly FontCache _fonts = new();
@@ -18,6 +18,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Set to have the next frame written to this PNG before it is shown.</summary>
     public string? CapturePath { get; set; }
+
+    public void CaptureNextFrame(string path) => CapturePath = path;
 
     /// <summary>Whether the last capture was written.</summary>
     public bool Captured { get; private set; }

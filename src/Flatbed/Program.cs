@@ -45,18 +45,30 @@ var application = runtime.GetSystem<ApplicationState>();
 application.Configure(settings, launch);
 GameScenes.Register(runtime.Scenes);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
-var firstScene = GameScenes.FirstScene(runtime.Scenes, launch);
+var firstScene = GameScenes.StartIndex(runtime.Scenes, launch);
 if (firstScene < 0) return UsageError($"--scene: there is no scene named '{launch.Scene}'");
+ScriptRunner? script = null;
+if (launch.ScriptPath is { } scriptPath)
+{
+    try
+    {
+        script = ScriptRunner.Start(runtime, Script.Load(scriptPath));
+    }
+    catch (ScriptException e)
+    {
+        return UsageError(e.Message);
+    }
+}
 runtime.LoadFirstScene(firstScene);
 
 if (launch.Headless)
 {
     using var host = new HeadlessHost(runtime);
     host.Step(launch.Frames ?? int.MaxValue); // without --frames, until the game quits
-    return 0;
+    return script?.Result() ?? 0;
 }
 application.LinkOpener = new DesktopLinkOpener();
-return DesktopHost.Run(runtime, new DesktopOptions
+var exitCode = DesktopHost.Run(runtime, new DesktopOptions
 {
     Width = settings.Width,
     Height = settings.Height,
@@ -64,6 +76,7 @@ return DesktopHost.Run(runtime, new DesktopOptions
     ScreenshotPath = launch.ScreenshotPath,
     Frames = launch.Frames,
 });
+return exitCode != 0 ? exitCode : script?.Result() ?? 0;
 
 static int UsageError(string message)
 {

@@ -7,12 +7,12 @@ public static class GameScenes
 {
     public static void Register(SceneList scenes)
     {
-        scenes.Register("FirstScene", () => SceneManager.LoadScene(MainMenuPlaceholder.Name));
-        scenes.Register(MainMenuPlaceholder.Name, MainMenuPlaceholder.Build);
+        scenes.Register(FirstScene.Name, FirstScene.Build);
+        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(InGameScene.Name, InGameScene.Build);
     }
 
     /// <summary>Where a launch starts: a chosen level goes straight into play as a test start.</summary>
-    public static int FirstScene(SceneList scenes, LaunchOptions launch) =>
+    public static int StartIndex(SceneList scenes, LaunchOptions launch) =>
         launch.Scene is not null ? scenes.IndexOf(launch.Scene) : launch.Level is not null ? scenes.IndexOf(InGameScene.Name) : 0;
 }

@@ -24,8 +24,14 @@ public sealed class LaunchOptions
     [Option("--level", "play level N directly", "N", Min = 1)]
     public int? Level { get; set; }
 
-    [Option("--truck", "with the truck M (counted from 0)", "M", Min = 0)]
+    [Option("--truck", "with the truck M (counted from 1)", "M", Min = 1)]
     public int? Truck { get; set; }
+
+    [Option("--autopilot", "let the autopilot drive every run")]
+    public bool Autopilot { get; set; }
+
+    [Option("--script", "play the commands of FILE (wait, click, key, expect-..., screenshot, log) and exit", "FILE")]
+    public string? ScriptPath { get; set; }
 
     /// <summary>Throws <see cref="CommandLineException"/> for options that don't go together.</summary>
     public void Validate()

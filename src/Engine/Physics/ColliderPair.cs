@@ -25,7 +25,7 @@ internal static class ContactMessages
         if (receiver.Owner is { } rb && rb.gameObject != receiver.gameObject) SendTo(rb.gameObject, message, call);
     }
 
-    private static void SendTo(GameObject target, string message, Action<Behaviour> call)
+    public static void SendTo(GameObject target, string message, Action<Behaviour> call)
     {
         if (!target.IsAlive || !target.activeInHierarchy) return;
         foreach (var c in target.Components.ToArray())

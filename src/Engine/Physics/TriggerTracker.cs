@@ -15,9 +15,32 @@ internal sealed class TriggerTracker
     private HashSet<ColliderPair> _inside = new(), _now = new();
     private readonly List<(bool Enter, ColliderPair Pair)> _queue = new();
 
+    // A body made of several colliders hears about another collider once: when the first of its colliders meets
+    // it and when the last one leaves. Its colliders' own objects still hear about each of their pairs.
+    private readonly Dictionary<(Rigidbody Body, Collider Other), int> _bodyOverlaps = new();
+
     public TriggerTracker(PhysicsSystem system) => _system = system;
 
-    public void Forget(Collider c) => _inside.RemoveWhere(p => p.Contains(c));
+    public void Forget(Collider c)
+    {
+        foreach (var p in _inside.Where(p => p.Contains(c)).ToList())
+        {
+            _inside.Remove(p);
+            CountBodyOverlap(p.A, p.B, -1);
+            CountBodyOverlap(p.B, p.A, -1);
+        }
+    }
+
+    /// <summary>The overlaps of the receiver's body with <paramref name="other"/> after the change; -1 without a body.</summary>
+    private int CountBodyOverlap(Collider receiver, Collider other, int change)
+    {
+        if (receiver.Owner is not { } body) return -1;
+        var key = (body, other);
+        var count = _bodyOverlaps.GetValueOrDefault(key) + change;
+        if (count > 0) _bodyOverlaps[key] = count;
+        else _bodyOverlaps.Remove(key);
+        return count;
+    }
 
     public void Update()
     {
@@ -54,10 +77,18 @@ internal sealed class TriggerTracker
         foreach (var (enter, pair) in events)
         {
             if (!pair.IsLive) continue;
-            var message = enter ? nameof(Behaviour.OnTriggerEnter) : nameof(Behaviour.OnTriggerExit);
-            ContactMessages.Send(pair.A, message, b => { if (enter) b.OnTriggerEnter(pair.B); else b.OnTriggerExit(pair.B); });
-            if (pair.IsLive)
-                ContactMessages.Send(pair.B, message, b => { if (enter) b.OnTriggerEnter(pair.A); else b.OnTriggerExit(pair.A); });
+            Send(pair.A, pair.B, enter);
+            if (pair.IsLive) Send(pair.B, pair.A, enter);
         }
+    }
+
+    private void Send(Collider receiver, Collider other, bool enter)
+    {
+        var message = enter ? nameof(Behaviour.OnTriggerEnter) : nameof(Behaviour.OnTriggerExit);
+        Action<Behaviour> call = enter ? b => b.OnTriggerEnter(other) : b => b.OnTriggerExit(other);
+        var body = receiver.Owner;
+        if (body is null || body.gameObject != receiver.gameObject) ContactMessages.SendTo(receiver.gameObject, message, call);
+        if (body is not null && CountBodyOverlap(receiver, other, enter ? 1 : -1) == (enter ? 1 : 0))
+            ContactMessages.SendTo(body.gameObject, message, call);
     }
 }

@@ -15,13 +15,13 @@ public sealed record LevelRunResult(int Level, float TimeLimit, float TimeUsed, 
 public static class LevelRun
 {
     /// <summary>Starts the gameplay scene on a level and truck, as a launch with --level and --truck does.</summary>
-    public static ZRT_GameManager Load(HeadlessHost host, int levelNumber, int truckNumber)
+    public static ZRT_GameManager Load(HeadlessHost host, int levelNumber, int truckNumber, bool autopilot)
     {
-        var launch = new LaunchOptions { Level = levelNumber, Truck = truckNumber };
+        var launch = new LaunchOptions { Level = levelNumber, Truck = truckNumber, Autopilot = autopilot };
         host.Application.Configure(new Settings(), launch);
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
-        host.Runtime.LoadFirstScene(GameScenes.FirstScene(scenes, launch));
+        host.Runtime.LoadFirstScene(GameScenes.StartIndex(scenes, launch));
         host.Step();
         return ZRT_GameManager._instance!;
     }
@@ -38,8 +38,7 @@ public static class LevelRun
             return new LevelRunResult(levelNumber, level?.TimeLimit ?? 0f, 0f, LevelRunOutcome.Missing);
 
         using var host = new HeadlessHost(frameTime: FrameTime);
-        var manager = Load(host, levelNumber, truckNumber);
-        manager.myTruck.AddComponent<Autopilot>(a => a.level = level);
+        var manager = Load(host, levelNumber, truckNumber, autopilot: true);
 
         host.RunUntil(() => manager.isLevelComplete || manager.isLevelFail || manager.isPreLevelFail, level.TimeLimit + Grace);
         var left = ZRT_LevelData._instance!.timeToReach;

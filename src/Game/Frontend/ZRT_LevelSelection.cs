@@ -1,15 +1,91 @@
+using System.Numerics;
 using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
-/// <summary>The level page; its registration carries the chosen level number into the gameplay scene.</summary>
-public class ZRT_LevelSelection : Behaviour
+/// <summary>
+/// The level page: a strip of level buttons sliding a page at a time, locks on the levels not yet reached.
+/// Its registration carries the chosen level number into the gameplay scene.
+/// </summary>
+public class ZRT_LevelSelection : Behaviour, ICoinLabel
 {
     public static ZRT_LevelSelection? _instance;
 
     static ZRT_LevelSelection() => Statics.OnReset(() => _instance = null);
 
-    public int levelNumber = 1;
+    public int levelNumber;
+    public Image[] levels = [];
+    public Text totalCoinText = null!;
+    public GameObject allLevels = null!;
+    public Image nextBtn = null!;
+    public Image previousBtn = null!;
+    private int clickCount;
+    private int moveValue = 1500;
 
-    protected override void Awake() => _instance = this;
+    protected override void Start() => _instance = this;
+
+    protected override void OnEnable()
+    {
+        if (ZRT_PageHandler._instance.IsAlive()) ZRT_PageHandler._instance!.pageType = ZRT_PageHandler.pageTypeEnum.levelselection;
+        CheckLevelImages();
+        UpdateCoinText();
+        Invoke(nameof(OpenUnlockedLevel), 0.2f);
+        if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.LvlSelection, 1, 0);
+    }
+
+    public void SelectLevel(int currentLevel)
+    {
+        ZRT_AudioClipManager.Instance()?.Play(2);
+        levelNumber = currentLevel;
+        if (PlayerPrefs.GetInt(GameEnum.levelUnlocked) < currentLevel)
+        {
+            Log.Info("LevelLocked");
+            return;
+        }
+        ZRT_PageHandler._instance?.Open_Upgrade();
+    }
+
+    public void NextClick()
+    {
+        if (clickCount > 2) return;
+        clickCount++;
+        Slide(Ease.InCubic);
+        Interactable(previousBtn);
+    }
+
+    public void PreviousClick()
+    {
+        if (clickCount <= 0) return;
+        clickCount--;
+        Slide(Ease.InCirc);
+        Interactable(nextBtn);
+    }
+
+    public void CheckLevelImages()
+    {
+        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        for (var i = 0; i < unlocked && i < levels.Length; i++)
+        {
+            var lockImage = levels[i].transform.GetChild(1).gameObject.GetComponent<Image>();
+            if (lockImage is not null) lockImage.enabled = false;
+        }
+    }
+
+    public void UpdateCoinText() => totalCoinText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+
+    /// <summary>Brings the page with the newest unlocked level into view.</summary>
+    private void OpenUnlockedLevel()
+    {
+        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        clickCount = unlocked <= 5 ? 0 : unlocked <= 10 ? 1 : 2;
+        Slide(Ease.InCubic);
+    }
+
+    private void Slide(Ease ease) =>
+        Tween.MoveLocalTo(allLevels, new Vector3(-(clickCount * moveValue), 0, 0), 0.5f, TweenAxes.X).SetEase(ease);
+
+    private static void Interactable(Image arrow)
+    {
+        if (arrow.GetComponent<Button>() is { } button) button.interactable = true;
+    }
 }

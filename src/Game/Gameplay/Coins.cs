@@ -15,7 +15,11 @@ public static class Coins
 
     private static IEnumerable<ICoinLabel> CoinLabels()
     {
-        ICoinLabel?[] registered = [ZRT_LevelComplete._instance, ZRT_LevelFail._instance];
+        ICoinLabel?[] registered =
+        [
+            ZRT_Menu._instance, ZRT_LevelSelection._instance, ZRT_Settings._instance, ZRT_Upgrade._instance,
+            ZRT_LevelComplete._instance, ZRT_LevelFail._instance,
+        ];
         return registered.Where(l => l is EngineObject o && o.IsAlive).Cast<ICoinLabel>();
     }
 }

@@ -21,7 +21,7 @@ public class CommandLineTests
             ("--headless --frames 5", r => (r.L.Headless, r.L.Frames), (true, (int?)5)),
             ("--frames=0", r => r.L.Frames, 0),
             ("--data-dir /tmp/flatbed-x", r => r.L.DataDirectory, "/tmp/flatbed-x"),
-            ("--level 3 --truck 0 --scene demo", r => (r.L.Level, r.L.Truck, r.L.Scene), ((int?)3, (int?)0, "demo")),
+            ("--level 3 --truck 2 --scene demo", r => (r.L.Level, r.L.Truck, r.L.Scene), ((int?)3, (int?)2, "demo")),
             ("--screenshot shot.png --frames 30", r => (r.L.ScreenshotPath, r.L.Frames), ("shot.png", (int?)30)),
             // settings not given keep the values loaded from the file
             ("--height 500", r => (r.S.Width, r.S.Height, r.S.FullScreen), (1000, 500, true)),

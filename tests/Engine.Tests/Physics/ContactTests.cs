@@ -62,6 +62,26 @@ public class ContactTests
         Assert.Equal("Player", seen.attachedRigidbody!.tag);
     }
 
+    [Fact]
+    public void ABodyOfSeveralCollidersEntersOnceWithTheFirstAndLeavesWithTheLast()
+    {
+        using var host = PhysicsWorld.Host();
+        PhysicsWorld.Box("Finish", Vector3.Zero, new Vector3(2, 3, 3), trigger: true);
+        var truck = new GameObject("Truck");
+        truck.transform.position = new Vector3(-8, 0, 0);
+        truck.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.velocity = new Vector3(5, 0, 0); });
+        truck.AddComponent<BoxCollider>(c => { c.center = new Vector3(1.5f, 0, 0); c.size = Vector3.One; });
+        truck.AddComponent<BoxCollider>(c => { c.center = new Vector3(-1.5f, 0, 0); c.size = Vector3.One; });
+        PhysicsWorld.Box("Hitch", new Vector3(-9.5f, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: truck.transform);
+        var truckLog = truck.AddComponent<ContactLog>();
+
+        Assert.True(host.RunUntil(() => truckLog.Lines.Count > 0, 2f));
+        host.RunFor(0.5f); // the rear collider and the hitch are inside too by now
+        Assert.Equal(["Truck trigger+ Finish"], truckLog.Lines);
+        host.RunFor(2.5f);
+        Assert.Equal(["Truck trigger+ Finish", "Truck trigger- Finish"], truckLog.Lines);
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, Destroy }
 
     [Theory]

@@ -35,10 +35,11 @@ internal sealed class GameplayFixture : IDisposable
         if (setup.FromMenu)
         {
             ZRT_GameManager.cameFromMenu = true;
-            var menu = new GameObject("MenuChoices");
+            // The pages as the menu leaves them: registered, never run again.
+            var menu = GameObject.CreateInactive("MenuChoices");
             EngineObject.DontDestroyOnLoad(menu);
-            menu.AddComponent<ZRT_LevelSelection>(l => l.levelNumber = setup.Level);
-            menu.AddComponent<ZRT_Upgrade>(u => u.carIndex = setup.Truck - 1);
+            ZRT_LevelSelection._instance = menu.AddComponent<ZRT_LevelSelection>(l => l.levelNumber = setup.Level);
+            ZRT_Upgrade._instance = menu.AddComponent<ZRT_Upgrade>(u => u.carIndex = setup.Truck - 1);
         }
         Host.Runtime.LoadFirstScene(2);
         Host.Step();

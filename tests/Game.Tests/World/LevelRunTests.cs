@@ -13,7 +13,7 @@ public class LevelRunTests
     {
         using var log = Log.Capture();
         using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
-        var truck = LevelRun.Load(host, 1, 1).myTruck;
+        var truck = LevelRun.Load(host, 1, 1, autopilot: false).myTruck;
         var coupling = TrailerTrigger._instance!;
         var goods = coupling.goodsToTransport.Select(g => g.transform.localPosition).ToArray();
         var input = DrivingInput.Current;

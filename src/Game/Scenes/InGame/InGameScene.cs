@@ -28,6 +28,7 @@ public static class InGameScene
         var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText));
         hud.MinimapDisplay.mapCamera = rig.MapCamera;
         var launch = Application.launchOptions;
+        if (launch.Autopilot) managerObject.AddComponent<AutopilotStarter>(a => a.content = content);
 
         manager.isTesting = launch.Level is not null;
         manager.testingLevel = launch.Level ?? 1;

@@ -1,0 +1,41 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The title page: the coin total, the way into the level page, and the coin entry of the rewards.</summary>
+public class ZRT_Menu : Behaviour, ICoinLabel
+{
+    public static ZRT_Menu? _instance;
+
+    static ZRT_Menu() => Statics.OnReset(() => _instance = null);
+
+    public Text totalCoinsText = null!;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnEnable()
+    {
+        if (ZRT_PageHandler._instance.IsAlive()) ZRT_PageHandler._instance!.pageType = ZRT_PageHandler.pageTypeEnum.menu;
+        UpdateCoinText();
+        if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.Menu, 1, 0);
+    }
+
+    protected override void Start() => ZRT_GameManager.cameFromMenu = true;
+
+    public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+
+    /// <summary>Adds to the saved balance without touching any label; the reward pop-ups refresh what they show.</summary>
+    public static void UpdateCoins(int amount) =>
+        PlayerPrefs.SetInt(GameEnum.totalCoins, PlayerPrefs.GetInt(GameEnum.totalCoins) + amount);
+
+    public void PlayClick()
+    {
+        ZRT_AudioClipManager.Instance()?.Play(1);
+        ZRT_PageHandler._instance?.Open_LevelSelection();
+    }
+
+    public void moregamesclick()
+    {
+        if (AdManager.instance.IsAlive()) AdManager.instance!.ShowMoreGames();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>The level page: fifteen level cards, five to a strip page, with locks and page arrows.</summary>
+internal static class LevelPage
+{
+    public const int LevelCount = 15;
+    private const float PageWidth = 1500, CardSpacing = 265;
+    private static readonly Vector2 CardSize = new(230, 300);
+
+    public static ZRT_LevelSelection Build(Transform canvas, ZRT_UIInputHandler dispatcher, GameContent content)
+    {
+        var page = UiKit.Fill(canvas, "LevelPage");
+        var t = page.transform;
+        var title = MenuUi.Header(t, "Level", "SELECT LEVEL");
+        var back = MenuUi.Dispatched(MenuUi.BackButton(t, "BackButton"), dispatcher, "Back");
+        var coins = MenuUi.Coins(t, "LevelCoins");
+
+        var panel = UiKit.Panel(t, "LevelPanel", UiKit.Center, new Vector2(0, -20), new Vector2(1480, 520), Palette.InkTranslucent, 44);
+        var strip = UiKit.Element(panel.transform, "LevelStrip", UiKit.Center, Vector2.Zero, new Vector2(100, 100));
+        var selection = page.AddComponent<ZRT_LevelSelection>();
+        var cards = new Image[LevelCount];
+        for (var i = 0; i < LevelCount; i++) cards[i] = Card(strip.transform, i + 1, content.FindLevel(i + 1), selection);
+        var soon = UiKit.Panel(strip.transform, "MoreLevelsSoon", UiKit.Center, new Vector2(3 * PageWidth, 0), new Vector2(900, 300), Palette.Panel, 36);
+        UiKit.Caption(soon.transform, "MoreLevelsSoonText", "MORE LEVELS SOON", 60, Palette.Muted);
+        panel.gameObject.AddComponent<StripWindow>(w => w.strip = strip.transform);
+
+        var previous = MenuUi.Dispatched(
+            MenuUi.PictureButton(t, "LevelPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-840, -20), 130, Palette.Accent),
+            dispatcher, "LvPrevious");
+        var next = MenuUi.Dispatched(
+            MenuUi.PictureButton(t, "LevelNextArrow", MenuIcons.ArrowRight, UiKit.Center, new Vector2(840, -20), 130, Palette.Accent),
+            dispatcher, "LvNext");
+        var hint = UiKit.Label(t, "LevelHint", "Pick a level to drive", 44, UiKit.Bottom, new Vector2(0, 70), new Vector2(900, 70), Palette.Text);
+        hint.gameObject.AddComponent<CrossFade>(f => f.loop = true);
+
+        selection.levels = cards;
+        selection.totalCoinText = coins;
+        selection.allLevels = strip;
+        selection.previousBtn = (Image)previous.targetGraphic!;
+        selection.nextBtn = (Image)next.targetGraphic!;
+
+        page.AddComponent<MoveUI>(m =>
+        {
+            m.axis = MoveUI.MoveAxis.Y;
+            m.fromY = 240;
+            m.easetype = Ease.OutCubic;
+            m.button = [title];
+        });
+        page.AddComponent<ScaleUI>(s => s.buttons = [panel.gameObject, previous.gameObject, next.gameObject, back.gameObject]);
+        return selection;
+    }
+
+    /// <summary>A level card: its number first, then its lock (the page hides child 1 once the level is open).</summary>
+    private static Image Card(Transform strip, int number, Level? level, ZRT_LevelSelection selection)
+    {
+        var page = (number - 1) / 5;
+        var slot = (number - 1) % 5;
+        var desert = LevelThemes.For(number) == LevelTheme.Desert;
+        var button = UiKit.Button(strip, $"Level{number}Button", "", UiKit.Center,
+            new Vector2(page * PageWidth + (slot - 2) * CardSpacing, 0), CardSize, desert ? Palette.Accent : Palette.Sky,
+            () => selection.SelectLevel(number));
+        var card = button.transform;
+        UiKit.Label(card, $"Level{number}Number", number.ToString(), 120, UiKit.Center, new Vector2(0, 10), new Vector2(220, 150));
+        UiKit.Fill(card, $"Level{number}Lock").AddComponent<Image>(i =>
+        {
+            i.sprite = MenuIcons.Lock;
+            i.raycastTarget = false;
+        });
+        UiKit.Label(card, $"Level{number}Caption", "LEVEL", 34, UiKit.Top, new Vector2(0, -16), new Vector2(220, 44));
+        if (level is not null)
+            UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 16), new Vector2(220, 44), Palette.Gold);
+        return (Image)button.targetGraphic!;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// The menu scene: a showroom with the trucks on a turntable under an open sky, and over it the title,
+/// level, truck and settings pages with the page flow, the dispatcher and the menu's sounds.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static void Build()
+    {
+        var content = ContentLoader.Load();
+        var pages = new GameObject("PageHandler").AddComponent<ZRT_PageHandler>(p =>
+        {
+            p.MenuSound = MenuSounds.Title;
+            p.SelectionSound = MenuSounds.Garage;
+        });
+        new GameObject("AudioClipManager").AddComponent<ZRT_AudioClipManager>(c => c.Sounds = MenuSounds.Table());
+        var dispatcher = new GameObject("UIInputHandler").AddComponent<ZRT_UIInputHandler>();
+
+        var models = Showroom.Build(content.Trucks);
+        var canvas = Canvas.Create("MenuCanvas").transform;
+        pages.menuPage = TitlePage.Build(canvas, dispatcher).gameObject;
+        pages.levelSelectionPage = LevelPage.Build(canvas, dispatcher, content).gameObject;
+        pages.upgradePage = TruckPage.Build(canvas, dispatcher, content.Trucks, models).gameObject;
+        pages.settingsPages = SettingsPage.Build(canvas, dispatcher).gameObject;
+    }
+}

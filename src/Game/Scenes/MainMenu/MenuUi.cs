@@ -1,0 +1,50 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The menu's recurring pieces, built from the UI kit: dispatched buttons, picture buttons and page headers.</summary>
+internal static class MenuUi
+{
+    public const int HeaderHeight = 120;
+
+    /// <summary>A button that goes through the dispatcher under <paramref name="dispatchName"/>.</summary>
+    public static Button Dispatched(Button button, ZRT_UIInputHandler dispatcher, string dispatchName)
+    {
+        button.onClick.AddListener(() => dispatcher.StringName(dispatchName));
+        return button;
+    }
+
+    /// <summary>A round button with a white picture on it.</summary>
+    public static Button PictureButton(Transform parent, string name, Sprite picture, Vector2 anchor, Vector2 position, float diameter,
+        Color color)
+    {
+        var button = UiKit.Button(parent, name, "", anchor, position, new Vector2(diameter, diameter), color);
+        ((Image)button.targetGraphic!).cornerRadius = diameter / 2;
+        Picture(button.transform, name + "Picture", picture, Vector2.Zero, diameter * 0.62f);
+        return button;
+    }
+
+    public static Image Picture(Transform parent, string name, Sprite picture, Vector2 position, float size)
+    {
+        var go = UiKit.Element(parent, name, UiKit.Center, position, new Vector2(size, size));
+        return go.AddComponent<Image>(i =>
+        {
+            i.sprite = picture;
+            i.raycastTarget = false;
+        });
+    }
+
+    /// <summary>A page's title in a pill at the top.</summary>
+    public static GameObject Header(Transform page, string prefix, string title)
+    {
+        var pill = UiKit.Panel(page, prefix + "Title", UiKit.Top, new Vector2(0, -36), new Vector2(820, HeaderHeight), Palette.InkTranslucent, 60);
+        UiKit.Caption(pill.transform, prefix + "TitleText", title, 64);
+        return pill.gameObject;
+    }
+
+    public static Button BackButton(Transform page, string name) =>
+        PictureButton(page, name, MenuIcons.ArrowLeft, UiKit.TopLeft, new Vector2(40, -36), HeaderHeight, Palette.Sky);
+
+    public static Text Coins(Transform page, string name) => UiKit.CoinBadge(page, name, UiKit.TopRight, new Vector2(-40, -54));
+}

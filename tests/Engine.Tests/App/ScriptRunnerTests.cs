@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Flatbed.Engine.Tests.App;
+
+public class ScriptRunnerTests
+{
+    /// <summary>A button that writes "pressed" into a label when clicked, a hidden panel and two look-alikes.</summary>
+    private static HeadlessHost Stage()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        host.Runtime.Scenes.Register("Stage", () =>
+        {
+            var canvas = Canvas.Create("Canvas").transform;
+            var label = new GameObject("Label", canvas).AddComponent<Text>(t => t.text = "idle");
+            var go = new GameObject("Go", canvas);
+            go.AddComponent<RectTransform>().Place(new Vector2(0.25f, 0.25f), Vector2.Zero, new Vector2(200, 100));
+            go.AddComponent<Image>();
+            go.AddComponent<Button>().onClick.AddListener(() => label.text = "pressed");
+            GameObject.CreateInactive("Hidden", canvas).AddComponent<RectTransform>();
+            new GameObject("Twin", canvas).AddComponent<RectTransform>();
+            new GameObject("Twin", canvas).AddComponent<RectTransform>();
+            new GameObject("World");
+        });
+        host.Runtime.LoadFirstScene();
+        return host;
+    }
+
+    private static (int code, string[] errors) Run(string text, float maxSeconds = 10f)
+    {
+        using var host = Stage();
+        using var log = Log.Capture();
+        var runner = ScriptRunner.Start(host.Runtime, Script.Parse("test.txt", text));
+        host.RunUntil(() => runner.Finished, maxSeconds);
+        return (runner.Result(), log.Messages(LogLevel.Error).ToArray());
+    }
+
+    [Theory]
+    [InlineData("expect-text Label idle\nclick Go\nexpect-text Label pressed")]
+    [InlineData("# a comment\n\n  expect-scene Stage  \nexpect-active Hidden false\nexpect-active Go true")]
+    [InlineData("key W down\nwait 0.1\nkey W up\nlog all good\nscreenshot shot.png")]
+    public void AScriptThatHoldsEndsWithZero(string text) => Assert.Equal((0, Array.Empty<string>()), Run(text));
+
+    [Theory]
+    [InlineData("expect-text Label pressed", "test.txt:1: expected 'Label' to show \"pressed\", but it shows \"idle\"")]
+    [InlineData("wait 0\nexpect-active Go false", "test.txt:2: expected 'Go' to be inactive, but it is active")]
+    [InlineData("click Nobody", "test.txt:1: there is no object named 'Nobody'")]
+    [InlineData("click Hidden", "test.txt:1: 'Hidden' is not active, so it can't be clicked")]
+    [InlineData("click Twin", "test.txt:1: 2 active objects are named 'Twin'; a click needs one")]
+    [InlineData("click World", "test.txt:1: 'World' is not a UI object, so it can't be clicked")]
+    [InlineData("expect-scene MainMenu", "test.txt:1: expected the scene 'MainMenu', but 'Stage' is showing")]
+    [InlineData("expect-text Go x", "test.txt:1: 'Go' shows no text")]
+    public void TheFirstUnmetExpectationStopsWithItsLine(string text, string message)
+    {
+        var (code, errors) = Run(text + "\nlog never reached");
+        Assert.Equal(1, code);
+        Assert.Equal([$"Script {message}."], errors);
+    }
+
+    [Theory]
+    [InlineData("jump Go", 1, "unknown command 'jump'")]
+    [InlineData("log ok\nwait soon", 2, "wait needs a number of seconds")]
+    [InlineData("wait -1", 1, "wait needs a number of seconds")]
+    [InlineData("key Hyper down", 1, "key needs a key name")]
+    [InlineData("key W pressed", 1, "key needs 'down' or 'up'")]
+    [InlineData("expect-active Go maybe", 1, "expect-active needs an object name and true or false")]
+    [InlineData("click", 1, "click needs one name")]
+    [InlineData("\n\nscreenshot", 3, "screenshot needs a file name")]
+    public void ABadLineIsRefusedBeforeAnythingRuns(string text, int line, string problem)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse("bad.txt", text));
+        Assert.StartsWith($"bad.txt:{line}: {problem}", e.Message);
+    }
+
+    [Fact]
+    public void AClickHoldsThePointerForAFewFramesAndWaitsCountRealTime()
+    {
+        using var host = Stage();
+        var runner = ScriptRunner.Start(host.Runtime, Script.Parse("t", "click Go\nwait 0.5\nkey Space down\nwait 1"));
+        var held = 0;
+        for (var i = 0; i < ScriptRunner.ClickFrames + 2; i++)
+        {
+            host.Step();
+            if (Input.touchCount > 0 && Input.GetTouch(0).phase != TouchPhase.Ended) held++;
+        }
+        Assert.Equal(ScriptRunner.ClickFrames, held);
+        Time.timeScale = 0f;
+        host.RunFor(0.4f);
+        Assert.False(Input.GetKey(KeyCode.Space));
+        host.RunFor(0.2f);
+        Assert.True(Input.GetKey(KeyCode.Space));
+        Assert.False(runner.Finished);
+    }
+
+    [Fact]
+    public void AGameThatStopsBeforeTheEndFails()
+    {
+        using var host = Stage();
+        using var log = Log.Capture();
+        var runner = ScriptRunner.Start(host.Runtime, Script.Parse("t", "wait 5\nlog late"));
+        host.RunFor(1f);
+        Assert.Equal(1, runner.Result());
+        Assert.Contains("the game stopped before the script ended (at line 2)", log.Messages(LogLevel.Error).Single());
+    }
+}
