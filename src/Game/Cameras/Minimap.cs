@@ -1,0 +1,11 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>On the minimap camera: keeps it above the truck from the first frame on.</summary>
+public class Minimap : Behaviour
+{
+    public Transform player = null!;
+
+    protected override void LateUpdate() => TopDownFollow.Follow(transform, player);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+using static Flatbed.Game.ActorParts;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// Things in the landscape that move: wind turbines far off the road, a scrolling sign near the start and
+/// blinking chevrons on the outside of each curve.
+/// </summary>
+internal static class SceneryTouches
+{
+    private const float TurbineSetback = 70f;
+    private const float TurbineSpacing = 260f;
+    private static readonly Color Turbine = Color.FromHex("#EEF1F4");
+
+    private static readonly Mesh Tower = Mesh.Combine(
+        Part(PrimitiveType.Cylinder, 0, 14f, 0, 1.4f, 28f, 1.4f, Turbine),
+        Part(PrimitiveType.Box, 0, 28.4f, -0.6f, 1.4f, 1.4f, 3.2f, Turbine));
+    private static readonly Mesh Rotor = Mesh.Combine(
+        Part(PrimitiveType.Sphere, 0, 0, 0, 1.1f, 1.1f, 1.1f, Turbine),
+        new MeshPart(PrimitiveType.Box, new Vector3(0, 6.5f, 0), new Vector3(0.9f, 13f, 0.2f), Turbine),
+        new MeshPart(PrimitiveType.Box, new Vector3(5.63f, -3.25f, 0), new Vector3(0.9f, 13f, 0.2f), new Vector3(0, 0, -120), Turbine),
+        new MeshPart(PrimitiveType.Box, new Vector3(-5.63f, -3.25f, 0), new Vector3(0.9f, 13f, 0.2f), new Vector3(0, 0, 120), Turbine));
+
+    public static void Build(Level level, Transform root)
+    {
+        var group = new GameObject("Moving scenery", root).transform;
+        WindTurbines(level, group);
+        ScrollingSign(level, group);
+        CurveChevrons(level, group);
+    }
+
+    private static void WindTurbines(Level level, Transform group)
+    {
+        var side = level.Number % 2 == 0 ? 1f : -1f;
+        for (var d = 80f; d < level.Route.Length; d += TurbineSpacing)
+        {
+            var pose = level.Route.PoseAt(d);
+            var spot = pose.Offset(0, side * TurbineSetback);
+            if (level.Clearance(spot) < 12f) continue;
+            var turbine = Empty("Wind turbine", group, spot, pose.Yaw);
+            Shape("Tower", turbine.transform, Vector3.Zero, Tower);
+            var hub = Shape("Rotor", turbine.transform, new Vector3(0, 28.4f, 1.3f), Rotor).gameObject;
+            hub.AddComponent<rotatorrr>(r => r.speed = 1.2f + d % 3 * 0.2f);
+        }
+    }
+
+    /// <summary>An electronic sign beside the start whose chevrons run along it.</summary>
+    private static void ScrollingSign(Level level, Transform group)
+    {
+        var pose = level.Route.PoseAt(Math.Min(level.Definition.Placements.Start + 30f, level.Route.Length));
+        var spot = pose.Offset(0, Road.ClearHalfWidth + 3f);
+        var sign = Empty("Scrolling sign", group, spot, pose.Yaw - 90f);
+        sign.layer = SmallSceneryLayer;
+        Shape("Frame", sign.transform, Vector3.Zero, Mesh.Combine(
+            Part(PrimitiveType.Cylinder, -2.2f, 1.6f, 0, 0.16f, 3.2f, 0.16f, Pole),
+            Part(PrimitiveType.Cylinder, 2.2f, 1.6f, 0, 0.16f, 3.2f, 0.16f, Pole),
+            Part(PrimitiveType.Box, 0, 3.6f, 0, 5f, 1.4f, 0.2f, Lamp)), SmallSceneryLayer);
+        var face = Shape("Display", sign.transform, new Vector3(0, 3.6f, -0.12f), Mesh.Combine(
+            new MeshPart(PrimitiveType.Plane, Vector3.Zero, new Vector3(4.6f, 1, 1.1f), new Vector3(-90, 0, 0), Color.white)), SmallSceneryLayer);
+        face.sharedMaterial = new Material("Chevrons") { mainTexture = Chevrons(), mainTextureScale = new Vector2(4, 1) };
+        face.gameObject.AddComponent<MaterialOffset>(m => m.scrollSpeed = 0.5f);
+    }
+
+    private static Texture2D Chevrons()
+    {
+        const int size = 32;
+        var pixels = new Color[size * size];
+        var amber = Color.FromHex("#FFB020");
+        var dark = Color.FromHex("#1E1E22");
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var v = (x + Math.Abs(y - size / 2)) % size;
+            pixels[y * size + x] = v < size / 3 ? amber : dark;
+        }
+        return Texture2D.FromPixels(size, size, pixels, "chevrons");
+    }
+
+    /// <summary>A blinking arrow board on the outside of every curve's entry.</summary>
+    private static void CurveChevrons(Level level, Transform group)
+    {
+        var board = Mesh.Combine(
+            Part(PrimitiveType.Cylinder, 0, 0.8f, 0, 0.1f, 1.6f, 0.1f, Pole),
+            Part(PrimitiveType.Box, 0, 1.9f, 0, 1.3f, 0.8f, 0.08f, Lamp));
+        var arrowLeft = ArrowMesh(1f);
+        var arrowRight = ArrowMesh(-1f);
+        foreach (var segment in level.Route.Segments.Where(s => s.Type == SegmentType.Curve))
+        {
+            var pose = segment.StartPose;
+            var turnsRight = segment.Definition.Direction == TurnDirection.Right;
+            var outside = turnsRight ? -1f : 1f;
+            var spot = pose.Offset(6f, outside * (Road.ClearHalfWidth - 0.5f));
+            var marker = Empty("Curve marker", group, spot, pose.Yaw + 180f);
+            marker.layer = SmallSceneryLayer;
+            Shape("Board", marker.transform, Vector3.Zero, board, SmallSceneryLayer);
+            var arrow = Shape("Arrow", marker.transform, new Vector3(0, 1.9f, -0.05f), turnsRight ? arrowRight : arrowLeft, SmallSceneryLayer).gameObject;
+            marker.AddComponent<ArrowMArk>(a =>
+            {
+                a.go_arrow = arrow;
+                a.Delay = 0.5f;
+            });
+        }
+    }
+
+    // Drawn on the board's face toward the oncoming truck, pointing the way the road turns.
+    private static Mesh ArrowMesh(float pointing)
+    {
+        var amber = Color.FromHex("#FFB020");
+        return Mesh.Combine(
+            new MeshPart(PrimitiveType.Box, new Vector3(pointing * 0.12f, 0.14f, 0), new Vector3(0.5f, 0.14f, 0.04f), new Vector3(0, 0, -pointing * 40), amber),
+            new MeshPart(PrimitiveType.Box, new Vector3(pointing * 0.12f, -0.14f, 0), new Vector3(0.5f, 0.14f, 0.04f), new Vector3(0, 0, pointing * 40), amber));
+    }
+}

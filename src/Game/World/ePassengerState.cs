@@ -1,0 +1,9 @@
+namespace Flatbed.Game;
+
+public enum ePassengerState
+{
+    None = 0,
+    Pickup = 1,
+    Drop = 2,
+    Oncar = 3,
+}
