@@ -17,9 +17,6 @@ internal static class LevelCrossing
     private const float StopDelay = 5f;
     private const float RoadClearance = Road.ClearHalfWidth + 6f;
     private const float BarrierLowerSeconds = 1.2f;
-    private static readonly Color Rail = Color.FromHex("#8A8F98");
-    private static readonly Color Sleeper = Color.FromHex("#6B4F3A");
-    private static readonly Color Ballast = Color.FromHex("#9A948A");
 
     public static void Build(RailCrossing crossing, Route route, Transform root)
     {
@@ -27,7 +24,6 @@ internal static class LevelCrossing
         var group = new GameObject("Level crossing", root).transform;
         var direction = crossing.TrainDirection;
         var trackYaw = Heading.Of(direction);
-        Track(crossing, group, trackYaw);
 
         var length = LocomotiveLength + train.Wagons * (WagonLength + Coupling);
         // The train halts 5 s after it meets the stop volume: put that far enough back that its tail is clear of the road by then.
@@ -51,21 +47,6 @@ internal static class LevelCrossing
             m.space = Space.Self;
             m.trainStoperAnim = barriers;
         });
-    }
-
-    private static void Track(RailCrossing crossing, Transform group, float yaw)
-    {
-        var halfLength = RailCrossing.TrackHalfLength;
-        var parts = new List<MeshPart>
-        {
-            Part(PrimitiveType.Box, 0, 0.08f, 0, 3.6f, 0.16f, 2 * halfLength, Ballast),
-            Part(PrimitiveType.Box, -0.72f, 0.3f, 0, 0.12f, 0.16f, 2 * halfLength, Rail),
-            Part(PrimitiveType.Box, 0.72f, 0.3f, 0, 0.12f, 0.16f, 2 * halfLength, Rail),
-        };
-        for (var z = -halfLength; z <= halfLength; z += 2.5f)
-            if (MathF.Abs(z) > Road.HalfWidth + 0.5f) parts.Add(Part(PrimitiveType.Box, 0, 0.2f, z, 2.5f, 0.1f, 0.35f, Sleeper));
-        var track = Empty("Railway", group, crossing.Centre.Position, yaw);
-        Shape("Rails", track.transform, Vector3.Zero, new Mesh(parts, "Railway"));
     }
 
     private static Mesh TrainMesh(int wagons, float length)

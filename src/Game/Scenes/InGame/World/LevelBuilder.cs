@@ -30,10 +30,14 @@ public sealed class LevelBuilder : Behaviour
         WorldParts.MeshChunks("Scenery", root, Scenery.Generate(level)
             .SelectMany(p => SceneryModels.Prop(p, level.Theme).Select(part => (p.Position, part))));
         var start = WorldParts.Placed("StartPoint", root, level.StartPose).gameObject;
-        TrailerBuilder.Build(level, root);
+        var coupling = TrailerBuilder.Build(level, root);
         var savePoints = level.SavePointPoses.Select((pose, i) => SavePoint(root, pose, i + 1)).ToArray();
         var finish = Finish(root, level.FinishPose);
         var arrows = StartingArrows(root);
+        LevelActors.Build(level, root);
+        MapMarkers.Mark(coupling.truckTrailer, MapIcon.Trailer);
+        foreach (var point in savePoints) MapMarkers.Mark(point, MapIcon.SavePoint);
+        MapMarkers.Mark(finish, MapIcon.Finish);
 
         GetComponent<SavePointHandler>()!.savePoint = savePoints;
         var data = GetComponent<ZRT_LevelData>()!;
@@ -71,6 +75,7 @@ public sealed class LevelBuilder : Behaviour
     private static GameObject SavePoint(Transform root, Pose pose, int number)
     {
         var point = WorldParts.Placed("SavePoint" + number, root, pose).gameObject;
+        point.layer = Physics.IgnoreRaycastLayer; // the traffic's sensors look through it
         point.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
@@ -129,6 +134,7 @@ public sealed class LevelBuilder : Behaviour
 
         var volume = WorldParts.Placed("LevelComplete", root, pose).gameObject;
         volume.tag = "LC";
+        volume.layer = Physics.IgnoreRaycastLayer;
         volume.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;

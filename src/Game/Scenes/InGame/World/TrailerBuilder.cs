@@ -73,7 +73,7 @@ internal static class TrailerBuilder
             }
 
         var goods = Cargo(level.Cargo, trailer.transform);
-        var coupling = new GameObject("CouplingVolume", trailer.transform);
+        var coupling = new GameObject("CouplingVolume", trailer.transform) { layer = Physics.IgnoreRaycastLayer };
         coupling.transform.localPosition = TruckLayout.Kingpin + new Vector3(0f, -0.2f, -0.3f);
         coupling.AddComponent<BoxCollider>(c =>
         {

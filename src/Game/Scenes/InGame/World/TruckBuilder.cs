@@ -20,6 +20,7 @@ public sealed class TruckBuilder : Behaviour
     {
         gameObject.tag = "Player";
         var model = TruckModel.Build(truck, transform);
+        MapMarkers.Mark(gameObject, MapIcon.Truck);
         // Chassis and cab, on the root so that save points and the finish see the truck ("Player").
         AddBox(new Vector3(0f, 0.9f, 0.45f), new Vector3(2.0f, 0.4f, 6.1f));
         AddBox(new Vector3(0f, 2.15f, 1.1f), new Vector3(2.4f, 2.1f, 1.9f));
@@ -42,7 +43,7 @@ public sealed class TruckBuilder : Behaviour
             });
         }
 
-        var hitch = new GameObject("CouplingPart", transform) { tag = "TrailerTrigger" };
+        var hitch = new GameObject("CouplingPart", transform) { tag = "TrailerTrigger", layer = Physics.IgnoreRaycastLayer };
         hitch.transform.localPosition = TruckLayout.FifthWheel + new Vector3(0f, -0.2f, 0f);
         hitch.AddComponent<BoxCollider>(c =>
         {
