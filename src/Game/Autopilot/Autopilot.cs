@@ -6,14 +6,19 @@ namespace Flatbed.Game;
 
 /// <summary>
 /// Drives the run's truck as a careful player would: backs straight onto the trailer, waits for the coupling,
-/// then follows the right-hand lane to the finish at a speed the next bends and the cargo allow. It only moves
-/// the pedals and the wheel, through the same driving input as the player.
+/// then follows the right-hand lane to the finish at a speed the next bends and the cargo allow, stopping for its
+/// red lights, for trains and for cars ahead in its lane. It only moves the pedals and the wheel, through the
+/// same driving input as the player.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
     private const float CruiseSpeed = 16f;          // m/s, about 58 km/h
     private const float ReverseSpeed = 1.6f;
-    private const float ComfortBraking = 0.9f;      // m/s², what the cargo is planned to feel
+    public const float ComfortBraking = 0.9f;       // m/s², what the cargo is planned to feel
+    // Stops are planned below the comfort limit, so that the speed control has room to catch up.
+    public const float PlannedBraking = 0.6f;
+    private const float EmergencyBraking = 4f;
+    private const float FrontZ = 3.65f;
     private const float LookAheadSeconds = 0.9f;
     private const float MinLookAhead = 7f, MaxLookAhead = 22f;
     private const float ScanStep = 4f;
@@ -21,11 +26,17 @@ public sealed class Autopilot : Behaviour
     public Level level = null!;
 
     private const float ComfortAcceleration = 0.7f;
+    private const float ResponseGain = 0.5f;
 
     private Rigidbody _body = null!;
     private CarController _car = null!;
     private float _lateralLimit;
     private float _rigMass;
+    private float _rigLength;
+    private RoadAhead _road = null!;
+
+    /// <summary>What the truck is slowing or waiting for, if anything.</summary>
+    public Hold? hold { get; private set; }
 
     public enum Phase { Reversing, Coupling, Driving }
 
@@ -38,12 +49,15 @@ public sealed class Autopilot : Behaviour
         // Tall stacks topple before they slide: they get gentler bends.
         _lateralLimit = level.Cargo.Layers >= 3 || level.Cargo.Kind == CargoKind.Containers ? 1.1f : 1.5f;
         DrivingInput.Current.reverse = true;
+        _road = new RoadAhead(level);
+        _rigLength = FrontZ - (TruckLayout.TrailerAttachPosition.Z - TruckLayout.TrailerLength / 2f);
     }
 
     protected override void OnDisable() => DrivingInput.Current.ClearOverride();
 
     protected override void FixedUpdate()
     {
+        _road.Observe();
         var input = DrivingInput.Current;
         var trailer = TrailerTrigger._instance;
         var attached = trailer is { trailerAttached: true };
@@ -63,26 +77,66 @@ public sealed class Autopilot : Behaviour
             default:
                 input.reverse = false;
                 if (_rigMass <= 0f) _rigMass = RigMass(trailer!);
-                var wanted = Math.Clamp((TargetSpeed(speedAlong) - speedAlong) * 0.5f, -ComfortBraking, ComfortAcceleration);
-                input.Override(Pedals(wanted, speedAlong) with { Steer = Pursue(speedAlong) });
+                input.Override(Pedals(Acceleration(speedAlong), speedAlong) with { Steer = Pursue(speedAlong) });
                 break;
         }
     }
 
+    /// <summary>The acceleration wanted now: cruise within the bends' limits, and meet whatever the road ahead holds.</summary>
+    private float Acceleration(float speed)
+    {
+        var front = level.Route.Nearest(transform.TransformPoint(new Vector3(0, 0, FrontZ))).Distance;
+        var cruise = CurveSpeed(speed);
+        hold = _road.Nearest(front, _rigLength, speed, ahead => ClearTime(ahead, speed, cruise));
+        var target = cruise;
+        if (hold is { } h) target = MathF.Min(target, MathF.Sqrt(h.Speed * h.Speed + 2f * PlannedBraking * MathF.Max(0f, h.Distance)));
+        var wanted = Math.Clamp((target - speed) * ResponseGain, -ComfortBraking, ComfortAcceleration);
+        if (hold is not { } stop) return wanted;
+        // Standing at the line: keep the foot on the brake rather than creeping against rolling resistance.
+        if (stop.Speed == 0f && stop.Distance < 0.5f) return -ComfortBraking;
+        if (speed <= stop.Speed) return wanted;
+        // Behind the plan (a car pulled in, a light changed late): brake as hard as it takes to stop in time.
+        var needed = (speed * speed - stop.Speed * stop.Speed) / (2f * MathF.Max(stop.Distance, 0.2f));
+        return needed > PlannedBraking ? MathF.Min(wanted, -MathF.Min(needed * 1.1f, EmergencyBraking)) : wanted;
+    }
+
+    /// <summary>Seconds to cover <paramref name="distance"/> metres from <paramref name="speed"/>, driving as this autopilot does.</summary>
+    private float ClearTime(float distance, float speed, float cruise)
+    {
+        const float Step = 0.1f, Horizon = 40f;
+        var covered = 0f;
+        for (var t = 0f; t < Horizon; t += Step)
+        {
+            if (covered >= distance) return t;
+            var a = MathF.Min(MathF.Min((cruise - speed) * ResponseGain, ComfortAcceleration), EngineAcceleration(speed));
+            // A little short of what the pedals give, so that a go decision stays true on the way.
+            speed = MathF.Max(0f, speed + 0.9f * a * Step);
+            covered += speed * Step;
+        }
+        return float.PositiveInfinity;
+    }
+
+    private float EngineAcceleration(float speed)
+    {
+        return (DriveForce(speed) - Resistance(speed)) / _rigMass;
+    }
+
+    private float DriveForce(float speed) => MathF.Min(_car.maxDriveForce, _car.enginePower * WattsPerHorsepower / MathF.Max(speed, 0.5f));
+
+    private const float WattsPerHorsepower = 745.7f * 0.85f;
+
+    // Rolling resistance and air drag hold the rig back all the time.
+    private float Resistance(float speed) => 0.012f * _rigMass * 9.81f + _car.airDrag * speed * speed;
+
     /// <summary>Throttle or brake for an acceleration of the whole rig, from the engine's and brakes' strength.</summary>
     private DrivingCommand Pedals(float acceleration, float speed)
     {
-        const float WattsPerHorsepower = 745.7f * 0.85f;
-        var g = 9.81f;
-        // Rolling resistance and air drag hold the rig back all the time.
-        var resistance = 0.012f * _rigMass * g + _car.airDrag * speed * speed;
-        var force = acceleration * _rigMass + resistance;
+        var force = acceleration * _rigMass + Resistance(speed);
         if (force >= 0f)
         {
-            var available = MathF.Min(_car.maxDriveForce, _car.enginePower * WattsPerHorsepower / MathF.Max(speed, 0.5f));
-            return new DrivingCommand(Mathf.Clamp01(force / available), 0f, 0f);
+            return new DrivingCommand(Mathf.Clamp01(force / DriveForce(speed)), 0f, 0f);
         }
-        var trailerBrakes = 0.6f * TrailerBuilder.TrailerMass * g;
+        var trailerBrakes = 0.6f * TrailerBuilder.TrailerMass * 9.81f;
         return new DrivingCommand(0f, Mathf.Clamp01(-force / (_car.brakeForce + trailerBrakes)), 0f);
     }
 
@@ -125,7 +179,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>The fastest speed from which every bend ahead can still be taken after gentle braking.</summary>
-    private float TargetSpeed(float speed)
+    private float CurveSpeed(float speed)
     {
         var along = level.Route.Nearest(transform.position).Distance;
         var horizon = speed * speed / (2f * ComfortBraking) + 30f;

@@ -11,6 +11,12 @@ namespace Flatbed.Game;
 /// </summary>
 internal static class JunctionLights
 {
+    public const string RouteLightName = "Route light";
+
+    /// <summary>From the junction's centre back to the stop line of each approach.</summary>
+    public const float StopLineBack = SideReach + 1.5f;
+
+    private const float SideReach = Road.HalfWidth + 2.5f;
     private const float PoleHeight = 3.2f;
     private static readonly Color RedLamp = Color.FromHex("#FF3B30");
     private static readonly Color AmberLamp = Color.FromHex("#FFB020");
@@ -25,14 +31,13 @@ internal static class JunctionLights
     {
         var sideStartsRed = light.StartsRed;
         var centre = junction.Centre;
-        var sideReach = Road.HalfWidth + 2.5f;
         var group = Empty("Junction lights", root, centre.Position, centre.Yaw).transform;
         // The route's approaches come along its axis, the side road's across it.
-        Controller("Route light", group, light, mypos: sideStartsRed ? 1 : 0, approachYaw: 0f, sideReach);
-        Controller("Side road light", group, light, mypos: sideStartsRed ? 0 : 1, approachYaw: 90f, sideReach);
+        Controller(RouteLightName, group, light, mypos: sideStartsRed ? 1 : 0, approachYaw: 0f);
+        Controller("Side road light", group, light, mypos: sideStartsRed ? 0 : 1, approachYaw: 90f);
     }
 
-    private static void Controller(string name, Transform group, TrafficLightDefinition light, int mypos, float approachYaw, float reach)
+    private static void Controller(string name, Transform group, TrafficLightDefinition light, int mypos, float approachYaw)
     {
         var road = Local(name, group, Vector3.Zero);
         road.transform.localEulerAngles = new Vector3(0, approachYaw, 0);
@@ -43,7 +48,7 @@ internal static class JunctionLights
         // Traffic keeps right: each approach's lane and pole are on its right-hand side.
         foreach (var sign in new[] { 1f, -1f })
         {
-            var back = -sign * (reach + 1.5f);
+            var back = -sign * StopLineBack;
             var lane = sign * Road.LaneCentre;
             var line = new GameObject("Stop line", stopLine.transform);
             line.transform.localPosition = new Vector3(lane, 0.6f, back);
