@@ -182,14 +182,14 @@ public sealed class Autopilot : Behaviour
     private float CurveSpeed(float speed)
     {
         var along = level.Route.Nearest(transform.position).Distance;
-        var horizon = speed * speed / (2f * ComfortBraking) + 30f;
+        var horizon = speed * speed / (2f * PlannedBraking) + 30f;
         var target = CruiseSpeed;
         for (var ahead = 0f; ahead <= horizon; ahead += ScanStep)
         {
             var segment = level.Route.SegmentAt(along + ahead);
             if (segment.Type != SegmentType.Curve || along + ahead > level.Route.Length) continue;
             var bend = MathF.Sqrt(_lateralLimit * (segment.Definition.Radius + Road.LaneCentre));
-            target = MathF.Min(target, MathF.Sqrt(bend * bend + 2f * ComfortBraking * ahead));
+            target = MathF.Min(target, MathF.Sqrt(bend * bend + 2f * PlannedBraking * ahead));
         }
         return target;
     }
