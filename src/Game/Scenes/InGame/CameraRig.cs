@@ -30,7 +30,10 @@ public sealed record CameraRig(GameObject Root, GameObject Holder, GameObject Pi
         longView.transform.localPosition = new Vector3(0, 3, -22);
         longView.transform.localEulerAngles = new Vector3(12, 0, 0);
         var driverView = new GameObject("DriverViewPos", pivot.transform);
-        driverView.transform.localPosition = new Vector3(-0.5f, -0.4f, 2.2f);
+        // Just ahead of the windscreen, at the driver's eye, once the pivot has levelled to its 15° pitch; tilted up a little
+        // so the road ahead fills the view.
+        driverView.transform.localPosition = new Vector3(-0.45f, 1.03f, 2.1f);
+        driverView.transform.localEulerAngles = new Vector3(-8, 0, 0);
 
         var map = new GameObject("MapCamera");
         map.transform.position = new Vector3(0, 150, 0);

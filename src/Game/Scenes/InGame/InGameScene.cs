@@ -37,11 +37,17 @@ public static class InGameScene
         manager.trucks = world.trucks;
         manager.levelReward = Enumerable.Range(1, world.levels.Length).Select(n => content.FindLevel(n)?.Reward ?? 0).ToArray();
         manager.myCamera = rig.Root;
-        manager.topArrow = Arrows.Pointer("TopArrow");
+        var touchArea = UiKit.Fill(hud.Canvas.transform, "CameraTouchArea");
+        touchArea.AddComponent<Image>(i => i.color = Color.clear);
+        touchArea.transform.SetAsFirstSibling(); // every control lies above it
+        var pointer = Arrows.Pointer("TopArrow");
+        CameraRigActors.Attach(rig.Root, rig.MapCamera.gameObject, DriverCab.Overlay(hud.Canvas.transform), touchArea,
+            hud.CameraViewButton, pointer);
+        manager.topArrow = pointer;
         manager.initArrow = Arrows.Marker("InitArrow");
         manager.highwaySkyBox = HighwaySky;
         manager.desertSkyBox = DesertSky;
-        manager.leftMirror = GameObject.CreateInactive("LeftMirror", hud.Canvas.transform);
+        manager.leftMirror = DriverCab.LeftMirror(hud.Canvas.transform);
         manager.playBgSound = GameSounds.Music;
         manager.reverseClip = GameSounds.ReverseWarning;
     }
