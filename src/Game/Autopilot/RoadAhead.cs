@@ -24,6 +24,7 @@ public sealed class RoadAhead
     private const float CrossTrafficDelay = 1.2f;
     private const float ClearanceMargin = 0.6f;
     private const float CarHalfLength = 2.1f;
+    private const float LookAhead = 60f;
     private const float LaneHalfWidth = 2.5f;
     private const float ConflictHalfLength = Road.HalfWidth + 1f;
     private const float StopLineBack = JunctionLights.StopLineBack;
@@ -88,6 +89,8 @@ public sealed class RoadAhead
         var line = light.Centre - StopLineBack - StopMargin - front;
         // Past its line the truck is committed: stopping now would leave it in the junction.
         if (line < -StopMargin) return null;
+        // Beyond the braking distance a light cannot matter yet.
+        if (line > speed * speed / (2f * Autopilot.PlannedBraking) + LookAhead) return null;
         if (JunctionBusy(light.Centre)) return new Hold(line, 0f, "junction busy");
         if (light.IsRed) return new Hold(line, 0f, "red light");
         // A flashing light gives no right of way to anyone; the junction check above is all there is.
