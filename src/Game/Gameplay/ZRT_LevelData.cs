@@ -20,9 +20,6 @@ public class ZRT_LevelData : Behaviour
     public GameObject levelCompleteCollider = null!;
     public GameObject[] startingArrows = [];
 
-    /// <summary>The text the countdown last wrote.</summary>
-    public string TimerFormatted => timerFormatted;
-
     protected override void Awake() => _instance = this;
 
     protected override void Start()

@@ -52,6 +52,13 @@ public class LevelWorldTests
         // The trailer stands behind the start, its kingpin on the route facing the truck's way.
         var toTrailer = trailer.transform.position - level.StartPose.Position;
         Assert.True(Vector3.Dot(toTrailer, level.StartPose.Forward) < -TruckLayout.TrailerLength / 2f);
+
+        // A car's sensor, at bumper height, sees the trailer from the side and does not drive under the deck.
+        host.Step();
+        var side = trailer.transform.right;
+        var origin = trailer.transform.position + Vector3.UnitY * 0.6f + side * 6f;
+        Assert.True(Physics.Raycast(origin, -side, out var hit, 8f), "a ray at 0.6 m should meet the trailer");
+        Assert.Same(trailer, hit.gameObject);
     }
 
     [Fact]

@@ -42,6 +42,14 @@ internal static class TrailerBuilder
             c.center = new Vector3(0f, TruckLayout.TrailerDeckBottom - 0.2f, -2f);
             c.size = new Vector3(1.1f, 0.4f, 8f);
         });
+        // The deck stands above the traffic's sensor rays; a skirt they can see stops a car from driving under it.
+        var skirt = new GameObject("SensorSkirt", trailer.transform);
+        skirt.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.center = new Vector3(0f, 0.75f, -2f);
+            c.size = new Vector3(TruckLayout.TrailerWidth - 0.1f, 0.9f, TruckLayout.TrailerLength - 4f);
+        });
         trailer.AddComponent<ConfigurableJoint>(j =>
         {
             j.anchor = TruckLayout.Kingpin;
