@@ -20,16 +20,9 @@ public static class DemoScene
     /// <summary>The demo with a given number of lit objects beside the road, for measuring.</summary>
     public static void Build(int objectCount)
     {
-        RenderSettings.skybox = new SkyMaterial("Highway sky", Color.FromHex("#3D7CC9"), Color.FromHex("#CBE3F0"), Grass);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.FromHex("#CBE3F0");
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.ambientLight = new Color(0.46f, 0.50f, 0.58f);
-        RenderSettings.ambientGroundColor = new Color(0.33f, 0.30f, 0.24f);
-
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(48, 35, 0);
-        sun.AddComponent<Light>(l => l.color = new Color(1f, 0.93f, 0.80f));
+        new SceneLighting(new SkyMaterial("Highway sky", Color.FromHex("#3D7CC9"), Color.FromHex("#CBE3F0"), Grass),
+            Color.FromHex("#CBE3F0"), 0.006f, new Color(0.46f, 0.50f, 0.58f), new Color(0.33f, 0.30f, 0.24f),
+            new Vector3(48, 35, 0), new Color(1f, 0.93f, 0.80f)).Apply();
 
         BuildWorld(objectCount, out var truck);
 

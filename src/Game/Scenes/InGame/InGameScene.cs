@@ -52,19 +52,13 @@ public static class InGameScene
         manager.reverseClip = GameSounds.ReverseWarning;
     }
 
+    // The game manager picks the sky for the level; the fog then takes that sky's horizon.
+    private static readonly SceneLighting Look = new(null, HighwaySky.horizonColor, 0.0022f, Color.FromHex("#A9C4E0"),
+        Color.FromHex("#6F6A58"), new Vector3(48, -35, 0), Color.FromHex("#FFF1DC"), 1.05f);
+
     private static void Lighting()
     {
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(48, -35, 0);
-        sun.AddComponent<Light>(l =>
-        {
-            l.color = Color.FromHex("#FFF1DC");
-            l.intensity = 1.05f;
-        });
-        RenderSettings.fog = true;
-        RenderSettings.fogDensity = 0.0022f;
-        RenderSettings.ambientLight = Color.FromHex("#A9C4E0");
-        RenderSettings.ambientGroundColor = Color.FromHex("#6F6A58");
+        Look.Apply();
         new GameObject("SkyFog").AddComponent<FogFollowsSky>();
     }
 }

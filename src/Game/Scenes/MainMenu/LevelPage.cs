@@ -43,14 +43,7 @@ internal static class LevelPage
         selection.previousBtn = (Image)previous.targetGraphic!;
         selection.nextBtn = (Image)next.targetGraphic!;
 
-        page.AddComponent<MoveUI>(m =>
-        {
-            m.axis = MoveUI.MoveAxis.Y;
-            m.fromY = 240;
-            m.easetype = Ease.OutCubic;
-            m.button = [title];
-        });
-        page.AddComponent<ScaleUI>(s => s.buttons = [panel.gameObject, previous.gameObject, next.gameObject, back.gameObject]);
+        MenuUi.Entrance(page, title, 240, panel.gameObject, previous.gameObject, next.gameObject, back.gameObject);
         return selection;
     }
 

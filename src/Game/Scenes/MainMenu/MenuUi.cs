@@ -47,4 +47,17 @@ internal static class MenuUi
         PictureButton(page, name, MenuIcons.ArrowLeft, UiKit.TopLeft, new Vector2(40, -36), HeaderHeight, Palette.Sky);
 
     public static Text Coins(Transform page, string name) => UiKit.CoinBadge(page, name, UiKit.TopRight, new Vector2(-40, -54));
+
+    /// <summary>A page's entrance: its title slides down from <paramref name="fromY"/> and its buttons pop in.</summary>
+    public static void Entrance(GameObject page, GameObject title, int fromY, params GameObject[] buttons)
+    {
+        page.AddComponent<MoveUI>(m =>
+        {
+            m.axis = MoveUI.MoveAxis.Y;
+            m.fromY = fromY;
+            m.easetype = Ease.OutCubic;
+            m.button = [title];
+        });
+        page.AddComponent<ScaleUI>(s => s.buttons = buttons);
+    }
 }

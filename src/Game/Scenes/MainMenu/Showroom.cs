@@ -13,16 +13,9 @@ internal static class Showroom
     /// <summary>Builds the backdrop; returns the truck models in garage order, only the first one showing.</summary>
     public static GameObject[] Build(IReadOnlyList<TruckDefinition> trucks)
     {
-        RenderSettings.skybox = new SkyMaterial("Menu sky", Color.FromHex("#2F78D0"), Color.FromHex("#F6E2C0"), Grass);
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.FromHex("#E8E4D4");
-        RenderSettings.fogDensity = 0.006f;
-        RenderSettings.ambientLight = new Color(0.50f, 0.53f, 0.60f);
-        RenderSettings.ambientGroundColor = new Color(0.34f, 0.31f, 0.25f);
-
-        var sun = new GameObject("Sun");
-        sun.transform.eulerAngles = new Vector3(42, -30, 0);
-        sun.AddComponent<Light>(l => l.color = new Color(1f, 0.92f, 0.78f));
+        new SceneLighting(new SkyMaterial("Menu sky", Color.FromHex("#2F78D0"), Color.FromHex("#F6E2C0"), Grass),
+            Color.FromHex("#E8E4D4"), 0.006f, new Color(0.50f, 0.53f, 0.60f), new Color(0.34f, 0.31f, 0.25f),
+            new Vector3(42, -30, 0), new Color(1f, 0.92f, 0.78f)).Apply();
 
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(11.5f, 5.6f, 13.5f);

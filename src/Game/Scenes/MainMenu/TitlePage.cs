@@ -29,14 +29,7 @@ internal static class TitlePage
             dispatcher, "MoreGames");
         more.onClick.AddListener(menu.moregamesclick);
 
-        page.AddComponent<MoveUI>(m =>
-        {
-            m.axis = MoveUI.MoveAxis.Y;
-            m.fromY = 320;
-            m.easetype = Ease.OutCubic;
-            m.button = [logo];
-        });
-        page.AddComponent<ScaleUI>(s => s.buttons = [settings.gameObject, coins.transform.parent!.gameObject, more.gameObject]);
+        MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject);
         return menu;
     }
 }

@@ -72,14 +72,7 @@ internal static class TruckPage
         upgrade.truckFuelTank = trucks.Select(x => x.FuelTank).ToArray();
         name.gameObject.AddComponent<TruckNamePlate>(p => p.names = trucks.Select(x => x.Name.ToUpperInvariant()).ToArray());
 
-        page.AddComponent<MoveUI>(m =>
-        {
-            m.axis = MoveUI.MoveAxis.Y;
-            m.fromY = 240;
-            m.easetype = Ease.OutCubic;
-            m.button = [title];
-        });
-        page.AddComponent<ScaleUI>(s => s.buttons = [card.gameObject, previous.gameObject, next.gameObject, back.gameObject]);
+        MenuUi.Entrance(page, title, 240, card.gameObject, previous.gameObject, next.gameObject, back.gameObject);
         return upgrade;
     }
 
