@@ -24,7 +24,7 @@ public sealed record CameraRig(GameObject Root, GameObject Holder, GameObject Pi
         {
             c.fieldOfView = 55f;
             c.nearClipPlane = 0.3f;
-            c.farClipPlane = 700f;
+            c.farClipPlane = 380f;
         });
         var longView = new GameObject("LongViewPos", pivot.transform);
         longView.transform.localPosition = new Vector3(0, 3, -22);
