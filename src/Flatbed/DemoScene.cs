@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flatbed.Engine;
+using Flatbed.Game;
 
 namespace Flatbed;
 
@@ -109,27 +110,22 @@ public static class DemoScene
     {
         var canvas = Canvas.Create("HUD").transform;
 
-        var title = Panel(canvas, "Title panel", new(0, 1), new(40, -40), new(560, 150), PanelColor);
-        Label(title, "Title", "FLATBED", 64, FontStyle.Bold, Color.white, new(32, -22), new(500, 70), TextAnchor.UpperLeft);
-        Label(title, "Subtitle", $"Engine demo · {objectCount} lit objects", 30, FontStyle.Normal, Color.FromHex("#C9D6E8"),
-            new(32, -92), new(500, 40), TextAnchor.UpperLeft);
+        var title = UiKit.Panel(canvas, "Title panel", UiKit.TopLeft, new(40, -40), new(560, 150), PanelColor, radius: 24).transform;
+        UiKit.Label(title, "Title", "FLATBED", 64, UiKit.TopLeft, new(32, -22), new(500, 70), Color.white, TextAnchor.UpperLeft);
+        UiKit.Label(title, "Subtitle", $"Engine demo · {objectCount} lit objects", 30, UiKit.TopLeft, new(32, -92), new(500, 40),
+            Color.FromHex("#C9D6E8"), TextAnchor.UpperLeft, bold: false);
 
-        var frame = Panel(canvas, "Minimap frame", new(1, 1), new(-40, -40), new(360, 360), PanelColor);
-        var mapImage = Element(frame.transform, "Minimap");
-        mapImage.GetComponent<RectTransform>()!.Stretch(12);
+        var frame = UiKit.Panel(canvas, "Minimap frame", UiKit.TopRight, new(-40, -40), new(360, 360), PanelColor, radius: 24);
+        var mapImage = UiKit.Fill(frame.transform, "Minimap", 12);
         mapImage.AddComponent<RawImage>();
         mapImage.AddComponent<MinimapDisplay>(d => d.mapCamera = map);
-        var icon = Element(canvas, "Truck icon");
-        icon.GetComponent<RectTransform>()!.sizeDelta = new(26, 26);
+        var icon = UiKit.Element(canvas, "Truck icon", UiKit.Center, Vector2.Zero, new(26, 26));
         MinimapKit.current.RegisterMapObject(truck, icon.AddComponent<Image>(i => { i.color = Accent; i.cornerRadius = 13; }));
 
-        var timer = Panel(canvas, "Timer panel", new(0, 0), new(40, 40), new(420, 150), PanelColor);
-        var ring = Element(timer.transform, "Timer ring");
-        ring.GetComponent<RectTransform>()!.Place(new(0, 0.5f), new(24, 0), new(110, 110));
+        var timer = UiKit.Panel(canvas, "Timer panel", UiKit.BottomLeft, new(40, 40), new(420, 150), PanelColor, radius: 24).transform;
+        var ring = UiKit.Element(timer, "Timer ring", UiKit.Left, new(24, 0), new(110, 110));
         ring.AddComponent<Image>(i => { i.color = Color.FromHex("#FFFFFF30"); i.cornerRadius = 55; });
-        var fill = Element(ring.transform, "Timer fill");
-        fill.GetComponent<RectTransform>()!.Stretch();
-        fill.AddComponent<Image>(i =>
+        UiKit.Fill(ring.transform, "Timer fill").AddComponent<Image>(i =>
         {
             i.color = Accent;
             i.cornerRadius = 55;
@@ -138,14 +134,10 @@ public static class DemoScene
             i.fillOrigin = FillOrigin.RadialTop;
             i.fillAmount = 0.7f;
         });
-        var hole = Element(ring.transform, "Timer hole");
-        hole.GetComponent<RectTransform>()!.Stretch(16);
-        hole.AddComponent<Image>(i => { i.color = Color.FromHex("#1F2A3A"); i.cornerRadius = 39; });
-        Label(timer, "Time", "1:24", 54, FontStyle.Bold, Color.white, new(156, -22), new(240, 64), TextAnchor.UpperLeft);
-        var bar = Panel(timer.transform, "Fuel bar", new(0, 0), new(156, 28), new(230, 26), Color.FromHex("#FFFFFF30"), shadow: false);
-        var barFill = Element(bar.transform, "Fuel");
-        barFill.GetComponent<RectTransform>()!.Stretch();
-        barFill.AddComponent<Image>(i =>
+        UiKit.Fill(ring.transform, "Timer hole", 16).AddComponent<Image>(i => { i.color = Color.FromHex("#1F2A3A"); i.cornerRadius = 39; });
+        UiKit.Label(timer, "Time", "1:24", 54, UiKit.TopLeft, new(156, -22), new(240, 64), Color.white, TextAnchor.UpperLeft);
+        var bar = UiKit.Panel(timer, "Fuel bar", UiKit.BottomLeft, new(156, 28), new(230, 26), Color.FromHex("#FFFFFF30"), shadow: false);
+        UiKit.Fill(bar.transform, "Fuel").AddComponent<Image>(i =>
         {
             i.color = Color.FromHex("#6CC6A0");
             i.cornerRadius = 13;
@@ -154,48 +146,10 @@ public static class DemoScene
             i.fillAmount = 0.62f;
         });
 
-        var button = Panel(canvas, "Drive button", new(1, 0), new(-40, 40), new(340, 120), Accent);
-        var label = Label(button, "Label", "DRIVE", 52, FontStyle.Bold, Color.white, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter);
-        label.GetComponent<RectTransform>()!.Stretch();
+        var label = default(Text);
         var clicks = 0;
-        button.AddComponent<Button>(b => b.onClick.AddListener(() => label.GetComponent<Text>()!.text = $"DRIVE ×{++clicks}"));
-    }
-
-    private static GameObject Element(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
-
-    private static GameObject Panel(Transform parent, string name, Vector2 corner, Vector2 position, Vector2 size, Color color, bool shadow = true)
-    {
-        var go = Element(parent, name);
-        go.GetComponent<RectTransform>()!.Place(corner, position, size);
-        go.AddComponent<Image>(i =>
-        {
-            i.color = color;
-            i.cornerRadius = Math.Min(24, size.Y / 2);
-            i.shadow = shadow;
-        });
-        return go;
-    }
-
-    private static GameObject Label(GameObject parent, string name, string text, int size, FontStyle style, Color color,
-        Vector2 position, Vector2 box, TextAnchor alignment)
-    {
-        var go = Element(parent.transform, name);
-        go.GetComponent<RectTransform>()!.Place(new(0, 1), position, box);
-        go.AddComponent<Text>(t =>
-        {
-            t.text = text;
-            t.fontSize = size;
-            t.fontStyle = style;
-            t.color = color;
-            t.alignment = alignment;
-            t.shadow = true;
-            t.raycastTarget = false;
-        });
-        return go;
+        var button = UiKit.Button(canvas, "Drive button", "", UiKit.BottomRight, new(-40, 40), new(340, 120), Accent,
+            () => label!.text = $"DRIVE ×{++clicks}");
+        label = UiKit.Caption(button.transform, "Label", "DRIVE", 52);
     }
 }
