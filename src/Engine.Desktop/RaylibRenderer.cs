@@ -70,6 +70,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
     public void Dispose()
     {
         _world.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
     }
