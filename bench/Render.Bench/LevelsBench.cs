@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Flatbed.Render.Bench;
 
 /// <summary>
-/// Game against bare raylib, row by row, each side in a process of its own (a second window in one process
-/// crashes raylib). The game row dumps the frame it draws; the bare row replays that dump.
+/// Game against bare raylib, row by row, each side in a process of its own. The game row dumps the frame it
+/// draws; the bare row replays that dump.
 /// </summary>
 internal static class LevelsBench
 {
@@ -42,29 +41,18 @@ internal static class LevelsBench
         return 0;
     }
 
-    public static int Child(string[] args, bool bare)
+    public static int Measure(string[] args, bool bare)
     {
         var (row, dump) = (args[1], args[2]);
         var times = bare ? BareReplay.Run(FrameDump.Read(dump), BareWarmupFrames, Frames, Environment.GetEnvironmentVariable(ShotsVariable) is { } dir ? Path.Combine(dir, $"bare-{row}.png") : null) : GameRow.Run(row, WarmupSeconds, Frames, dump);
-        Console.WriteLine("FRAMES " + string.Join(' ', times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture))));
+        Console.WriteLine(Child.Prefix + string.Join(' ', times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture))));
         return 0;
     }
 
     private static List<double> Times(string mode, string row, string dump)
     {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
-        // Under "dotnet run" the process is the apphost; under "dotnet X.dll" it is dotnet itself.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(LevelsBench).Assembly.Location);
-        foreach (var a in new[] { mode, row, dump }) start.ArgumentList.Add(a);
-        using var child = Process.Start(start)!;
-        child.ErrorDataReceived += (_, e) => { if (e.Data is { } line && !line.StartsWith("ALSA lib")) Console.Error.WriteLine($"  [{row}] {line}"); };
-        child.BeginErrorReadLine();
-        var output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("FRAMES "))
-                   ?? throw new InvalidOperationException($"{mode} {row} printed no frame times (exit {child.ExitCode})");
-        var times = line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToList();
+        var times = Child.Result(mode, row, dump).Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => double.Parse(t, CultureInfo.InvariantCulture)).ToList();
         times.Sort();
         return times;
     }
