@@ -26,12 +26,17 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
 
     public int TrianglesLastFrame { get; private set; }
 
+    private readonly HashSet<RenderTexture> _drawnTargets = new();
+    private int _frame;
+
     public void Present(RenderFrame frame)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         TrianglesLastFrame = 0;
+        _frame++;
         foreach (var cam in frame.Cameras.Where(c => c.targetTexture is not null))
         {
+            if (_frame % Math.Max(1, cam.renderInterval) != 0 && !_drawnTargets.Add(cam.targetTexture!)) continue;
             var target = _textures.Target(cam.targetTexture!);
             Raylib.BeginTextureMode(target);
             _world.Draw(frame, cam, cam.targetTexture!.width, cam.targetTexture.height);
