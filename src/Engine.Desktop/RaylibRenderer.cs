@@ -34,28 +34,45 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         TrianglesLastFrame = 0;
         _frame++;
-        foreach (var cam in frame.Cameras.Where(c => c.targetTexture is not null))
+        // Under a picture that covers the whole window (an advert, the loading screen) nothing else needs drawing.
+        var cover = CoveringItem(frame.UI, w, h);
+        if (cover < 0)
         {
-            if (_frame % Math.Max(1, cam.renderInterval) != 0 && !_drawnTargets.Add(cam.targetTexture!)) continue;
-            var target = _textures.Target(cam.targetTexture!);
-            Raylib.BeginTextureMode(target);
-            _world.Draw(frame, cam, cam.targetTexture!.width, cam.targetTexture.height);
-            TrianglesLastFrame += _world.TrianglesLastPass;
-            Raylib.EndTextureMode();
+            foreach (var cam in frame.Cameras.Where(c => c.targetTexture is not null))
+            {
+                if (_frame % Math.Max(1, cam.renderInterval) != 0 && !_drawnTargets.Add(cam.targetTexture!)) continue;
+                var target = _textures.Target(cam.targetTexture!);
+                Raylib.BeginTextureMode(target);
+                _world.Draw(frame, cam, cam.targetTexture!.width, cam.targetTexture.height);
+                TrianglesLastFrame += _world.TrianglesLastPass;
+                Raylib.EndTextureMode();
+            }
         }
 
         Raylib.BeginDrawing();
-        var screenCameras = frame.Cameras.Where(c => c.targetTexture is null).ToArray();
+        var screenCameras = cover < 0 ? frame.Cameras.Where(c => c.targetTexture is null).ToArray() : [];
         if (screenCameras.Length == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
         foreach (var cam in screenCameras)
         {
             _world.Draw(frame, cam, w, h);
             TrianglesLastFrame += _world.TrianglesLastPass;
         }
-        _ui.Draw(frame.UI, h);
+        _ui.Draw(cover < 0 ? frame.UI : frame.UI.Skip(cover).ToArray(), h);
         if (frame.Overlay.a > 0f) Raylib.DrawRectangle(0, 0, w, h, WorldPainter.ToColor(frame.Overlay));
         if (CapturePath is { } path) Capture(path);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The last UI item that is a plain opaque panel over the whole window, or -1.</summary>
+    private static int CoveringItem(IReadOnlyList<UIDrawItem> items, int width, int height)
+    {
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var (graphic, r) = (items[i].graphic, items[i].screenRect);
+            if (graphic is Image { sprite: null, type: ImageType.Simple, cornerRadius: < 0.5f } && items[i].color.a >= 0.999f &&
+                r.x <= 0 && r.y <= 0 && r.xMax >= width && r.yMax >= height) return i;
+        }
+        return -1;
     }
 
     private void Capture(string path)
