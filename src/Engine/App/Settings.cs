@@ -23,4 +23,7 @@ public sealed class Settings
 
     [Option("--offline", "behave as if there were no network")]
     public bool Offline { get; set; }
+
+    [Option("--config-timeout", "seconds a remote configuration document or picture may take to arrive", "SECONDS", Min = 1)]
+    public int ConfigTimeout { get; set; } = 5;
 }
