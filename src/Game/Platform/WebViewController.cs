@@ -12,4 +12,6 @@ public class WebViewController : Behaviour
     protected override void Awake() => instance = this;
 
     public void ShowToastMsg(string msg) { }
+
+    public void LoadDummyUrls() { }
 }

@@ -12,4 +12,6 @@ public class MenuAdPage : Behaviour
     protected override void Awake() => instance = this;
 
     public void Open() { }
+
+    public void SetMenuAdTexture() { }
 }
