@@ -23,4 +23,7 @@ public sealed class Settings
 
     [Option("--offline", "behave as if there were no network")]
     public bool Offline { get; set; }
+
+    [Option("--push-unregistered", "behave as a device that failed to register for notifications (no push token)")]
+    public bool PushUnregistered { get; set; }
 }
