@@ -33,11 +33,11 @@ internal sealed class DesktopNotifications : IDisposable
             var name = await ServerInformation(connection);
             await connection.WatchSignalAsync<uint>(Service, ObjectPath, Interface, "ActionInvoked",
                 (Message message, object? _) => message.GetBodyReader().ReadUInt32(),
-                (Exception? exception, uint id) =>
+                (Notification<uint> signal) =>
                 {
-                    if (exception is null) opened(id);
+                    if (signal.HasValue) opened(signal.Value);
                 },
-                readerState: null, emitOnCapturedContext: false);
+                ObserverFlags.None, emitOnCapturedContext: false);
             return new DesktopNotifications(connection, name);
         }
         catch

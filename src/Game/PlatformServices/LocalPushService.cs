@@ -212,6 +212,7 @@ public sealed class LocalPushService : EngineSystem
         {
             Id = Guid.NewGuid().ToString("D"),
             Text = text,
+            Post = post.ToJsonString(),
             AdditionalData = data,
             SendAfterUtc = DateTime.SpecifyKind(sendAfter, DateTimeKind.Utc),
         };

@@ -10,6 +10,9 @@ public sealed class PushNotification
     public required string Id { get; init; }
     public required string Text { get; init; }
 
+    /// <summary>The post as the game sent it, in JSON.</summary>
+    public required string Post { get; init; }
+
     /// <summary>The post's "data" members, or null when it carried none.</summary>
     public IReadOnlyDictionary<string, string>? AdditionalData { get; init; }
 
@@ -23,7 +26,7 @@ public sealed class PushNotification
 
     internal JsonObject ToJson()
     {
-        var json = new JsonObject { ["id"] = Id, ["text"] = Text };
+        var json = new JsonObject { ["id"] = Id, ["text"] = Text, ["post"] = Post };
         if (AdditionalData is { } data)
         {
             var members = new JsonObject();
@@ -38,13 +41,14 @@ public sealed class PushNotification
     /// <summary>Null when the entry is not one the service wrote.</summary>
     internal static PushNotification? FromJson(JsonNode? node)
     {
-        if (node is not JsonObject o || TextOf(o["id"]) is not { } id || TextOf(o["text"]) is not { } text ||
+        if (node is not JsonObject o || TextOf(o["id"]) is not { } id || TextOf(o["text"]) is not { } text || TextOf(o["post"]) is not { } post ||
             !DateTime.TryParse(TextOf(o["sendAfter"]), null, DateTimeStyles.RoundtripKind, out var sendAfter))
             return null;
         return new PushNotification
         {
             Id = id,
             Text = text,
+            Post = post,
             AdditionalData = o["data"] is JsonObject data ? data.ToDictionary(p => p.Key, p => p.Value?.ToString() ?? "") : null,
             SendAfterUtc = sendAfter.ToUniversalTime(),
             Delivered = o["delivered"]?.GetValueKind() == JsonValueKind.True,
