@@ -25,7 +25,9 @@ internal sealed class DesktopNotifications : IDisposable
     /// <summary>Fails when there is no session bus or no notification server on it.</summary>
     public static async Task<DesktopNotifications> ConnectAsync(Action<uint> opened, string? address = null)
     {
-        address ??= DBusAddress.Session ?? throw new InvalidOperationException("no session bus address is set");
+        // Read afresh: the library keeps the first session address it saw.
+        address ??= Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } set ? set
+            : DBusAddress.Session ?? throw new InvalidOperationException("no session bus address is set");
         var connection = new DBusConnection(address);
         try
         {
