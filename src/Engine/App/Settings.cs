@@ -26,4 +26,7 @@ public sealed class Settings
 
     [Option("--config-timeout", "seconds a remote configuration document or picture may take to arrive", "SECONDS", Min = 1)]
     public int ConfigTimeout { get; set; } = 5;
+
+    [Option("--push-unregistered", "behave as a device that failed to register for notifications (no push token)")]
+    public bool PushUnregistered { get; set; }
 }
