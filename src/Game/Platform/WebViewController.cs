@@ -12,6 +12,4 @@ public partial class WebViewController : Behaviour
     protected override void Awake() => instance = this;
 
     public void ShowToastMsg(string msg) { }
-
-    public void LoadDummyUrls() { }
 }
