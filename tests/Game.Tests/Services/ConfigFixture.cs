@@ -59,7 +59,7 @@ internal sealed class ConfigFixture : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, giving the background fetches real time between
-    /// frames (game time runs about four times faster than real time), for at most <paramref name="realSeconds"/>.
+    /// frames (game time runs about six times faster than real time), for at most <paramref name="realSeconds"/>.
     /// </summary>
     public bool RunUntil(Func<bool> condition, float realSeconds = 10f)
     {
@@ -68,7 +68,7 @@ internal sealed class ConfigFixture : IDisposable
         {
             if (condition()) return true;
             Host.Step();
-            Thread.Sleep(5);
+            Thread.Sleep(3);
         }
         return condition();
     }
