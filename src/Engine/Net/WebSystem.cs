@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 
 namespace Flatbed.Engine;
@@ -5,6 +6,8 @@ namespace Flatbed.Engine;
 /// <summary>
 /// Carries out the runtime's web fetches in the background: http and https only, redirects followed by hand so
 /// none can lead to another scheme, a time limit from the settings and a size limit per fetch.
+/// While a fetch is in flight a frame lasts at least its own time step in real time, so a headless game's clock
+/// cannot run ahead of the network.
 /// </summary>
 public sealed class WebSystem : EngineSystem
 {
@@ -14,7 +17,9 @@ public sealed class WebSystem : EngineSystem
 
     private readonly CancellationTokenSource _shutdown = new();
     private readonly Dictionary<string, HttpMessageInvoker> _folders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private HttpMessageInvoker? _network;
+    private int _inFlight;
 
     private TimeSpan Timeout => TimeSpan.FromSeconds(Runtime.GetSystem<ApplicationState>().Settings.ConfigTimeout);
 
@@ -26,6 +31,19 @@ public sealed class WebSystem : EngineSystem
 
     /// <summary>The body of a successful GET of <paramref name="uri"/>, or why there is none; never throws.</summary>
     internal async Task<(byte[]? Body, string? Error)> Get(Uri uri, long limit)
+    {
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            return await Fetch(uri, limit).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private async Task<(byte[]? Body, string? Error)> Fetch(Uri uri, long limit)
     {
         var timeout = Timeout;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
@@ -89,6 +107,14 @@ public sealed class WebSystem : EngineSystem
                 ConnectTimeout = Timeout,
             });
         }
+    }
+
+    public override void EndFrame()
+    {
+        var step = TimeSpan.FromSeconds(Time.unscaledDeltaTime);
+        var elapsed = _frameClock.Elapsed;
+        if (Volatile.Read(ref _inFlight) > 0 && elapsed < step) Thread.Sleep(step - elapsed);
+        _frameClock.Restart();
     }
 
     public override void Shutdown()

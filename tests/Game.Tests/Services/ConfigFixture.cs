@@ -58,8 +58,8 @@ internal sealed class ConfigFixture : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until <paramref name="condition"/> holds, giving the background fetches real time between
-    /// frames (game time runs about six times faster than real time), for at most <paramref name="realSeconds"/>.
+    /// Runs frames until <paramref name="condition"/> holds, for at most <paramref name="realSeconds"/>; while a
+    /// fetch is in flight the engine keeps the game clock to real time.
     /// </summary>
     public bool RunUntil(Func<bool> condition, float realSeconds = 10f)
     {
@@ -68,7 +68,6 @@ internal sealed class ConfigFixture : IDisposable
         {
             if (condition()) return true;
             Host.Step();
-            Thread.Sleep(3);
         }
         return condition();
     }
