@@ -4,7 +4,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The menu advert: the downloaded picture large in a frame, tappable, with an advert tag and a late close button.</summary>
-internal static class MenuAdPageView
+public static class MenuAdPageView
 {
     public static MenuAdPage Build(Transform canvas)
     {

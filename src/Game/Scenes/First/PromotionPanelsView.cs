@@ -4,7 +4,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The social-buttons panel and the more-games strip, both along the bottom edge and closed until opened.</summary>
-internal static class PromotionPanelsView
+public static class PromotionPanelsView
 {
     private static readonly (string Name, string Caption, string Colour, Func<SocialBtnsController, Action> Click)[] Networks =
     [

@@ -4,7 +4,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The rate pop-up: five stars to press, and the rate or thank-you button that the choice reveals.</summary>
-internal static class RatePageView
+public static class RatePageView
 {
     public static RatePage Build(Transform canvas)
     {

@@ -4,7 +4,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The share pop-up: the offer, one share button, and a close button that comes late.</summary>
-internal static class SharePageView
+public static class SharePageView
 {
     public static SharePage Build(Transform canvas)
     {

@@ -4,7 +4,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The web view's two pages: the more-games grid, and the exit page with a row of games, quit and keep playing.</summary>
-internal static class WebViewPagesView
+public static class WebViewPagesView
 {
     public static void Build(Transform canvas, WebViewController web)
     {
