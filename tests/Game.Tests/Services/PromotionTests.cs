@@ -129,7 +129,7 @@ public class PromotionTests
         f.Hub.ShowLCMoreGames();
         Assert.False(strip.Strip.activeSelf);
 
-        f.Hub.MgImgList = Enumerable.Range(0, 6).Select(i => Picture("g" + i)).ToList();
+        f.Hub.MgImgList = Enumerable.Range(0, 6).Select(i => (Sprite?)Picture("g" + i)).ToList();
         f.Hub.MgLinkToList = Enumerable.Range(0, 6).Select(i => "https://games.example/" + i).ToList();
         strip.CreateMGList(6);
         Assert.True(strip.IsCreatedMGList);
