@@ -11,9 +11,9 @@ public static class SharePageView
         var page = PromoUi.Page(canvas, "SharePage");
         var card = UiKit.Dialog(page.transform, "SharePopUp", new Vector2(1100, 640), "SHARE", Palette.Sky);
         var c = card.transform;
-        var desc = UiKit.Label(c, "ShareDesc", "Share the game with your friends and earn coins!", 48, UiKit.Top, new Vector2(0, -160),
-            new Vector2(960, 150), bold: false);
-        var coin = UiKit.Disc(c, "ShareCoin", UiKit.Center, new Vector2(0, 10), 150, Palette.Gold, shadow: true);
+        var desc = UiKit.Label(c, "ShareDesc", "Share the game with your friends and earn coins!", 44, UiKit.Top, new Vector2(0, -130),
+            new Vector2(960, 160), bold: false);
+        var coin = UiKit.Disc(c, "ShareCoin", UiKit.Center, new Vector2(0, -20), 150, Palette.Gold, shadow: true);
         UiKit.Caption(coin.transform, "ShareCoinMark", "$", 96, Palette.Ink);
         SharePage? share = null;
         UiKit.Button(c, "ShareButton", "SHARE", UiKit.Bottom, new Vector2(0, 60), new Vector2(520, 130), Palette.Good,
