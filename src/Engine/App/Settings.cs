@@ -41,4 +41,25 @@ public sealed class Settings
 
     [Option("--youtube-channel", "the maker's channel feed on the video site, opened by the subscribe buttons", "URL")]
     public string YoutubeChannel { get; set; } = "https://www.youtube.com/@flatbedgame/videos";
+
+    [Option("--net1-latency", "how long network 1 of the simulated adverts takes to load one", "MS", Min = 0)]
+    public int Network1LatencyMs { get; set; } = 500;
+
+    [Option("--net1-fill", "share of network 1's loads that bring an advert", "PERCENT", Min = 0)]
+    public int Network1FillPercent { get; set; } = 100;
+
+    [Option("--net2-latency", "how long network 2 of the simulated adverts takes to load one", "MS", Min = 0)]
+    public int Network2LatencyMs { get; set; } = 500;
+
+    [Option("--net2-fill", "share of network 2's loads that bring an advert", "PERCENT", Min = 0)]
+    public int Network2FillPercent { get; set; } = 100;
+
+    [Option("--net3-latency", "how long network 3 of the simulated adverts takes to load one", "MS", Min = 0)]
+    public int Network3LatencyMs { get; set; } = 500;
+
+    [Option("--net3-fill", "share of network 3's loads that bring an advert", "PERCENT", Min = 0)]
+    public int Network3FillPercent { get; set; } = 100;
+
+    [Option("--video-length", "length of a simulated rewarded video", "SECONDS", Min = 1)]
+    public int RewardedVideoSeconds { get; set; } = 5;
 }

@@ -3,19 +3,20 @@ using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
-/// <summary>The services pop-ups' two moves: a panel dropping in from above and a button springing up from nothing.</summary>
+/// <summary>The services' pop-up motions, on real time so that they play over a paused game as well.</summary>
 public static class PopUpMotion
 {
+    /// <summary>The panel drops from 1000 units above into its place.</summary>
     public static void SlideIn(GameObject panel)
     {
         panel.transform.localPosition = Vector3.Zero;
-        Tween.MoveLocalFrom(panel, new Vector3(0, 1000, 0), 0.4f).SetEase(Ease.Spring);
+        Tween.MoveLocalFrom(panel, new Vector3(0, 1000, 0), 0.4f).SetEase(Ease.Spring).SetUnscaled();
     }
 
-    /// <summary>From zero width and height to full scale; nothing shows until <paramref name="delay"/> has passed.</summary>
-    public static Tweener GrowIn(GameObject button, float duration, float delay)
+    /// <summary>A button grows from nothing to its size after a delay.</summary>
+    public static void GrowIn(GameObject button, float delay, float duration = 0.5f)
     {
-        button.transform.localScale = Vector3.One;
-        return Tween.ScaleFrom(button, new Vector3(0, 0, 1), duration, TweenAxes.XY).SetDelay(delay).SetEase(Ease.Spring);
+        button.transform.localScale = Vector3.Zero;
+        Tween.ScaleTo(button, Vector3.One, duration).SetDelay(delay).SetEase(Ease.Spring).SetUnscaled();
     }
 }

@@ -74,6 +74,7 @@ public class PromotionTests
         Assert.Equal(paysAgain, f.Coins);
         f.Host.RunFor(0.2f);
         Assert.Equal(paysAgain + coins, f.Coins);
+        Assert.Equal(coins > 0 ? "Thank you for Sharing!" : null, f.PopUpLine);
     }
 
     [Fact]

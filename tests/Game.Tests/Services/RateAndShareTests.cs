@@ -68,8 +68,10 @@ public class RateAndShareTests
         Assert.Equal(storeOpened ? ["market://details?id=com.flatbed.truckdelivery"] : Array.Empty<string>(), f.Opened);
         f.Host.RunFor(1.9f);
         Assert.Equal(0, f.Coins);
+        Assert.Null(f.PopUpLine);
         f.Host.RunFor(0.2f);
         Assert.Equal(paid, f.Coins);
+        Assert.Equal(paid > 0 ? "Thank you for Rating!" : null, f.PopUpLine);
     }
 
     [Fact]
@@ -110,6 +112,7 @@ public class RateAndShareTests
         Assert.Equal(0, f.Coins);
         f.Host.RunFor(0.2f);
         Assert.Equal(50, f.Coins);
+        Assert.Equal("Thank you for Sharing!", f.PopUpLine);
     }
 
     private static Button RateButton()

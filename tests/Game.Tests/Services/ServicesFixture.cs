@@ -3,9 +3,8 @@ using Flatbed.Engine;
 namespace Flatbed.Game.Tests.Services;
 
 /// <summary>
-/// The services in a headless host: a first scene with the hub, its reward entry and the promotion pages, the
-/// real menu scene, and stand-ins for the gameplay and "PushController" scenes. Links are recorded, never
-/// opened, and the network is whatever the test says.
+/// The services in a headless host: the real first scene and menu scene, and a stand-in "PushController" scene.
+/// Links are recorded, never opened, and the network is whatever the test says.
 /// </summary>
 internal sealed class ServicesFixture : IDisposable
 {
@@ -17,13 +16,13 @@ internal sealed class ServicesFixture : IDisposable
     /// <param name="prepare">Runs on the fresh preference store before the first scene is built.</param>
     public ServicesFixture(Action? prepare = null)
     {
+        // Built-in values only: no configuration arrives halfway through a test.
+        Host.Application.Configure(new Settings { ConfigServer = "" }, new LaunchOptions());
         Host.Application.LinkOpener = Links;
         Host.Application.Reachability = () => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         var scenes = Host.Runtime.Scenes;
-        scenes.Register("First", BuildFirstScene);
-        scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        scenes.Register(InGameScene.Name, () => { });
-        scenes.Register("PushController", () => { });
+        GameScenes.Register(scenes);
+        if (scenes.IndexOf("PushController") < 0) scenes.Register("PushController", () => { });
         prepare?.Invoke();
         Host.Runtime.LoadFirstScene(0);
         Host.Step();
@@ -33,6 +32,9 @@ internal sealed class ServicesFixture : IDisposable
     public WebViewController Web => WebViewController.instance!;
 
     public int Coins => PlayerPrefs.GetInt(GameEnum.totalCoins);
+
+    /// <summary>The coins-added pop-up's thank-you line while it is open, else null.</summary>
+    public string? PopUpLine => CoinsAddedPopUp.instance!.IsShowing ? CoinsAddedPopUp.instance.thankYouText.text : null;
 
     public IEnumerable<string> Opened => Links.Opened.Select(l => l.OriginalString);
 
@@ -54,24 +56,6 @@ internal sealed class ServicesFixture : IDisposable
         Host.Step();
         Host.ReleaseKey(KeyCode.Escape);
         Host.Step();
-    }
-
-    private static void BuildFirstScene()
-    {
-        var hub = new GameObject("AdManager");
-        EngineObject.DontDestroyOnLoad(hub);
-        hub.AddComponent<AdManager>();
-        hub.AddComponent<CallbacksController>();
-        hub.AddComponent<CoinsAddedPopUp>();
-        var web = hub.AddComponent<WebViewController>();
-        var canvas = Canvas.Create("ServicesCanvas", 10);
-        EngineObject.DontDestroyOnLoad(canvas.gameObject);
-        RatePageView.Build(canvas.transform);
-        SharePageView.Build(canvas.transform);
-        MenuAdPageView.Build(canvas.transform);
-        PromotionPanelsView.Social(canvas.transform);
-        PromotionPanelsView.Strip(canvas.transform);
-        WebViewPagesView.Build(canvas.transform, web);
     }
 
     public void Dispose()

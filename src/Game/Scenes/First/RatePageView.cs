@@ -4,11 +4,11 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The rate pop-up: five stars to press, and the rate or thank-you button that the choice reveals.</summary>
-public static class RatePageView
+internal static class RatePageView
 {
-    public static RatePage Build(Transform canvas)
+    public static RatePage Build(ServicesRoot services)
     {
-        var page = PromoUi.Page(canvas, "RatePage");
+        var page = PromoUi.Page(services.Canvas, "RatePage");
         var card = UiKit.Dialog(page.transform, "RatePopUp", new Vector2(1100, 680), "RATE US", Palette.Gold);
         var c = card.transform;
         var desc = UiKit.Label(c, "RateDesc", "Enjoying the drive? Tell us how we did!", 44, UiKit.Top, new Vector2(0, -130),

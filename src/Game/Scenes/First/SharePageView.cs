@@ -4,11 +4,11 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The share pop-up: the offer, one share button, and a close button that comes late.</summary>
-public static class SharePageView
+internal static class SharePageView
 {
-    public static SharePage Build(Transform canvas)
+    public static SharePage Build(ServicesRoot services)
     {
-        var page = PromoUi.Page(canvas, "SharePage");
+        var page = PromoUi.Page(services.Canvas, "SharePage");
         var card = UiKit.Dialog(page.transform, "SharePopUp", new Vector2(1100, 640), "SHARE", Palette.Sky);
         var c = card.transform;
         var desc = UiKit.Label(c, "ShareDesc", "Share the game with your friends and earn coins!", 44, UiKit.Top, new Vector2(0, -130),

@@ -4,10 +4,13 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The web view's two pages: the more-games grid, and the exit page with a row of games, quit and keep playing.</summary>
-public static class WebViewPagesView
+internal static class WebViewPagesView
 {
-    public static void Build(Transform canvas, WebViewController web)
+    /// <summary>Needs the web view component that the toast's builder adds.</summary>
+    public static void Build(ServicesRoot services)
     {
+        var canvas = services.Canvas;
+        var web = services.Owner.GetComponent<WebViewController>()!;
         var more = UiKit.Page(canvas, "MoreGamesPage");
         var moreCard = UiKit.Dialog(more.transform, "MoreGamesCard", new Vector2(1560, 900), "MORE GAMES", Palette.Sky);
         PromoUi.CloseButton(moreCard.transform, "MoreGamesCloseButton", web.hideWebView);
