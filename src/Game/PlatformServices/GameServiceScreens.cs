@@ -5,22 +5,19 @@ namespace Flatbed.Game;
 
 /// <summary>
 /// The game service's own screens, drawn over whatever scene is showing: the sign-in dialog, the leaderboard and
-/// the achievements. They live for the whole run, like the services that open them.
+/// the achievements.
 /// </summary>
 public class GameServiceScreens : Behaviour
 {
-    public const int SortingOrder = 40;
-
     public SignInDialog signIn = null!;
     public LeaderboardScreen leaderboard = null!;
     public AchievementsScreen achievements = null!;
 
-    public static GameServiceScreens Build()
+    public static GameServiceScreens Build(Transform canvas)
     {
-        var canvas = Canvas.Create("GameServiceCanvas", SortingOrder);
-        DontDestroyOnLoad(canvas.gameObject);
-        var t = canvas.transform;
-        return canvas.gameObject.AddComponent<GameServiceScreens>(s =>
+        var root = UiKit.Fill(canvas, "GameServiceScreens");
+        var t = root.transform;
+        return root.AddComponent<GameServiceScreens>(s =>
         {
             s.signIn = SignInDialog.Build(t);
             s.leaderboard = LeaderboardScreen.Build(t);

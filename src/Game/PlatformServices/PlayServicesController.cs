@@ -13,7 +13,7 @@ public class PlayServicesController : Behaviour
     public const string LeaderboardId = "CgkI5fLq0aQdEAIQCw";
 
     /// <summary>This deployment's achievement identifiers at the game service, achievement k at index k.</summary>
-    internal static readonly string[] AchievementIdentifiers =
+    public static readonly IReadOnlyList<string> AchievementIdentifiers =
     [
         "CgkI5fLq0aQdEAIQAQ", "CgkI5fLq0aQdEAIQAg", "CgkI5fLq0aQdEAIQAw", "CgkI5fLq0aQdEAIQBA", "CgkI5fLq0aQdEAIQBQ",
         "CgkI5fLq0aQdEAIQBg", "CgkI5fLq0aQdEAIQBw", "CgkI5fLq0aQdEAIQCA", "CgkI5fLq0aQdEAIQCQ", "CgkI5fLq0aQdEAIQCg",
@@ -22,9 +22,9 @@ public class PlayServicesController : Behaviour
     static PlayServicesController() => Statics.OnReset(() => instance = null);
 
     public List<int> UnlockAchievementsInLvls = new();
+    public GameServiceScreens screens = null!;
 
     private string[] AchievementIds = [];
-    private GameServiceScreens _screens = null!;
 
     private static LocalGameService Service => Runtime.Current.GetSystem<LocalGameService>();
 
@@ -34,7 +34,6 @@ public class PlayServicesController : Behaviour
     {
         var service = Service;
         service.DebugLog = true;
-        _screens = GameServiceScreens.Build();
         service.DefaultLeaderboard = LeaderboardId;
         Log.Info("---------- play services authenticated=" + service.IsAuthenticated);
         AchievementIds = AchievementIdentifiers.ToArray();
@@ -45,7 +44,7 @@ public class PlayServicesController : Behaviour
     public void SignIn()
     {
         if (Service.IsAuthenticated) return;
-        _screens.ShowSignIn(SignInCallback);
+        screens.ShowSignIn(SignInCallback);
     }
 
     public void SignInCallback(bool success)
@@ -64,7 +63,7 @@ public class PlayServicesController : Behaviour
         Log.Info("ShowLeaderBoards called");
         if (Service.IsAuthenticated)
         {
-            _screens.ShowLeaderboard();
+            screens.ShowLeaderboard();
             return;
         }
         SignIn();
@@ -76,7 +75,7 @@ public class PlayServicesController : Behaviour
         Log.Info("ShowAchievements called");
         if (Service.IsAuthenticated)
         {
-            _screens.ShowAchievements();
+            screens.ShowAchievements();
             return;
         }
         SignIn();
