@@ -28,6 +28,7 @@ internal static class TitlePage
             UiKit.Button(t, "MoreGamesButton", "MORE GAMES", UiKit.BottomRight, new Vector2(-50, 60), new Vector2(400, 110), Palette.Sky, fontSize: 40),
             dispatcher, "MoreGames");
         more.onClick.AddListener(menu.moregamesclick);
+        NotificationTray.Build(t);
 
         MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject);
         return menu;
