@@ -36,14 +36,13 @@ public class NotificationTray : Behaviour
         var badge = UiKit.Disc(bell.transform, "TrayCountBadge", UiKit.TopRight, new Vector2(10, 10), 52, Palette.Danger, shadow: true);
         var count = UiKit.Caption(badge.transform, "TrayCount", "0", 30);
 
-        var panel = UiKit.Panel(page, "TrayPanel", UiKit.TopRight, new Vector2(-40, -176), new Vector2(820, 150 + RowsShown * 150 + 130),
-            Palette.Panel, radius: 36);
+        var panel = UiKit.Panel(page, "TrayPanel", UiKit.TopRight, new Vector2(-40, -176), PanelSize(0), Palette.Panel, radius: 36);
         panel.gameObject.SetActive(false);
         var p = panel.transform;
         UiKit.Label(p, "TrayTitle", "REMINDERS", 46, UiKit.Top, new Vector2(0, -28), new Vector2(760, 70), Palette.Gold);
         var list = UiKit.Element(p, "TrayList", UiKit.Top, new Vector2(0, -120), new Vector2(780, RowsShown * 150));
-        var empty = UiKit.Label(list.transform, "TrayEmpty", "No reminders yet.\nThey arrive here when they are due.", 34, UiKit.Center,
-            Vector2.Zero, new Vector2(740, 200), Palette.Muted, bold: false);
+        var empty = UiKit.Label(list.transform, "TrayEmpty", "No reminders yet.\nThey arrive here when they are due.", 32, UiKit.Top,
+            new Vector2(0, -10), new Vector2(740, 130), Palette.Muted, bold: false);
 
         var tray = page.gameObject.AddComponent<NotificationTray>(t =>
         {
@@ -76,13 +75,18 @@ public class NotificationTray : Behaviour
         if (!panel.activeSelf) return;
         foreach (var row in list.Children.Where(c => c.gameObject != emptyText.gameObject).ToList()) DestroyImmediate(row.gameObject);
         emptyText.gameObject.SetActive(tray.Count == 0);
-        for (var i = 0; i < Math.Min(tray.Count, RowsShown); i++) Row(i, tray[i]);
+        var rows = Math.Min(tray.Count, RowsShown);
+        for (var i = 0; i < rows; i++) Row(i, tray[i]);
+        panel.GetComponent<RectTransform>()!.sizeDelta = PanelSize(rows);
     }
+
+    // The title, the rows (or the empty note in place of one) and the schedule button.
+    private static Vector2 PanelSize(int rows) => new(820, 120 + Math.Max(rows, 1) * 150 + 140);
 
     private void Row(int index, PushNotification notification)
     {
         var name = $"Tray{index + 1}";
-        var row = UiKit.Panel(list, name, UiKit.Top, new Vector2(0, -index * 150 - 70), new Vector2(780, 136), Palette.PanelLight,
+        var row = UiKit.Panel(list, name, UiKit.Top, new Vector2(0, -index * 150), new Vector2(780, 136), Palette.PanelLight,
             radius: 24, shadow: false).transform;
         UiKit.Label(row, name + "Text", notification.Text, 28, UiKit.Left, new Vector2(24, 12), new Vector2(520, 100), Palette.Text,
             TextAnchor.MiddleLeft, bold: false);

@@ -7,7 +7,7 @@ namespace Flatbed.Game;
 public class PushControllerPage : Behaviour
 {
     public const int RowsShown = 5;
-    public const float RowHeight = 150;
+    public const float RowHeight = 170;
 
     public Text subtitle = null!;
     public Transform list = null!;
@@ -36,9 +36,9 @@ public class PushControllerPage : Behaviour
     private void Row(int index, PushNotification notification)
     {
         var name = $"Push{index + 1}";
-        var row = UiKit.Panel(list, name, UiKit.Top, new Vector2(0, -index * RowHeight - RowHeight / 2), new Vector2(1600, RowHeight - 18),
+        var row = UiKit.Panel(list, name, UiKit.Top, new Vector2(0, -index * RowHeight), new Vector2(1600, RowHeight - 18),
             index % 2 == 0 ? Palette.Panel : Palette.PanelLight, radius: 28).transform;
-        UiKit.Label(row, name + "Text", notification.Text, 32, UiKit.Left, new Vector2(36, 18), new Vector2(980, 80), Palette.Text,
+        UiKit.Label(row, name + "Text", notification.Text, 32, UiKit.Left, new Vector2(36, 22), new Vector2(900, 84), Palette.Text,
             TextAnchor.MiddleLeft, bold: false);
         var when = notification.SendAfterUtc.ToLocalTime();
         UiKit.Label(row, name + "Time", (notification.Delivered ? "Delivered " : "Due ") + GameServiceScreens.When(when), 28,

@@ -18,7 +18,7 @@ public static class PushControllerScene
         MenuUi.Header(canvas, "Push", "REMINDERS");
         var back = MenuUi.BackButton(canvas, "PushBackButton");
         var subtitle = UiKit.Label(canvas, "PushSubtitle", "", 36, UiKit.Top, new Vector2(0, -176), new Vector2(1400, 56), Palette.Muted, bold: false);
-        var list = UiKit.Element(canvas, "PushList", UiKit.Top, new Vector2(0, -250), new Vector2(1600, PushControllerPage.RowsShown * PushControllerPage.RowHeight));
+        var list = UiKit.Element(canvas, "PushList", UiKit.Top, new Vector2(0, -240), new Vector2(1600, PushControllerPage.RowsShown * PushControllerPage.RowHeight));
         var page = canvas.gameObject.AddComponent<PushControllerPage>(p =>
         {
             p.subtitle = subtitle;
