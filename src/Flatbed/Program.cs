@@ -4,6 +4,7 @@ using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
+if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
 
 var commandLine = new CommandLine(typeof(LaunchOptions), typeof(Settings));
 ParsedCommandLine parsed;

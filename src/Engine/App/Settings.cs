@@ -24,6 +24,21 @@ public sealed class Settings
     [Option("--offline", "behave as if there were no network")]
     public bool Offline { get; set; }
 
+    [Option("--config-timeout", "seconds a remote configuration document or picture may take to arrive", "SECONDS", Min = 1)]
+    public int ConfigTimeout { get; set; } = 5;
+
+    [Option("--facebook-page", "the maker's page on the social network, opened by the follow buttons", "URL")]
+    public string FacebookPage { get; set; } = "https://www.facebook.com/flatbedgame";
+
+    [Option("--twitter-page", "the maker's account on the short-message network, opened by the follow buttons", "URL")]
+    public string TwitterPage { get; set; } = "https://twitter.com/flatbedgame";
+
+    [Option("--instagram-page", "the maker's account on the photo network, opened by the follow buttons", "URL")]
+    public string InstagramPage { get; set; } = "https://www.instagram.com/flatbedgame";
+
+    [Option("--youtube-channel", "the maker's channel feed on the video site, opened by the subscribe buttons", "URL")]
+    public string YoutubeChannel { get; set; } = "https://www.youtube.com/@flatbedgame/videos";
+
     [Option("--net1-latency", "how long network 1 of the simulated adverts takes to load one", "MS", Min = 0)]
     public int Network1LatencyMs { get; set; } = 500;
 

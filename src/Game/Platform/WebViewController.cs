@@ -3,7 +3,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The web-view plug-in: short on-screen messages.</summary>
-public class WebViewController : Behaviour
+public partial class WebViewController : Behaviour
 {
     public const float ToastSeconds = 2.5f;
 

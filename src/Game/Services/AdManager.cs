@@ -19,13 +19,10 @@ public partial class AdManager : Behaviour
 
     public delegate void RewardVideoCallback(bool rewarded);
 
-    /// <summary>Where the remote documents live unless the scene says otherwise.</summary>
-    public const string ConfigServerBase = "http://127.0.0.1:8642/";
-
     public GameObject? Loading;
     public GameCategory Game_Category = GameCategory.Driving;
     public float menuAdDelay = 1f;
-    public string AllCommonUrl = ConfigServerBase + "ads2018/allcomman.xml";
+    public string AllCommonUrl = ConfigServer.DocumentAddress("allcomman.xml");
     public List<int> RatingPopInLevels = new();
     public List<int> SharingPopInLevels = new();
     public string ShareUrl = "https://flatbed.games/";
@@ -59,7 +56,7 @@ public partial class AdManager : Behaviour
     public string ExitLink = "";
     public bool IsMenuLoaded;
     public string MenuAdUrl = "";
-    public List<Sprite> MgImgList = new();
+    public List<Sprite?> MgImgList = new();
     public List<string> MgImgLinkList = new();
     public List<string> MgLinkToList = new();
     public static AdManager? instance;
@@ -80,7 +77,7 @@ public partial class AdManager : Behaviour
         instance = this;
         LastAdShownTime = -AdDelay;
         var category = (int)Game_Category;
-        if (category >= 0 && category < CategoryDocuments.Length) MenuAdUrl = ConfigServerBase + "ads2018/" + CategoryDocuments[category];
+        if (category >= 0 && category < CategoryDocuments.Length) MenuAdUrl = ConfigServer.DocumentAddress(CategoryDocuments[category]);
     }
 
     protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;

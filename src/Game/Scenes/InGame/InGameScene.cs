@@ -50,6 +50,7 @@ public static class InGameScene
         manager.leftMirror = DriverCab.LeftMirror(hud.Canvas.transform);
         manager.playBgSound = GameSounds.Music;
         manager.reverseClip = GameSounds.ReverseWarning;
+        managerObject.AddComponent<BackKeyPause>(b => b.manager = manager);
     }
 
     // The game manager picks the sky for the level; the fog then takes that sky's horizon.

@@ -17,6 +17,8 @@ public static class MenuIcons
     private static readonly Lazy<Sprite> GearSprite = new(Gear);
     private static readonly Lazy<Sprite> RightSprite = new(() => Chevron(1));
     private static readonly Lazy<Sprite> LeftSprite = new(() => Chevron(-1));
+    private static readonly Lazy<Sprite> PodiumSprite = new(Podium);
+    private static readonly Lazy<Sprite> TrophySprite = new(Trophy);
 
     public static Sprite SoundOn => SoundOnSprite.Value;
     public static Sprite SoundOff => SoundOffSprite.Value;
@@ -24,6 +26,8 @@ public static class MenuIcons
     public static Sprite Settings => GearSprite.Value;
     public static Sprite ArrowRight => RightSprite.Value;
     public static Sprite ArrowLeft => LeftSprite.Value;
+    public static Sprite Leaderboard => PodiumSprite.Value;
+    public static Sprite Achievements => TrophySprite.Value;
 
     /// <summary>A coloured disc with a white speaker: sound waves when on, a cross when off.</summary>
     private static Sprite SoundFace(bool on)
@@ -72,6 +76,20 @@ public static class MenuIcons
         var q = direction > 0 ? p : new Vector2(Size - p.X, p.Y);
         var d = Math.Min(Segment(q, new(48, 28), new(84, 64), 11), Segment(q, new(84, 64), new(48, 100), 11));
         return (0f, Coverage(d));
+    }, Color.clear, Color.white);
+
+    private static Sprite Podium() => Paint("Leaderboard", p =>
+    {
+        var d = Math.Min(Math.Min(Box(p, new(38, 80), new(11, 20), 3), Box(p, new(64, 68), new(11, 32), 3)), Box(p, new(90, 88), new(11, 12), 3));
+        return (0f, Coverage(d));
+    }, Color.clear, Color.white);
+
+    private static Sprite Trophy() => Paint("Achievements", p =>
+    {
+        var cup = Box(p, new(64, 46), new(26, 22), 14);
+        var stem = Box(p, new(64, 78), new(6, 12), 2);
+        var foot = Box(p, new(64, 96), new(24, 6), 3);
+        return (0f, Coverage(Math.Min(Math.Min(cup, stem), foot)));
     }, Color.clear, Color.white);
 
     /// <summary>Two layers per pixel, a background and a foreground, each given as coverage 0..1.</summary>

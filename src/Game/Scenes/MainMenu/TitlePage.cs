@@ -30,7 +30,14 @@ internal static class TitlePage
         more.onClick.AddListener(menu.moregamesclick);
         NotificationTray.Build(t);
 
-        MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject);
+        var leaderboard = MenuUi.PictureButton(t, "LeaderboardButton", MenuIcons.Leaderboard, UiKit.TopLeft, new Vector2(180, -36),
+            MenuUi.HeaderHeight, Palette.Sky);
+        leaderboard.gameObject.AddComponent<ShowLBHandler>();
+        var achievements = MenuUi.PictureButton(t, "AchievementsButton", MenuIcons.Achievements, UiKit.TopLeft, new Vector2(320, -36),
+            MenuUi.HeaderHeight, Palette.Gold);
+        achievements.gameObject.AddComponent<ShowAchHandler>();
+        MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject,
+            leaderboard.gameObject, achievements.gameObject);
         return menu;
     }
 }

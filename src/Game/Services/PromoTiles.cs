@@ -1,0 +1,64 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// A row of more-games tiles built once with the page; each showing fills them from the hub's downloaded
+/// pictures and their links, and hides the tiles left over.
+/// </summary>
+public class PromoTiles : Behaviour
+{
+    public Image[] Pictures = [];
+    /// <summary>Shown instead of the tiles while no picture has arrived.</summary>
+    public GameObject? Empty;
+
+    private readonly List<string> _links = new();
+
+    public int Shown { get; private set; }
+
+    /// <summary>Lays out <paramref name="count"/> tiles in rows of <paramref name="columns"/>, centred on this element.</summary>
+    public void Build(int count, int columns, Vector2 size, float gap)
+    {
+        var rows = (count + columns - 1) / columns;
+        Pictures = new Image[count];
+        for (var i = 0; i < count; i++)
+        {
+            var inRow = Math.Min(columns, count - i / columns * columns);
+            var x = (i % columns - (inRow - 1) / 2f) * (size.X + gap);
+            var y = ((rows - 1) / 2f - i / columns) * (size.Y + gap);
+            var slot = i;
+            var frame = UiKit.Button(transform, $"{name}Tile{i + 1}", "", UiKit.Center, new Vector2(x, y), size, Palette.Card,
+                () => TileClick(slot));
+            Pictures[i] = UiKit.Panel(frame.transform, $"{name}Tile{i + 1}Picture", UiKit.Center, Vector2.Zero, size - new Vector2(16, 16),
+                Color.white, radius: 20, shadow: false);
+            Pictures[i].raycastTarget = false;
+        }
+    }
+
+    /// <summary>Shows the games from <paramref name="first"/> on, wrapping round; returns the index of the last one shown, or −1.</summary>
+    public int Fill(int first = 0)
+    {
+        _links.Clear();
+        var hub = AdManager.instance.IsAlive() ? AdManager.instance : null;
+        var count = hub is null ? 0 : Math.Min(hub.MgImgList.Count, hub.MgLinkToList.Count);
+        Shown = Math.Min(count, Pictures.Length);
+        var last = -1;
+        for (var i = 0; i < Pictures.Length; i++)
+        {
+            Pictures[i].transform.parent!.gameObject.SetActive(i < Shown);
+            if (i >= Shown) continue;
+            last = (first + i) % count;
+            Pictures[i].sprite = hub!.MgImgList[last];
+            _links.Add(hub.MgLinkToList[last]);
+        }
+        Empty?.SetActive(Shown == 0);
+        return last;
+    }
+
+    /// <summary>Bound to tile <paramref name="slot"/>'s button.</summary>
+    public void TileClick(int slot)
+    {
+        if (slot < _links.Count) Application.OpenURL(_links[slot]);
+    }
+}
