@@ -17,12 +17,19 @@ public static class FirstScene
         var services = ServicesRoot.Create();
         services.Add<CallbacksController>();
         services.Add<XMLReader>();
-        services.Add<PlayServicesController>();
+        PlatformServicesBuilder.Build(services);
         FirstSceneBackdrop.Build(trucks);
         LoadingScreenBuilder.Build(services);
         WelcomeGiftPageBuilder.Build(services);
         CoinsAddedPopUpBuilder.Build(services);
         ToastBuilder.Build(services);
         AdvertScreensBuilder.Build(trucks);
+        MenuAdPageView.Build(services);
+        RatePageView.Build(services);
+        SharePageView.Build(services);
+        PromotionPanelsView.Social(services);
+        PromotionPanelsView.Strip(services);
+        WebViewPagesView.Build(services);
+        services.Add<FullScreenController>();
     }
 }
