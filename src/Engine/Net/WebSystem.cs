@@ -29,23 +29,29 @@ public sealed class WebSystem : EngineSystem
         lock (_folders) _folders[host] = new HttpMessageInvoker(new FolderHandler(folder));
     }
 
-    /// <summary>The body of a successful GET of <paramref name="uri"/>, or why there is none; never throws.</summary>
-    internal async Task<(byte[]? Body, string? Error)> Get(Uri uri, long limit)
-    {
-        Interlocked.Increment(ref _inFlight);
-        try
-        {
-            return await Fetch(uri, limit).ConfigureAwait(false);
-        }
-        finally
-        {
-            Interlocked.Decrement(ref _inFlight);
-        }
-    }
-
-    private async Task<(byte[]? Body, string? Error)> Fetch(Uri uri, long limit)
+    /// <summary>
+    /// The body of a successful GET of <paramref name="uri"/>, or why there is none; never throws. Called on the
+    /// main thread, which counts the fetch in flight at once; the fetch itself runs in the background.
+    /// </summary>
+    internal Task<(byte[]? Body, string? Error)> Get(Uri uri, long limit)
     {
         var timeout = Timeout;
+        Interlocked.Increment(ref _inFlight);
+        return Task.Run(async () =>
+        {
+            try
+            {
+                return await Fetch(uri, limit, timeout).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
+    }
+
+    private async Task<(byte[]? Body, string? Error)> Fetch(Uri uri, long limit, TimeSpan timeout)
+    {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         deadline.CancelAfter(timeout);
         try
@@ -73,7 +79,7 @@ public sealed class WebSystem : EngineSystem
         {
             return (null, $"no answer within {timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException or UnauthorizedAccessException)
         {
             return (null, e.Message);
         }
@@ -104,7 +110,6 @@ public sealed class WebSystem : EngineSystem
             {
                 AllowAutoRedirect = false,
                 UseCookies = false,
-                ConnectTimeout = Timeout,
             });
         }
     }
