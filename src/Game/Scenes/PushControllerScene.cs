@@ -25,6 +25,8 @@ public static class PushControllerScene
             p.list = list.transform;
         });
         back.onClick.AddListener(page.BackToMenu);
+        UiKit.Label(canvas, "PushFootnote", "A new reminder is set 48 hours after the last one. Delivered reminders wait in the tray on the title page.",
+            30, UiKit.Bottom, new Vector2(0, 210), new Vector2(1500, 50), Palette.Muted, bold: false);
         UiKit.Button(canvas, "PushMenuButton", "MENU", UiKit.Bottom, new Vector2(0, 60), new Vector2(420, 120), Palette.Sky, page.BackToMenu, 48);
     }
 }
