@@ -17,7 +17,7 @@ public class LF : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var manager = ZRT_GameManager._instance;
-        if (!collision.gameObject.CompareTag("Ground") || manager is null || manager.isLevelComplete) return;
+        if (!collision.gameObject.CompareTag("Ground") || manager is not { IsRunLive: true }) return;
         if (isCollided) return;
         isCollided = true;
         Log.Info("Collided to__" + collision.gameObject.tag + "__ ShowLevelFail");

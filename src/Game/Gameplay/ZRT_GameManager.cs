@@ -100,6 +100,9 @@ public class ZRT_GameManager : Behaviour
         isReverse = false;
     }
 
+    /// <summary>True until the run is complete or a fail page has opened; only a resume makes it true again.</summary>
+    public bool IsRunLive => !isLevelComplete && !isLevelFail && !isPreLevelFail;
+
     public void UpdateCoinText() => totalCoins.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
 
     public void LevelComplete()
@@ -126,6 +129,8 @@ public class ZRT_GameManager : Behaviour
     {
         isLevelFail = true;
         levelFailPage.SetActive(true);
+        // The fail page is final: a truck still driving could otherwise reach the finish and be paid.
+        PlayerManager._instance?.StopTruck();
     }
 
     public void ClosePreLevelPopUp()

@@ -49,6 +49,8 @@ public class ZRT_LevelData : Behaviour
     private void Tick()
     {
         var manager = ZRT_GameManager._instance!;
+        // A finish reached as the clock shows 0:00 must not be overturned by a time-out.
+        if (manager.isLevelComplete) return;
         if (timeToReach <= 0f)
         {
             Log.Info("ShowLevelFail");
