@@ -3,7 +3,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>Shows which truck and level are being played, and the coin balance.</summary>
-public class GameManagerUI : Behaviour
+public class GameManagerUI : Behaviour, ICoinLabel
 {
     public static GameManagerUI? _instance;
 

@@ -8,7 +8,7 @@ namespace Flatbed.Game;
 /// Runs one level of the gameplay scene: picks the level, truck and sky, owns the outcome flags, the pause
 /// page, the instructions and the first-time help, and resumes a failed run from its last save point.
 /// </summary>
-public class ZRT_GameManager : Behaviour
+public class ZRT_GameManager : Behaviour, ICoinLabel
 {
     public static ZRT_GameManager? _instance;
     public static bool cameFromMenu;

@@ -27,6 +27,7 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
         levelRewardTxt.text = Reward(level).ToString();
         PlayerPrefs.SetInt(GameEnum.totalCoins, PlayerPrefs.GetInt(GameEnum.totalCoins) + Reward(level));
         UpdateCoinText();
+        Coins.RefreshLabels();
         if (AdManager.instance.IsAlive())
             AdManager.instance!.RunActions(AdManager.PageType.LC, level, PlayerPrefs.GetInt(GameEnum.totalCoins));
     }
