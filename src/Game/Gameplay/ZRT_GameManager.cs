@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Flatbed.Engine;
 using Flatbed.Game.Content;
@@ -140,7 +141,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         levelFailPage.SetActive(true);
     }
 
-    public void ShowInstruction_1() => instruction_1.SetActive(true);
+    public void ShowInstruction_1() => ShowCardWhenClear(instruction_1);
 
     public void HideInstruction_1()
     {
@@ -148,7 +149,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         if (PlayerPrefs.GetString("HELP") == "false") ShowFirstHelp();
     }
 
-    public void ShowInstruction_2() => instruction_2.SetActive(true);
+    public void ShowInstruction_2() => ShowCardWhenClear(instruction_2);
     public void HideInstruction_2() => instruction_2.SetActive(false);
 
     public void ShowFirstHelp()
@@ -168,6 +169,16 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         PlayerPrefs.SetString("HELP", "true");
         help.SetActive(false);
         handHelp.SetActive(false);
+    }
+
+    // The cards and the driving help share the middle of the screen: one waits for the others to go.
+    private void ShowCardWhenClear(GameObject card) => StartCoroutine(ShowWhenClear(card));
+
+    private IEnumerator ShowWhenClear(GameObject card)
+    {
+        GameObject[] cards = [instruction_1, instruction_2, help];
+        yield return new WaitUntil(() => !cards.Any(c => c != card && c.activeSelf));
+        card.SetActive(true);
     }
 
     public void PauseClick()
@@ -229,7 +240,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         PlayerManager._instance?.StartTruck();
         var level = ZRT_LevelData._instance!;
         level.CountDown(1f);
-        level.timeToReach = level.timeToReach <= 0f ? SavePoint.timeWhenSavepointCollected + 40f : SavePoint.timeWhenSavepointCollected;
+        level.timeToReach = level.IsOutOfTime ? SavePoint.timeWhenSavepointCollected + 40f : SavePoint.timeWhenSavepointCollected;
         outOfTimeTxt.gameObject.SetActive(false);
         var trailer = TrailerTrigger._instance!.truckTrailer;
         var joint = trailer.GetComponent<ConfigurableJoint>()!;

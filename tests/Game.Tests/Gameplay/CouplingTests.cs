@@ -108,6 +108,7 @@ public class CouplingTests
         Assert.Equal(1, f.Count("No SavePoint Collected"));
         Assert.True(f.Manager.levelFailPage.activeSelf);
         Assert.True(LF.isCollided);
+        Assert.False(LF.truckCrashed);
     }
 
     [Fact]
