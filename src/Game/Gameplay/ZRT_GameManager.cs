@@ -45,34 +45,34 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     public GameObject help = null!;
     public GameObject handHelp = null!;
 
-    /// <summary>The level number of this run, counted from 1.</summary>
-    public int LevelNumber => isTesting || !cameFromMenu ? testingLevel : ZRT_LevelSelection._instance!.levelNumber;
+    /// <summary>The level number of this run, counted from 1; 0 when no level was chosen.</summary>
+    public int LevelNumber { get; private set; }
+
+    /// <summary>The truck index of this run, 0 to 9.</summary>
+    public int TruckIndex { get; private set; }
 
     protected override void Awake()
     {
         if (cameFromMenu) isTesting = false;
         _instance = this;
         UpdateCoinText();
-        int levelNumber, truckIndex;
         if (isTesting)
         {
             foreach (var level in levels) level.SetActive(false);
-            levelNumber = testingLevel;
-            truckIndex = testingTruck - 1;
+            (LevelNumber, TruckIndex) = (testingLevel, testingTruck - 1);
         }
         else if (cameFromMenu)
         {
-            levelNumber = ZRT_LevelSelection._instance!.levelNumber;
-            truckIndex = ZRT_Upgrade._instance!.carIndex;
+            (LevelNumber, TruckIndex) = (ZRT_LevelSelection._instance!.levelNumber, ZRT_Upgrade._instance!.carIndex);
         }
         else
         {
             Log.Warning("The gameplay scene was started without the menu and without a test start: no level is chosen.");
             return;
         }
-        myLevel = levels[levelNumber - 1];
-        myTruck = trucks[truckIndex];
-        RenderSettings.skybox = LevelThemes.For(levelNumber) == LevelTheme.Desert ? desertSkyBox : highwaySkyBox;
+        myLevel = levels[LevelNumber - 1];
+        myTruck = trucks[TruckIndex];
+        RenderSettings.skybox = LevelThemes.For(LevelNumber) == LevelTheme.Desert ? desertSkyBox : highwaySkyBox;
         myLevel.SetActive(true);
         myTruck.SetActive(true);
         var start = ZRT_LevelData._instance!.initPos.transform;

@@ -36,7 +36,7 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
     {
         levelCoins = Reward(Manager.LevelNumber);
         _instance = this;
-        levelRewardTxt.text = Reward(Manager.isTesting ? Manager.testingLevel : Manager.LevelNumber).ToString();
+        levelRewardTxt.text = Reward(Manager.LevelNumber).ToString();
     }
 
     public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
