@@ -26,7 +26,7 @@ public static class Application
     {
         if (!Links.TryAccept(url, out var link))
         {
-            Log.Error($"Refused to open the link '{url}': only http, https and market links are opened.");
+            Log.Error($"Refused to open the link '{Log.Escape(url)}': only http, https and market links are opened.");
             return;
         }
         Log.Info($"Opening link {link.OriginalString}");

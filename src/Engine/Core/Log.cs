@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Flatbed.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -59,6 +62,34 @@ public static class Log
             Sinks.Remove(sink);
             Failing.Remove(sink);
         }
+    }
+
+    /// <summary>
+    /// Outside text made safe for one log line: control and invisible formatting characters escaped, so it cannot
+    /// forge a line, and cut after <paramref name="max"/> characters, so it cannot fill the log.
+    /// </summary>
+    public static string Escape(string? text, int max = 200)
+    {
+        if (text is null) return "";
+        var escaped = new StringBuilder();
+        foreach (var c in text.Length > max ? text[..max] : text)
+        {
+            switch (c)
+            {
+                case '\n': escaped.Append("\\n"); break;
+                case '\r': escaped.Append("\\r"); break;
+                case '\t': escaped.Append("\\t"); break;
+                default:
+                    var category = char.GetUnicodeCategory(c);
+                    if (char.IsControl(c) || category is UnicodeCategory.Format
+                            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                        escaped.Append($"\\u{(int)c:x4}");
+                    else escaped.Append(c);
+                    break;
+            }
+        }
+        if (text.Length > max) escaped.Append($"... ({text.Length} characters)");
+        return escaped.ToString();
     }
 
     /// <summary>Collects every line written until disposed.</summary>
