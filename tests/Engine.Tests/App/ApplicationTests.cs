@@ -113,14 +113,21 @@ public class ApplicationTests
     {
         using var host = new HeadlessHost();
         host.Application.Reachability = () => NetworkReachability.ReachableViaCarrierDataNetwork;
-        Assert.Equal(("com.flatbed.truckdelivery", NetworkReachability.ReachableViaCarrierDataNetwork),
+        Assert.Equal(("com.example.app", NetworkReachability.ReachableViaCarrierDataNetwork),
             (Application.identifier, Application.internetReachability));
         Assert.Equal(host.Runtime.DataDirectory, Application.persistentDataPath);
+        Assert.Null(Application.Options<GameSection>().Level); // a section this run was not given reads as its defaults
 
         host.Application.Configure(new Settings { PackageIdentifier = "com.example.truck", Offline = true },
-            new LaunchOptions { Level = 4 });
-        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, (int?)4),
-            (Application.identifier, Application.internetReachability, Application.launchOptions.Level));
+            new LaunchOptions { Frames = 4 }, new GameSection { Level = 7 });
+        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, (int?)4, (int?)7),
+            (Application.identifier, Application.internetReachability, Application.launchOptions.Frames, Application.Options<GameSection>().Level));
+    }
+
+    private sealed class GameSection
+    {
+        [Option("--level", "a game's own option", "N")]
+        public int? Level { get; set; }
     }
 
     [Theory]
