@@ -5,7 +5,7 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The level page: fifteen level cards, five to a strip page, with locks and page arrows.</summary>
-internal static class LevelPage
+public static class LevelPage
 {
     public const int LevelCount = LevelValidator.MaxNumber;
     private const float PageWidth = 1500, CardSpacing = 265;

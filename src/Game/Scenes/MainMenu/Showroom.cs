@@ -5,7 +5,7 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The menu's 3D backdrop: sky, light, grass, hills and trees, and the turntable carrying one model per truck.</summary>
-internal static class Showroom
+public static class Showroom
 {
     private static readonly Color Grass = Color.FromHex("#7DB35E"), Hill = Color.FromHex("#5E9A4E"), Leaf = Color.FromHex("#3F8A48"),
         Trunk = Color.FromHex("#7A5535"), Disc = Color.FromHex("#3A4150"), Ring = Color.FromHex("#F39A2B"), Apron = Color.FromHex("#C9C3B5");

@@ -5,7 +5,7 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The truck page: the truck on the turntable with its figures, the arrows, and play or buy with its price.</summary>
-internal static class TruckPage
+public static class TruckPage
 {
     private const string Unavailable = "—";
 
