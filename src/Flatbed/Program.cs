@@ -40,9 +40,9 @@ try
 }
 catch (Exception e) when (e is ArgumentException or IOException)
 {
-    return UsageError($"the data folder '{Log.Escape(launch.DataDirectory)}' can't be used: {e.Message}");
+    return DataFolderError(launch.DataDirectory, e.Message);
 }
-if (DataFolder.Prepare(dataDir) is { } unusable) return UsageError($"the data folder '{Log.Escape(dataDir)}' can't be used: {unusable}");
+if (DataFolder.Prepare(dataDir) is { } unusable) return DataFolderError(dataDir, unusable);
 Log.AddSink(new ConsoleLogSink());
 using var logFile = OpenLogFile(Path.Combine(dataDir, "flatbed.log"));
 if (logFile is not null) Log.AddSink(logFile);
@@ -91,6 +91,12 @@ static int UsageError(string message)
 {
     Console.Error.WriteLine($"flatbed: {message}");
     Console.Error.WriteLine("Run 'flatbed --help' for the options.");
+    return 2;
+}
+
+static int DataFolderError(string? folder, string problem)
+{
+    Console.Error.WriteLine($"flatbed: the data folder '{Log.Escape(folder)}' can't be used: {problem}. Choose another with --data-dir DIR.");
     return 2;
 }
 

@@ -16,6 +16,7 @@ public static class DataFolder
     /// <summary>Creates the folder and proves it takes a file; null when it is usable, otherwise why not.</summary>
     public static string? Prepare(string path)
     {
+        if (File.Exists(path)) return "it is a file, not a folder";
         try
         {
             Directory.CreateDirectory(path);
@@ -24,9 +25,13 @@ public static class DataFolder
             File.Delete(probe);
             return null;
         }
+        catch (PathTooLongException)
+        {
+            return "the path is too long";
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            return e.Message.TrimEnd('.');
         }
     }
 }
