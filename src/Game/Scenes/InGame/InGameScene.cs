@@ -24,10 +24,10 @@ public static class InGameScene
         var sounds = GameSounds.InGameClipTable();
         managerObject.AddComponent<ZRT_AudioClipManager>(c => c.Sounds = sounds);
         var manager = managerObject.AddComponent<ZRT_GameManager>();
-        var hud = InGameHud.Build(manager, content.Trucks.Select(t => t.Name).ToArray(), content.Levels.Count);
+        var hud = InGameHud.Build(manager, content.TruckSlots().Select(t => t?.Name ?? "").ToArray(), LevelValidator.MaxNumber);
         var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText));
         hud.MinimapDisplay.mapCamera = rig.MapCamera;
-        var launch = Application.launchOptions;
+        var launch = Application.Options<GameLaunchOptions>();
         if (launch.Autopilot) managerObject.AddComponent<AutopilotStarter>(a => a.content = content);
 
         manager.isTesting = launch.Level is not null;
