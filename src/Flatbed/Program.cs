@@ -4,6 +4,7 @@ using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
+if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
 
 var commandLine = new CommandLine(typeof(LaunchOptions), typeof(Settings));
 ParsedCommandLine parsed;
@@ -74,6 +75,7 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
     Height = settings.Height,
     FullScreen = settings.FullScreen,
     ScreenshotPath = launch.ScreenshotPath,
+    CaptureOnlyFrameTime = launch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;
