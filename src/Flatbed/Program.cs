@@ -73,7 +73,7 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
 {
     Width = settings.Width,
     Height = settings.Height,
-    FullScreen = settings.FullScreen,
+    FullScreen = settings.FullScreen || PlayerOptions.fullScreen,
     ScreenshotPath = launch.ScreenshotPath,
     CaptureOnlyFrameTime = launch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
