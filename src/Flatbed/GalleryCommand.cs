@@ -62,7 +62,7 @@ internal static class GalleryCommand
         for (var n = first; n <= last; n++)
         {
             var moments = n == 1
-                ? new[] { "start", "coupling", "midroute", "view-long", "view-driver", "view-default", "finish", "complete" }
+                ? new[] { "jobcard", "start", "coupling", "midroute", "view-long", "view-driver", "view-default", "finish", "complete" }
                 : ["start", "coupling", "midroute", "finish", "complete"];
             var level = n.ToString(CultureInfo.InvariantCulture);
             groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory],

@@ -29,9 +29,10 @@ public sealed class DrawnBoxes
             var (centre, reach) = r.worldBounds;
             if (DistanceToSegment(centre, from, to) > reach + radius) continue;
             var world = r.transform.localToWorldMatrix;
-            foreach (var part in r.mesh.parts)
+            var parts = r.mesh.parts;
+            for (var i = 0; i < parts.Count; i++)
             {
-                var m = part.transform * world;
+                var m = parts[i].transform * world;
                 var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
                     MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
                 if (DistanceToSegment(m.Translation, from, to) > scale * UnitCubeRadius + radius) continue;

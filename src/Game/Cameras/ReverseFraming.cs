@@ -4,11 +4,14 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>
-/// On the chase root: while the truck backs toward its trailer, the chase view swings round to look back over the
-/// truck, so the trailer and the truck are framed together; once the trailer is hooked it swings back behind.
+/// On the chase root: while the truck backs toward its trailer, the chase view swings round to look back past the
+/// truck's shoulder, so the trailer and the truck are framed together; once the trailer is hooked it swings back.
 /// </summary>
 public sealed class ReverseFraming : Behaviour
 {
+    /// <summary>Degrees from the heading: ahead of the truck and off to one side, so the cab doesn't hide the trailer.</summary>
+    public float backingYaw = 145f;
+
     /// <summary>Beyond this the trailer is too far off to frame, metres.</summary>
     public float reach = 60f;
 
@@ -16,7 +19,7 @@ public sealed class ReverseFraming : Behaviour
 
     protected override void Awake() => _chase = GetComponent<ChaseCamera>()!;
 
-    protected override void Update() => _chase.yawOffset = BackingToTrailer() ? 180f : 0f;
+    protected override void Update() => _chase.yawOffset = BackingToTrailer() ? backingYaw : 0f;
 
     private bool BackingToTrailer()
     {

@@ -6,7 +6,7 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>
-/// Takes the gallery's pictures of one run: the start with its job card, the coupling, mid-route, the finish and
+/// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and
 /// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game.
 /// Pictures are named "levelNN-K-moment.png" so the gallery folder lists in play order.
 /// </summary>
@@ -33,8 +33,15 @@ public sealed class GalleryShots : Behaviour
     {
         var manager = ZRT_GameManager._instance!;
         yield return Wait(1.5f);
-        yield return Shot("start");
+        // The job card and the first-time driving help are the same on every level: level 1 pictures them, the
+        // others put them away so that each start shows its place.
+        if (level.Number == 1) yield return Shot("jobcard");
         manager.HideInstruction_1();
+        manager.CancelInvoke(nameof(ZRT_GameManager.ShowHandHelp));
+        if (level.Number != 1) manager.DisableAllStartHelp();
+        yield return Wait(0.3f);
+        yield return Shot("start");
+        manager.DisableAllStartHelp();
         // The moment the trailer snaps on, while the camera swings round to its coupled framing.
         yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
         yield return Wait(CouplingMoment);

@@ -56,11 +56,11 @@ internal static class HudPanels
         var help = GameObject.CreateInactive("Help", hud);
         help.AddComponent<RectTransform>().Stretch();
         var t = help.transform;
-        var banner = Panel(t, "HelpBanner", Top, new Vector2(0, -170), new Vector2(900, 170), Palette.InkTranslucent, radius: 36).transform;
+        var banner = Panel(t, "HelpBanner", Top, new Vector2(0, -170), new Vector2(1060, 200), Palette.InkTranslucent, radius: 36).transform;
         Label(banner, "HelpTitle", "HOW TO DRIVE", 46, Top, new Vector2(0, -14), new Vector2(860, 64), Palette.Gold);
-        Label(banner, "HelpKeys", "Hold the pedals and arrows, or use the keys:", 32, Bottom, new Vector2(0, 46),
-            new Vector2(860, 44), bold: false);
-        KeyHint(banner, "HelpKeyList", "W ↑ drive • S ↓ brake, held at a stop reverses • A D steer • Space handbrake • R gear", new Vector2(0, -58));
+        Label(banner, "HelpKeys", "Hold the pedals and arrows, or use the keys:", 32, Bottom, new Vector2(0, 64),
+            new Vector2(1000, 44), bold: false);
+        KeyHint(banner, "HelpKeyList", "W ↑ drive • S ↓ brake, hold to reverse • A D steer • Space handbrake", new Vector2(0, -70));
         Callout(t, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300));
         Callout(t, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370));
         Callout(t, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280));
