@@ -26,8 +26,16 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
 
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>Skips every frame that is not being captured (the window's events are still read).</summary>
+    public bool DrawOnlyCaptures { get; init; }
+
     public void Present(RenderFrame frame)
     {
+        if (DrawOnlyCaptures && CapturePath is null)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         TrianglesLastFrame = 0;
         foreach (var cam in frame.Cameras.Where(c => c.targetTexture is not null))

@@ -6,6 +6,7 @@ using Flatbed.Game.Content;
 
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
 if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
+if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
 
 var options = GameOptions.Create();
 var launch = options.Launch;
@@ -82,8 +83,9 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
 {
     Width = settings.Width,
     Height = settings.Height,
-    FullScreen = settings.FullScreen,
+    FullScreen = settings.FullScreen || PlayerOptions.fullScreen,
     ScreenshotPath = launch.ScreenshotPath,
+    CaptureOnlyFrameTime = launch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;

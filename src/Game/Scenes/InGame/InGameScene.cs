@@ -29,6 +29,8 @@ public static class InGameScene
         hud.MinimapDisplay.mapCamera = rig.MapCamera;
         var launch = Application.Options<GameLaunchOptions>();
         if (launch.Autopilot) managerObject.AddComponent<AutopilotStarter>(a => a.content = content);
+        if (launch.GalleryDirectory is { } gallery && content.FindLevel(launch.Level ?? 1) is { } pictured)
+            managerObject.AddComponent<GalleryShots>(g => (g.directory, g.level, g.outcome) = (gallery, pictured, launch.GalleryOutcome ?? ""));
 
         manager.isTesting = launch.Level is not null;
         manager.testingLevel = launch.Level ?? 1;
