@@ -14,6 +14,7 @@ var gameLaunch = options.Get<GameLaunchOptions>();
 try
 {
     options.Parse(args);
+    gameLaunch.Validate(launch);
     if (!launch.Help && (gameLaunch.Level is not null || gameLaunch.Truck is not null)) gameLaunch.Validate(ContentLoader.Load());
 }
 catch (CommandLineException e)
@@ -85,7 +86,7 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
     Height = settings.Height,
     FullScreen = settings.FullScreen || PlayerOptions.fullScreen,
     ScreenshotPath = launch.ScreenshotPath,
-    CaptureOnlyFrameTime = launch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
+    CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;
