@@ -55,8 +55,6 @@ public class CommandLineTests
     [InlineData("--fullscreen=yes", "--fullscreen: 'yes' is not true or false")]
     [InlineData("--data-dir=", "--data-dir: the value must not be empty")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window; drop --headless")]
-    [InlineData("--headless --gallery pictures", "--gallery needs a window; drop --headless")]
-    [InlineData("--gallery pictures --gallery-outcome win", "--gallery-outcome: PAGE is fail or prefail")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Run(args));

@@ -22,7 +22,7 @@ internal sealed class ConfigFixture : IDisposable
 
     public ConfigFixture(string configServer, int timeoutSeconds = 1, bool withPush = true)
     {
-        Host.Application.Configure(new Settings { ConfigServer = configServer, ConfigTimeout = timeoutSeconds }, new LaunchOptions());
+        Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = configServer, ConfigTimeout = timeoutSeconds }, new LaunchOptions());
         Host.Application.Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
         PlayerPrefs.SetString("IsGotWelcomeGift", "true");
         Host.Runtime.Scenes.Register(FirstScene.Name, () => BuildServices(withPush));
