@@ -1,6 +1,4 @@
 using Flatbed.Engine;
-using Flatbed.Engine.Desktop;
-using Flatbed.Game;
 
 namespace Flatbed.Render.Bench;
 
@@ -13,40 +11,27 @@ internal static class GameRow
 {
     public static List<double> Run(string row, float warmupSeconds, int frames, string dumpPath)
     {
-        var dir = Directory.CreateTempSubdirectory("flatbed-render-bench-").FullName;
-        using var runtime = new Runtime(dir);
-        var launch = row == "title" ? new LaunchOptions { Scene = MainMenuScene.Name }
-            : new LaunchOptions { Level = int.Parse(row), Truck = 1, Autopilot = true };
-        runtime.GetSystem<ApplicationState>().Configure(new Settings(), launch);
-        GameScenes.Register(runtime.Scenes);
-        runtime.LoadFirstScene(GameScenes.StartIndex(runtime.Scenes, launch));
-
-        var render = runtime.GetSystem<RenderSystem>();
         var times = new List<double>();
         var dumped = false;
-        var code = DesktopHost.Run(runtime, new DesktopOptions
+        GameWindow.Play(row == "title" ? GameWindow.Title : GameWindow.Level(int.Parse(row)), (runtime, _, elapsed) =>
         {
-            TargetFps = 0,
-            FrameTimed = (_, elapsed) =>
+            CloseCards();
+            if (Time.unscaledTime < warmupSeconds) return;
+            if (!dumped)
             {
-                CloseCards();
-                if (Time.unscaledTime < warmupSeconds) return;
-                if (!dumped)
+                // The tap sees the next frame as the backend gets it, then steps aside.
+                var render = runtime.GetSystem<RenderSystem>();
+                render.Backend = new Tap(render.Backend, frame =>
                 {
-                    // The tap sees the next frame as the backend gets it, then steps aside.
-                    render.Backend = new Tap(render.Backend, frame =>
-                    {
-                        FrameCapture.Capture(frame, Screen.width, Screen.height).Write(dumpPath);
-                        render.Backend = ((Tap)render.Backend).Inner;
-                    });
-                    dumped = true;
-                    return;
-                }
-                times.Add(elapsed.TotalMilliseconds);
-                if (times.Count >= frames) Application.Quit();
-            },
+                    FrameCapture.Capture(frame, Screen.width, Screen.height).Write(dumpPath);
+                    render.Backend = ((Tap)render.Backend).Inner;
+                });
+                dumped = true;
+                return;
+            }
+            times.Add(elapsed.TotalMilliseconds);
+            if (times.Count >= frames) Application.Quit();
         });
-        if (code != 0) throw new InvalidOperationException($"the game's window ended with {code}");
         return times;
     }
 

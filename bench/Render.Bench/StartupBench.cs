@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Flatbed.Engine;
-using Flatbed.Engine.Desktop;
-using Flatbed.Game;
 using Raylib_cs;
 
 namespace Flatbed.Render.Bench;
@@ -46,7 +44,7 @@ internal static class StartupBench
     private static double GameFirstFrame()
     {
         var shown = 0.0;
-        Play(new LaunchOptions { Scene = MainMenuScene.Name }, (frame, _) =>
+        GameWindow.Play(GameWindow.Title, (_, frame, _) =>
         {
             if (frame > 1) return;
             shown = SinceStart();
@@ -57,20 +55,11 @@ internal static class StartupBench
 
     private static double GamePeakMemory()
     {
-        Play(new LaunchOptions { Level = MemoryLevel, Truck = 1, Autopilot = true }, (_, _) =>
+        GameWindow.Play(GameWindow.Level(MemoryLevel), (_, _, _) =>
         {
             if (Time.unscaledTime >= MemorySeconds) Application.Quit();
         });
         return PeakRssMiB();
-    }
-
-    private static void Play(LaunchOptions launch, Action<int, TimeSpan> frameTimed)
-    {
-        using var runtime = new Runtime(Directory.CreateTempSubdirectory("flatbed-startup-bench-").FullName);
-        runtime.GetSystem<ApplicationState>().Configure(new Settings(), launch);
-        GameScenes.Register(runtime.Scenes);
-        runtime.LoadFirstScene(GameScenes.StartIndex(runtime.Scenes, launch));
-        DesktopHost.Run(runtime, new DesktopOptions { TargetFps = 0, FrameTimed = frameTimed });
     }
 
     private static double BareFirstFrame()

@@ -26,11 +26,18 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
 
     public int TrianglesLastFrame { get; private set; }
 
+    /// <summary>Skips every frame that is not being captured (the window's events are still read).</summary>
+    public bool DrawOnlyCaptures { get; init; }
     private readonly HashSet<RenderTexture> _drawnTargets = new();
     private int _frame;
 
     public void Present(RenderFrame frame)
     {
+        if (DrawOnlyCaptures && CapturePath is null)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         TrianglesLastFrame = 0;
         _frame++;
