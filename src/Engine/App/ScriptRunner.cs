@@ -15,6 +15,8 @@ public sealed class ScriptRunner : EngineSystem
     private readonly HashSet<KeyCode> _held = new();
     private readonly LogCapture _log = Log.Capture();
     private (ScriptCommand Command, Func<bool> Met, float Deadline)? _until;
+    // Lines before this one have been looked at by an earlier wait-log.
+    private int _logMark;
     private Script _script = null!;
     private int _next;
     private float _waitUntil;
@@ -124,8 +126,7 @@ public sealed class ScriptRunner : EngineSystem
                 return false;
             case "wait-log":
                 Script.TryParseSeconds(c.Argument, out var longest);
-                var seen = _log.Lines.Count;
-                _until = (c, () => _log.Lines.Skip(seen).Any(l => l.Message.Contains(c.Rest, StringComparison.Ordinal)), Time.unscaledTime + longest);
+                _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTime + longest);
                 return false;
             case "push":
                 Script.TryParsePush($"{c.Argument} {c.Rest}", out var velocity, out var pushed);
@@ -147,6 +148,19 @@ public sealed class ScriptRunner : EngineSystem
     private static string TimedOut(ScriptCommand c) => c.Verb == "wait-for"
         ? $"'{c.Rest}' did not become active within {c.Argument} s"
         : $"no log line with \"{c.Rest}\" within {c.Argument} s";
+
+    /// <summary>A line written since the last wait-log, so a line that an earlier click caused is not missed.</summary>
+    private bool LoggedSinceLastWait(string text)
+    {
+        var lines = _log.Lines;
+        for (var i = _logMark; i < lines.Count; i++)
+        {
+            if (!lines[i].Message.Contains(text, StringComparison.Ordinal)) continue;
+            _logMark = i + 1;
+            return true;
+        }
+        return false;
+    }
 
     public override void Shutdown() => _log.Dispose();
 

@@ -27,9 +27,6 @@ public sealed class Settings
     [Option("--config-timeout", "seconds a remote configuration document or picture may take to arrive", "SECONDS", Min = 1)]
     public int ConfigTimeout { get; set; } = 5;
 
-    [Option("--push-unregistered", "behave as a device that failed to register for notifications (no push token)")]
-    public bool PushUnregistered { get; set; }
-
     [Option("--facebook-page", "the maker's page on the social network, opened by the follow buttons", "URL")]
     public string FacebookPage { get; set; } = "https://www.facebook.com/flatbedgame";
 
@@ -62,4 +59,7 @@ public sealed class Settings
 
     [Option("--video-length", "length of a simulated rewarded video", "SECONDS", Min = 1)]
     public int RewardedVideoSeconds { get; set; } = 5;
+
+    [Option("--push-unregistered", "behave as a device that failed to register for notifications (no push token)")]
+    public bool PushUnregistered { get; set; }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Flatbed.Engine;
@@ -16,7 +15,7 @@ public sealed class LocalPushService : EngineSystem
     public const string FileName = "notifications.json";
 
     private readonly ServiceDataFile _file = new(FileName, "notifications");
-    private readonly ConcurrentQueue<Action> _mainThread = new();
+    private readonly CallbackQueue _callbacks = new();
     private readonly Dictionary<string, uint> _onDesktop = new();
     private List<PushNotification>? _stored;
     private string _userId = "";
@@ -124,7 +123,7 @@ public sealed class LocalPushService : EngineSystem
 
     public override void BeginFrame()
     {
-        while (_mainThread.TryDequeue(out var action)) action();
+        _callbacks.RunPending();
         if (IsInitialised) DeliverDue();
     }
 
@@ -194,12 +193,12 @@ public sealed class LocalPushService : EngineSystem
     private string? Check(JsonObject post, out PushNotification? notification)
     {
         notification = null;
-        if (post["contents"] is not JsonObject contents || PushNotification.TextOf(contents["en"]) is not { Length: > 0 } text)
+        if (post["contents"] is not JsonObject contents || ServiceDataFile.TextOf(contents["en"]) is not { Length: > 0 } text)
             return "\"contents\" needs an English text in \"en\"";
         if (post["include_player_ids"] is not JsonArray { Count: > 0 } players)
             return "\"include_player_ids\" needs at least one player";
-        if (players.Any(p => PushNotification.TextOf(p) != UserId)) return "\"include_player_ids\" names a player who is not this device";
-        if (!DateTime.TryParseExact(PushNotification.TextOf(post["send_after"]), "U", CultureInfo.InvariantCulture,
+        if (players.Any(p => ServiceDataFile.TextOf(p) != UserId)) return "\"include_player_ids\" names a player who is not this device";
+        if (!DateTime.TryParseExact(ServiceDataFile.TextOf(post["send_after"]), "U", CultureInfo.InvariantCulture,
                 DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var sendAfter))
             return "\"send_after\" is not a universal date and time";
         Dictionary<string, string>? data = null;
@@ -222,7 +221,7 @@ public sealed class LocalPushService : EngineSystem
     private List<PushNotification> Load()
     {
         var saved = _file.Load();
-        _userId = PushNotification.TextOf(saved?["userId"]) is { Length: > 0 } id ? id : Guid.NewGuid().ToString("D");
+        _userId = ServiceDataFile.TextOf(saved?["userId"]) is { Length: > 0 } id ? id : Guid.NewGuid().ToString("D");
         _stored = (saved?["notifications"] as JsonArray ?? []).Select(PushNotification.FromJson).OfType<PushNotification>().ToList();
         // The user id belongs to this install from its first use on.
         if (saved is null) Save();
@@ -240,5 +239,5 @@ public sealed class LocalPushService : EngineSystem
         return _file.Save(json);
     }
 
-    private void Later(Action action) => _mainThread.Enqueue(action);
+    private void Later(Action callback) => _callbacks.Later(callback);
 }

@@ -41,8 +41,9 @@ public sealed class PushNotification
     /// <summary>Null when the entry is not one the service wrote.</summary>
     internal static PushNotification? FromJson(JsonNode? node)
     {
-        if (node is not JsonObject o || TextOf(o["id"]) is not { } id || TextOf(o["text"]) is not { } text || TextOf(o["post"]) is not { } post ||
-            !DateTime.TryParse(TextOf(o["sendAfter"]), null, DateTimeStyles.RoundtripKind, out var sendAfter))
+        if (node is not JsonObject o || ServiceDataFile.TextOf(o["id"]) is not { } id || ServiceDataFile.TextOf(o["text"]) is not { } text ||
+            ServiceDataFile.TextOf(o["post"]) is not { } post ||
+            !DateTime.TryParse(ServiceDataFile.TextOf(o["sendAfter"]), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var sendAfter))
             return null;
         return new PushNotification
         {
@@ -54,6 +55,4 @@ public sealed class PushNotification
             Delivered = o["delivered"]?.GetValueKind() == JsonValueKind.True,
         };
     }
-
-    internal static string? TextOf(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
 }

@@ -47,6 +47,9 @@ internal sealed class ServiceDataFile(string fileName, string what)
         }
     }
 
+    /// <summary>The text of a JSON string, or null for anything else.</summary>
+    public static string? TextOf(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
+
     private void SetAside(string path, string reason)
     {
         try

@@ -17,7 +17,7 @@ public static class FirstScene
         var services = ServicesRoot.Create();
         services.Add<CallbacksController>();
         services.Add<XMLReader>();
-        services.Add<PlayServicesController>();
+        PlatformServicesBuilder.Build(services);
         FirstSceneBackdrop.Build(trucks);
         LoadingScreenBuilder.Build(services);
         WelcomeGiftPageBuilder.Build(services);

@@ -16,7 +16,7 @@ internal sealed class ConfigReading(string document)
     private const char Separator = '_';
 
     public bool Root([NotNullWhen(true)] XmlElement? root, string name) =>
-        root is not null || Stop($"\"{name}\"", "the document has no such root element");
+        root?.Name == name || Stop($"\"{name}\"", "the document has no such root element");
 
     public bool Element(XmlElement parent, string name, [NotNullWhen(true)] out XmlElement? element)
     {

@@ -164,7 +164,7 @@ public class XMLReader : Behaviour
         var hub = AdManager.instance;
         if (!hub.IsAlive()) yield break;
         var same = IsFoundMGLink(Index);
-        NextMGIndex = Index + 1;
+        var next = NextMGIndex = Index + 1;
         if (same >= 0)
         {
             hub!.MgImgList[Index] = hub.MgImgList[same];
@@ -177,8 +177,9 @@ public class XMLReader : Behaviour
             if (fetch.error is not null) Log.Warning($"More-games picture {Index + 1} not loaded={fetch.error}");
             hub.MgImgList[Index] = fetch.texture is { } picture ? Sprite.Create(picture) : null;
         }
-        if (NextMGIndex < hub.MgLinkToList.Count) StartCoroutine(DownloadImg(hub.MgImgLinkList[NextMGIndex], NextMGIndex));
-        if (LCMoreGames.instance.IsAlive() && !LCMoreGames.instance!.IsCreatedMGList && NextMGIndex >= hub.MgImgList.Count)
+        if (next < hub.MgLinkToList.Count) StartCoroutine(DownloadImg(hub.MgImgLinkList[next], next));
+        // The next picture's routine has moved NextMGIndex on already; only the last picture's own routine builds the strip.
+        if (LCMoreGames.instance.IsAlive() && !LCMoreGames.instance!.IsCreatedMGList && next >= hub.MgImgList.Count)
             LCMoreGames.instance.CreateMGList(hub.MgImgList.Count);
     }
 

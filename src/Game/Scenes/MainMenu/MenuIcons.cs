@@ -94,7 +94,7 @@ public static class MenuIcons
     }, Color.clear, Color.white);
 
     /// <summary>Two layers per pixel, a background and a foreground, each given as coverage 0..1.</summary>
-    private static Sprite Paint(string name, Func<Vector2, (float back, float front)> shape, Color back, Color front)
+    internal static Sprite Paint(string name, Func<Vector2, (float back, float front)> shape, Color back, Color front)
     {
         var pixels = new Color[Size * Size];
         for (var y = 0; y < Size; y++)
@@ -113,17 +113,17 @@ public static class MenuIcons
         return new Sprite(Texture2D.FromPixels(Size, Size, pixels, name));
     }
 
-    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+    internal static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    internal static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
-    private static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
+    internal static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
@@ -131,7 +131,7 @@ public static class MenuIcons
     }
 
     /// <summary>A ring of the given radius and half width, within ±halfAngle degrees of the right (or, with top, of up).</summary>
-    private static float Arc(Vector2 p, Vector2 c, float radius, float halfWidth, float halfAngle, bool top = false)
+    internal static float Arc(Vector2 p, Vector2 c, float radius, float halfWidth, float halfAngle, bool top = false)
     {
         var v = p - c;
         var angle = MathF.Atan2(top ? v.X : -v.Y, top ? -v.Y : v.X) * 180f / MathF.PI;
@@ -140,7 +140,7 @@ public static class MenuIcons
     }
 
     /// <summary>Distance to a convex polygon given clockwise in picture space (y down).</summary>
-    private static float Polygon(Vector2 p, Vector2[] corners)
+    internal static float Polygon(Vector2 p, Vector2[] corners)
     {
         var outside = float.MinValue;
         for (var i = 0; i < corners.Length; i++)

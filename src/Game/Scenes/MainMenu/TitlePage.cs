@@ -28,6 +28,7 @@ internal static class TitlePage
             UiKit.Button(t, "MoreGamesButton", "MORE GAMES", UiKit.BottomRight, new Vector2(-50, 60), new Vector2(400, 110), Palette.Sky, fontSize: 40),
             dispatcher, "MoreGames");
         more.onClick.AddListener(menu.moregamesclick);
+        NotificationTray.Build(t);
 
         var leaderboard = MenuUi.PictureButton(t, "LeaderboardButton", MenuIcons.Leaderboard, UiKit.TopLeft, new Vector2(180, -36),
             MenuUi.HeaderHeight, Palette.Sky);
