@@ -138,6 +138,22 @@ public class RemoteConfigTests
         Assert.Equal(4, f.Hub.MgImgList.Count(p => p is not null));
     }
 
+    [Fact]
+    public async Task A_redirect_within_http_is_followed()
+    {
+        await using var server = new LoopbackServer()
+            .On(ConfigDocuments.CommonPath, c =>
+            {
+                c.Response.StatusCode = 301;
+                c.Response.Headers.Location = "/moved/allcomman.xml";
+                return Task.CompletedTask;
+            })
+            .Text("/moved/allcomman.xml", ConfigDocuments.Common().With("Coins", "RateCoins", "321").ToString());
+        using var f = new ConfigFixture(server.Address);
+
+        Assert.True(f.RunUntil(() => f.Hub.RateCoins == 321));
+    }
+
     [Theory]
     [InlineData(ConfigServer.Local, true, "No Internet Connection to get XML data")]
     [InlineData("http://127.0.0.1:9/", true, "No Internet Connection to get XML data")]
