@@ -30,6 +30,12 @@ public class ConfigFaultTests
             c.Response.Headers.Location = "file://" + planted;
             return Task.CompletedTask;
         }), "only http and https addresses are fetched, not file:"),
+        ["endless redirects"] = new((s, _) => s.On("*", c =>
+        {
+            c.Response.StatusCode = 307;
+            c.Response.Headers.Location = c.Request.Path + "x";
+            return Task.CompletedTask;
+        }), "more than 5 redirects"),
     };
 
     public static TheoryData<string> FaultNames => new(Faults.Keys);
