@@ -69,6 +69,8 @@ public class NotificationTray : Behaviour
     {
         if (Push.Version == _shownVersion) return;
         _shownVersion = Push.Version;
+        // An opened reminder, from here or from the desktop, may have paid coins; the reward entry leaves labels alone.
+        if (ZRT_Menu._instance.IsAlive()) ZRT_Menu._instance!.UpdateCoinText();
         var tray = Push.Tray;
         countBadge.SetActive(tray.Count > 0);
         countText.text = tray.Count > 9 ? "9+" : tray.Count.ToString();
@@ -94,13 +96,6 @@ public class NotificationTray : Behaviour
         UiKit.Label(row, name + "Coins", coins > 0 ? $"+{coins} coins" : "", 26, UiKit.BottomLeft, new Vector2(24, 4), new Vector2(300, 40),
             Palette.Gold, TextAnchor.MiddleLeft);
         var id = notification.Id;
-        UiKit.Button(row, name + "Open", "OPEN", UiKit.Right, new Vector2(-20, 0), new Vector2(180, 90), Palette.Good, () => Open(id), 36);
-    }
-
-    private static void Open(string id)
-    {
-        Push.Open(id);
-        // The reward entry adds to the balance without touching labels; the title page shows the new total at once.
-        if (ZRT_Menu._instance.IsAlive()) ZRT_Menu._instance!.UpdateCoinText();
+        UiKit.Button(row, name + "Open", "OPEN", UiKit.Right, new Vector2(-20, 0), new Vector2(180, 90), Palette.Good, () => Push.Open(id), 36);
     }
 }
