@@ -25,6 +25,9 @@ public sealed class LocalGameService : EngineSystem
     private readonly List<LeaderboardEntry> _scores = new();
     private readonly Dictionary<string, DateTime> _unlocked = new();
 
+    /// <summary>The service of the running game.</summary>
+    public static LocalGameService Current => Runtime.Current.GetSystem<LocalGameService>();
+
     public bool DebugLog { get; set; }
 
     /// <summary>Scores go to this board only; the SDK's leaderboard screen opens on it.</summary>

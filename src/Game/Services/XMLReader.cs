@@ -216,7 +216,7 @@ public class XMLReader : Behaviour
             }
             if (url.Length == 0)
             {
-                Log.Info("No configuration server address: the built-in values stay.");
+                Log.Info(ConfigServer.NoAddressReason());
                 yield break;
             }
             var fetch = WebFetch.Text(url);

@@ -158,7 +158,8 @@ public class RemoteConfigTests
     [InlineData(ConfigServer.Local, true, "No Internet Connection to get XML data")]
     [InlineData("http://127.0.0.1:9/", true, "No Internet Connection to get XML data")]
     [InlineData("", false, "No configuration server address: the built-in values stay.")]
-    [InlineData("ftp://example.com/", false, "No configuration server address: the built-in values stay.")]
+    [InlineData("ftp://example.com/", false, "The configuration server 'ftp://example.com/' is not an http or https address: the built-in values stay.")]
+    [InlineData("not a server", false, "The configuration server 'not a server' is not an http or https address: the built-in values stay.")]
     public void Offline_or_without_a_server_the_built_in_values_stay(string server, bool offline, string logged)
     {
         using var f = new ConfigFixture(server, offline);
