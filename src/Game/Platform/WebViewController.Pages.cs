@@ -12,6 +12,8 @@ public partial class WebViewController
     public GameObject ExitPage = null!;
     public PromoTiles MoreGamesTiles = null!;
     public PromoTiles ExitTiles = null!;
+    /// <summary>Opens the more-games address itself, shown only when the configuration gave one.</summary>
+    public GameObject MoreGamesSiteBtn = null!;
 
     private string _moreGamesUrl = "", _exitUrl = "";
 
@@ -31,6 +33,7 @@ public partial class WebViewController
     {
         hideWebView();
         MoreGamesTiles.Fill();
+        MoreGamesSiteBtn.SetActive(_moreGamesUrl.Length > 0);
         MoreGamesPage.SetActive(true);
         Log.Info($"showMoreGamesView {_moreGamesUrl} {Application.identifier}");
     }
@@ -47,6 +50,8 @@ public partial class WebViewController
         ExitPage.SetActive(true);
         Log.Info($"showExitView {_exitUrl} {Application.identifier}");
     }
+
+    public void OpenMoreGamesSite() => Application.OpenURL(_moreGamesUrl);
 
     public void hideWebView()
     {

@@ -24,5 +24,12 @@ public static class FirstScene
         CoinsAddedPopUpBuilder.Build(services);
         ToastBuilder.Build(services);
         AdvertScreensBuilder.Build(trucks);
+        MenuAdPageView.Build(services);
+        RatePageView.Build(services);
+        SharePageView.Build(services);
+        PromotionPanelsView.Social(services);
+        PromotionPanelsView.Strip(services);
+        WebViewPagesView.Build(services);
+        services.Add<FullScreenController>();
     }
 }

@@ -50,8 +50,8 @@ public class ExitPopUp : Behaviour
     {
         ExitInNoNet.SetActive(true);
         PopUpMotion.SlideIn(PopUp);
-        PopUpMotion.GrowIn(YesBtn, 0.5f, 0.4f);
-        PopUpMotion.GrowIn(NoBtn, 0.5f, 0.5f);
+        PopUpMotion.GrowIn(YesBtn, 0.4f);
+        PopUpMotion.GrowIn(NoBtn, 0.5f);
         isNativeExtiOpened = true;
     }
 }

@@ -29,7 +29,8 @@ public class LCMoreGames : Behaviour
     /// <summary>Builds the tiles once the pictures are in; until then the strip stays closed.</summary>
     public void CreateMGList(int count)
     {
-        Tiles.Build(Math.Min(count, VisibleTiles), VisibleTiles, new Vector2(260, 180), 24);
+        Tiles.Columns = VisibleTiles;
+        Tiles.Build(Math.Min(count, VisibleTiles), new Vector2(200, 200));
         IsCreatedMGList = true;
     }
 

@@ -28,7 +28,7 @@ public class MenuAdPage : Behaviour
         gameObject.SetActive(true);
         MenuAdImg.CrossFadeAlpha(0f, 0f, true);
         MenuAdImg.CrossFadeAlpha(1f, 1f, true);
-        PopUpMotion.GrowIn(CloseBtn, 0.4f, 2.5f);
+        PopUpMotion.GrowIn(CloseBtn, 2.5f, 0.4f);
     }
 
     public void SetMenuAdTexture()

@@ -13,12 +13,10 @@ public static class PopUpMotion
         Tween.MoveLocalFrom(panel, new Vector3(0, 1000, 0), 0.4f).SetEase(Ease.Spring).SetUnscaled();
     }
 
-    /// <summary>From zero width and height to full scale; nothing shows until <paramref name="delay"/> has passed.</summary>
-    public static Tweener GrowIn(GameObject button, float duration, float delay)
+    /// <summary>A button grows from nothing to its size after a delay.</summary>
+    public static void GrowIn(GameObject button, float delay, float duration = 0.5f)
     {
-        button.transform.localScale = Vector3.One;
-        return Tween.ScaleFrom(button, new Vector3(0, 0, 1), duration, TweenAxes.XY).SetDelay(delay).SetEase(Ease.Spring).SetUnscaled();
+        button.transform.localScale = Vector3.Zero;
+        Tween.ScaleTo(button, Vector3.One, duration).SetDelay(delay).SetEase(Ease.Spring).SetUnscaled();
     }
-
-    public static void GrowIn(GameObject button, float delay) => GrowIn(button, 0.5f, delay);
 }

@@ -12,27 +12,25 @@ public class PromoTiles : Behaviour
     public Image[] Pictures = [];
     /// <summary>Shown instead of the tiles while no picture has arrived.</summary>
     public GameObject? Empty;
+    public int Columns = 4;
+    public float Gap = 30;
 
     private readonly List<string> _links = new();
 
     public int Shown { get; private set; }
 
-    /// <summary>Lays out <paramref name="count"/> tiles in rows of <paramref name="columns"/>, centred on this element.</summary>
-    public void Build(int count, int columns, Vector2 size, float gap)
+    /// <summary>Makes <paramref name="count"/> tiles; a showing lays out the ones it uses.</summary>
+    public void Build(int count, Vector2 size)
     {
-        var rows = (count + columns - 1) / columns;
         Pictures = new Image[count];
         for (var i = 0; i < count; i++)
         {
-            var inRow = Math.Min(columns, count - i / columns * columns);
-            var x = (i % columns - (inRow - 1) / 2f) * (size.X + gap);
-            var y = ((rows - 1) / 2f - i / columns) * (size.Y + gap);
             var slot = i;
-            var frame = UiKit.Button(transform, $"{name}Tile{i + 1}", "", UiKit.Center, new Vector2(x, y), size, Palette.Card,
-                () => TileClick(slot));
+            var frame = UiKit.Button(transform, $"{name}Tile{i + 1}", "", UiKit.Center, Vector2.Zero, size, Palette.Card, () => TileClick(slot));
             Pictures[i] = UiKit.Panel(frame.transform, $"{name}Tile{i + 1}Picture", UiKit.Center, Vector2.Zero, size - new Vector2(16, 16),
                 Color.white, radius: 20, shadow: false);
             Pictures[i].raycastTarget = false;
+            frame.gameObject.SetActive(false);
         }
     }
 
@@ -46,14 +44,25 @@ public class PromoTiles : Behaviour
         var last = -1;
         for (var i = 0; i < Pictures.Length; i++)
         {
-            Pictures[i].transform.parent!.gameObject.SetActive(i < Shown);
+            var tile = Pictures[i].transform.parent!.gameObject;
+            tile.SetActive(i < Shown);
             if (i >= Shown) continue;
             last = (first + i) % count;
             Pictures[i].sprite = hub!.MgImgList[last];
             _links.Add(hub.MgLinkToList[last]);
+            tile.GetComponent<RectTransform>()!.anchoredPosition = Place(i);
         }
         Empty?.SetActive(Shown == 0);
         return last;
+    }
+
+    // Rows of Columns, each row centred, the block centred on this element.
+    private Vector2 Place(int i)
+    {
+        var rows = (Shown + Columns - 1) / Columns;
+        var inRow = Math.Min(Columns, Shown - i / Columns * Columns);
+        var size = Pictures[i].transform.parent!.GetComponent<RectTransform>()!.sizeDelta;
+        return new Vector2((i % Columns - (inRow - 1) / 2f) * (size.X + Gap), ((rows - 1) / 2f - i / Columns) * (size.Y + Gap));
     }
 
     /// <summary>Bound to tile <paramref name="slot"/>'s button.</summary>

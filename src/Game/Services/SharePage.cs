@@ -24,7 +24,7 @@ public class SharePage : Behaviour
         gameObject.SetActive(true);
         if (AdManager.instance.IsAlive() && !string.IsNullOrEmpty(AdManager.instance!.ShareDesc)) Desc.text = AdManager.instance.ShareDesc;
         PopUpMotion.SlideIn(PopUp);
-        PopUpMotion.GrowIn(CloseBtn, 0.5f, 2.5f);
+        PopUpMotion.GrowIn(CloseBtn, 2.5f);
     }
 
     public void ShareClick()

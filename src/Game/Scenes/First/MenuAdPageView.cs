@@ -3,15 +3,15 @@ using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
-/// <summary>The menu advert: the downloaded picture large in a frame, tappable, with an advert tag and a late close button.</summary>
+/// <summary>The menu advert: the downloaded picture (2:1) large in a frame, tappable, with an advert tag and a late close button.</summary>
 internal static class MenuAdPageView
 {
-    public static MenuAdPage Build(Transform canvas)
+    public static MenuAdPage Build(ServicesRoot services)
     {
-        var page = PromoUi.Page(canvas, "MenuAdPage");
-        var frame = UiKit.Panel(page.transform, "MenuAdFrame", UiKit.Center, Vector2.Zero, new Vector2(1360, 800), Palette.Card, radius: 36);
+        var page = PromoUi.Page(services.Canvas, "MenuAdPage");
+        var frame = UiKit.Panel(page.transform, "MenuAdFrame", UiKit.Center, Vector2.Zero, new Vector2(1440, 740), Palette.Card, radius: 36);
         MenuAdPage? ad = null;
-        var picture = UiKit.Panel(frame.transform, "MenuAdImg", UiKit.Center, Vector2.Zero, new Vector2(1320, 760), Color.white,
+        var picture = UiKit.Panel(frame.transform, "MenuAdImg", UiKit.Center, Vector2.Zero, new Vector2(1400, 700), Color.white,
             radius: 24, shadow: false);
         picture.gameObject.AddComponent<Button>(b =>
         {

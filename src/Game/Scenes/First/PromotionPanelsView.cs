@@ -3,7 +3,7 @@ using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
-/// <summary>The social-buttons panel and the more-games strip, both along the bottom edge and closed until opened.</summary>
+/// <summary>The social-buttons panel at the left edge and the more-games strip along the bottom, both closed until opened.</summary>
 internal static class PromotionPanelsView
 {
     private static readonly (string Name, string Caption, string Colour, Func<SocialBtnsController, Action> Click)[] Networks =
@@ -14,10 +14,10 @@ internal static class PromotionPanelsView
         ("Youtube", "SUBSCRIBE ON YOUTUBE", "#FF0000", s => s.YoutubeClick),
     ];
 
-    public static SocialBtnsController Social(Transform canvas)
+    public static SocialBtnsController Social(ServicesRoot services)
     {
-        var holder = UiKit.Fill(canvas, "SocialButtons");
-        var panel = UiKit.Panel(holder.transform, "SocialPanel", UiKit.BottomLeft, new Vector2(40, 40), new Vector2(760, 190),
+        var holder = UiKit.Fill(services.Canvas, "SocialButtons");
+        var panel = UiKit.Panel(holder.transform, "SocialPanel", UiKit.Left, new Vector2(40, -40), new Vector2(760, 190),
             Palette.InkTranslucent, radius: 40);
         UiKit.Label(panel.transform, "SocialReward", "Follow us for free coins", 36, UiKit.Top, new Vector2(0, -18), new Vector2(700, 50),
             Palette.Gold);
@@ -34,10 +34,10 @@ internal static class PromotionPanelsView
         return social;
     }
 
-    public static LCMoreGames Strip(Transform canvas)
+    public static LCMoreGames Strip(ServicesRoot services)
     {
-        var holder = UiKit.Fill(canvas, "MoreGamesStrip");
-        var strip = UiKit.Panel(holder.transform, "MoreGamesStripPanel", UiKit.Bottom, new Vector2(0, 30), new Vector2(1260, 260),
+        var holder = UiKit.Fill(services.Canvas, "MoreGamesStrip");
+        var strip = UiKit.Panel(holder.transform, "MoreGamesStripPanel", UiKit.Bottom, new Vector2(0, 30), new Vector2(1100, 250),
             Palette.InkTranslucent, radius: 40);
         var tiles = UiKit.Element(strip.transform, "StripGames", UiKit.Center, new Vector2(-40, 0), Vector2.Zero).AddComponent<PromoTiles>();
         LCMoreGames? games = null;

@@ -6,19 +6,19 @@ namespace Flatbed.Game;
 /// <summary>The rate pop-up: five stars to press, and the rate or thank-you button that the choice reveals.</summary>
 internal static class RatePageView
 {
-    public static RatePage Build(Transform canvas)
+    public static RatePage Build(ServicesRoot services)
     {
-        var page = PromoUi.Page(canvas, "RatePage");
+        var page = PromoUi.Page(services.Canvas, "RatePage");
         var card = UiKit.Dialog(page.transform, "RatePopUp", new Vector2(1100, 680), "RATE US", Palette.Gold);
         var c = card.transform;
-        var desc = UiKit.Label(c, "RateDesc", "Enjoying the drive? Tell us how we did!", 48, UiKit.Top, new Vector2(0, -150),
-            new Vector2(960, 130), bold: false);
+        var desc = UiKit.Label(c, "RateDesc", "Enjoying the drive? Tell us how we did!", 44, UiKit.Top, new Vector2(0, -130),
+            new Vector2(960, 160), bold: false);
         RatePage? rate = null;
         var stars = new GameObject[5];
         for (var i = 0; i < stars.Length; i++)
         {
             var count = i + 1;
-            var button = UiKit.Button(c, $"RateStar{count}", "", UiKit.Center, new Vector2((i - 2) * 170, 10), new Vector2(150, 150),
+            var button = UiKit.Button(c, $"RateStar{count}", "", UiKit.Center, new Vector2((i - 2) * 170, -10), new Vector2(150, 150),
                 Palette.Ink, () => rate!.StarClick(count));
             UiKit.Caption(button.transform, $"RateStar{count}Empty", "★", 110, Palette.PanelLight);
             stars[i] = UiKit.Caption(button.transform, $"RateStar{count}Fill", "★", 110, Palette.Gold).gameObject;

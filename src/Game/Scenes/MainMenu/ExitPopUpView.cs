@@ -4,7 +4,7 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>The menu's own exit pop-up, for the back key when there is no exit page to show.</summary>
-internal static class ExitPopUpView
+public static class ExitPopUpView
 {
     public static ExitPopUp Build(Transform canvas)
     {

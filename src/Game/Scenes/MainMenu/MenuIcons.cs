@@ -86,10 +86,11 @@ public static class MenuIcons
 
     private static Sprite Trophy() => Paint("Achievements", p =>
     {
-        var cup = Box(p, new(64, 46), new(26, 22), 14);
-        var stem = Box(p, new(64, 78), new(6, 12), 2);
-        var foot = Box(p, new(64, 96), new(24, 6), 3);
-        return (0f, Coverage(Math.Min(Math.Min(cup, stem), foot)));
+        var cup = Math.Min(Polygon(p, [new(34, 24), new(94, 24), new(80, 62), new(48, 62)]), Circle(p, new(64, 52), 18));
+        var handles = Math.Min(Arc(p, new(90, 40), 14, 4.5f, 80), Arc(new Vector2(Size - p.X, p.Y), new(90, 40), 14, 4.5f, 80));
+        var stem = Box(p, new(64, 80), new(6, 12), 2);
+        var foot = Box(p, new(64, 98), new(24, 7), 3);
+        return (0f, Coverage(Math.Min(Math.Min(cup, handles), Math.Min(stem, foot))));
     }, Color.clear, Color.white);
 
     /// <summary>Two layers per pixel, a background and a foreground, each given as coverage 0..1.</summary>
