@@ -37,7 +37,7 @@ public class XMLReader : Behaviour
         var load = new DocumentLoad(AdManager.instance!.AllCommonUrl);
         yield return load.Run();
         if (!load.Fetched) yield break;
-        MainNode = load.Root("GameData");
+        MainNode = load.Root;
         ReadAllCommonXmlData();
     }
 
@@ -47,7 +47,7 @@ public class XMLReader : Behaviour
         var load = new DocumentLoad(AdManager.instance!.MenuAdUrl, onParseFailure: InitPush);
         yield return load.Run();
         if (!load.Fetched) yield break;
-        MainMenuAdNode = load.Root("games");
+        MainMenuAdNode = load.Root;
         ReadMenuAdXmlData();
     }
 
@@ -151,7 +151,7 @@ public class XMLReader : Behaviour
             yield break;
         }
         hub.menuAdImg = Sprite.Create(picture);
-        Log.Info($"Menu advert picture arrived: {picture.width}×{picture.height} from {fetch.url}");
+        Log.Info($"Menu advert picture arrived: {picture.width}×{picture.height} from {LogText.Cut(fetch.url, 120)}");
         if (MenuAdPage.instance.IsAlive()) MenuAdPage.instance!.SetMenuAdTexture();
         var giftShowing = WelcomeGiftPage.instance.IsAlive() && WelcomeGiftPage.instance!.IsShowing;
         if (!giftShowing && PlayerPrefs.GetString("IsGotWelcomeGift", "false") == "true")
@@ -234,18 +234,19 @@ public class XMLReader : Behaviour
             }
             catch (XmlException e)
             {
-                Log.Error("----------------Error loading :\n" + e.Message);
+                Log.Error("----------------Error loading :\n" + LogText.Cut(e.Message, 200));
                 onParseFailure?.Invoke();
             }
             Log.Error("------------------------ loaded");
         }
 
-        public XmlElement? Root(string name) => _document?.DocumentElement is { } root && root.Name == name ? root : null;
+        /// <summary>None after a failed parse; the reading checks its name.</summary>
+        public XmlElement? Root => _document?.DocumentElement;
 
         /// <summary>No DTD and no resolver: a document can neither expand entities nor make the game read a file.</summary>
         private static XmlDocument Parse(string text)
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersFromEntities = 0 };
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
             var document = new XmlDocument { XmlResolver = null };
             using var reader = XmlReader.Create(new StringReader(text), settings);
             document.Load(reader);

@@ -20,10 +20,11 @@ internal sealed class ConfigFixture : IDisposable
     /// <summary>Game time at which the menu scene loaded, if it has.</summary>
     public float? MenuLoadedAt { get; private set; }
 
-    public ConfigFixture(string configServer, int timeoutSeconds = 1, bool withPush = true)
+    public ConfigFixture(string configServer, bool offline = false, NetworkReachability network = NetworkReachability.ReachableViaLocalAreaNetwork,
+        bool withPush = true)
     {
-        Host.Application.Configure(new Settings { ConfigServer = configServer, ConfigTimeout = timeoutSeconds }, new LaunchOptions());
-        Host.Application.Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        Host.Application.Configure(new Settings { ConfigServer = configServer, ConfigTimeout = 1, Offline = offline }, new LaunchOptions());
+        Host.Application.Reachability = () => network;
         PlayerPrefs.SetString("IsGotWelcomeGift", "true");
         Host.Runtime.Scenes.Register(FirstScene.Name, () => BuildServices(withPush));
         Host.Runtime.Scenes.Register(MainMenuScene.Name, () => { });
@@ -58,8 +59,8 @@ internal sealed class ConfigFixture : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until <paramref name="condition"/> holds, giving the background fetches real time between
-    /// frames (game time runs about six times faster than real time), for at most <paramref name="realSeconds"/>.
+    /// Runs frames until <paramref name="condition"/> holds, for at most <paramref name="realSeconds"/>; while a
+    /// fetch is in flight the engine keeps the game clock to real time.
     /// </summary>
     public bool RunUntil(Func<bool> condition, float realSeconds = 10f)
     {
@@ -68,7 +69,6 @@ internal sealed class ConfigFixture : IDisposable
         {
             if (condition()) return true;
             Host.Step();
-            Thread.Sleep(3);
         }
         return condition();
     }
