@@ -75,7 +75,7 @@ public sealed class LocalGameService : EngineSystem
         if (ok)
         {
             _scores.Add(new LeaderboardEntry(score, DeviceClock.Now));
-            // The board keeps the best scores; the oldest of equals goes first.
+            // The board keeps the best scores; of equal lowest ones, the latest goes.
             if (_scores.Count > MaxScoresKept) _scores.Remove(_scores.OrderBy(s => s.Score).ThenByDescending(s => s.Date).First());
             ok = Save();
         }

@@ -230,6 +230,20 @@ public class PromotionTests
         Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
     }
 
+    [Theory]
+    [InlineData("LeaderboardButton", "ShowLeaderBoards called")]
+    [InlineData("AchievementsButton", "ShowAchievements called")]
+    public void The_title_page_buttons_reach_the_game_service(string button, string line)
+    {
+        using var f = new ServicesFixture();
+        f.LoadMenu();
+        f.Host.Step();
+
+        f.Find(button).GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.True(f.Log.Contains(line));
+    }
+
     [Fact]
     public void GoToPush_loads_the_push_scene()
     {
