@@ -6,8 +6,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Flatbed.Engine.Desktop;
 
 /// <summary>
-/// One growing vertex buffer refilled every pass: every visible renderer that shares a texture is written
-/// into it in world space and drawn with a single call, which is what llvmpipe handles best.
+/// One vertex buffer holding many renderers in world space, drawn with a single call, which is what llvmpipe
+/// handles best: either refilled every pass for moving things, or sealed once for scenery.
 /// </summary>
 internal sealed unsafe class WorldBatch : IDisposable
 {
@@ -21,9 +21,10 @@ internal sealed unsafe class WorldBatch : IDisposable
     public void Reset(int vertices)
     {
         Count = vertices;
-        if (vertices <= _capacity) return;
+        if (vertices <= _capacity && _positions.Length >= vertices * 3) return;
+        var capacity = Math.Max(vertices, Math.Max(_capacity * 2, 4096));
         Dispose();
-        _capacity = Math.Max(vertices, Math.Max(_capacity * 2, 4096));
+        _capacity = capacity;
         _positions = new float[_capacity * 3];
         _normals = new float[_capacity * 3];
         _uvs = new float[_capacity * 2];
@@ -34,6 +35,18 @@ internal sealed unsafe class WorldBatch : IDisposable
         _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(_capacity * 8));
         _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(_capacity * 4));
         Raylib.UploadMesh(ref _mesh, true);
+        // The GPU keeps its own copy; raylib's would only hold memory.
+        FreeCpuCopy(ref _mesh.Vertices);
+        FreeCpuCopy(ref _mesh.Normals);
+        FreeCpuCopy(ref _mesh.TexCoords);
+        Raylib.MemFree(_mesh.Colors);
+        _mesh.Colors = null;
+    }
+
+    private static void FreeCpuCopy(ref float* data)
+    {
+        Raylib.MemFree(data);
+        data = null;
     }
 
     /// <summary>Writes one part's triangles from <paramref name="start"/>, turning the left-handed world into raylib's.</summary>
@@ -55,13 +68,25 @@ internal sealed unsafe class WorldBatch : IDisposable
         }
     }
 
-    public void Draw(RlMaterial material)
+    public void Upload()
     {
         if (Count == 0) return;
         fixed (float* p = _positions) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, p, Count * 12, 0);
         fixed (float* n = _normals) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexNormals, n, Count * 12, 0);
         fixed (float* t = _uvs) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexTexCoords, t, Count * 8, 0);
         fixed (byte* c = _colors) Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, c, Count * 4, 0);
+    }
+
+    /// <summary>Uploads once and drops the CPU side, for scenery that is never rewritten.</summary>
+    public void Seal()
+    {
+        Upload();
+        (_positions, _normals, _uvs, _colors) = ([], [], [], []);
+    }
+
+    public void Draw(RlMaterial material)
+    {
+        if (Count == 0) return;
         var m = _mesh;
         m.VertexCount = Count;
         m.TriangleCount = Count / 3;

@@ -14,8 +14,13 @@ internal sealed unsafe class WorldPainter : IDisposable
     private readonly Shader _lit;
     private readonly RlMaterial _material;
     private readonly GpuTextures _textures;
-    private readonly Dictionary<(Texture?, bool), WorldBatch> _batches = new();
+    private readonly Dictionary<(Texture?, bool, int), WorldBatch> _batches = new();
+    private readonly StaticScenery _scenery = new();
+    private readonly Dictionary<SceneryChunk, (WorldBatch batch, int version)> _baked = new();
+    private readonly List<SceneryChunk> _visibleChunks = new(), _stale = new();
     private readonly List<MeshRenderer> _visible = new();
+    private RenderFrame? _trackedFrame;
+    private int _pass;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPos;
 
     public WorldPainter(GpuTextures textures)
@@ -39,7 +44,14 @@ internal sealed unsafe class WorldPainter : IDisposable
     {
         var look = frame.Look;
         DrawBackground(camera, look, width, height);
-        frame.CollectVisible(camera, _visible);
+        if (!ReferenceEquals(frame, _trackedFrame))
+        {
+            _trackedFrame = frame;
+            _pass = 0;
+            _scenery.Update(frame.Renderers);
+            DropStaleChunks();
+        }
+        CollectVisible(camera);
 
         SetVec3(_lightDir, Flip(Vector3.Normalize(look.SunDirection)));
         SetVec3(_lightColor, Rgb(look.SunColor));
@@ -53,6 +65,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylib(camera));
         TrianglesLastPass = 0;
+        foreach (var chunk in _visibleChunks) DrawChunk(chunk);
         var groups = _visible.GroupBy(r => (r.sharedMaterial.mainTexture, r.sharedMaterial.color.a < 0.999f))
             .OrderBy(g => g.Key.Item2).ToArray();
         foreach (var group in groups)
@@ -67,20 +80,103 @@ internal sealed unsafe class WorldPainter : IDisposable
             DrawGroup(group.Key, list);
         }
         Raylib.EndMode3D();
+        _pass++;
+    }
+
+    /// <summary>
+    /// Baked chunks in view, and the moving renderers in view. A chunk on a layer this camera cuts short is
+    /// drawn renderer by renderer instead, so nothing shows beyond the cut.
+    /// </summary>
+    private void CollectVisible(Camera camera)
+    {
+        _visible.Clear();
+        _visibleChunks.Clear();
+        foreach (var chunk in _scenery.Chunks)
+        {
+            if (!camera.CullsByDistance(chunk.Layer))
+            {
+                if (camera.CanSee(chunk.Center, chunk.Radius, chunk.Layer)) _visibleChunks.Add(chunk);
+                continue;
+            }
+            foreach (var r in chunk.Members) AddIfVisible(camera, r);
+        }
+        foreach (var r in _scenery.Moving) AddIfVisible(camera, r);
+    }
+
+    private void AddIfVisible(Camera camera, MeshRenderer r)
+    {
+        var (c, radius) = r.worldBounds;
+        if (camera.CanSee(c, radius, r.gameObject.layer)) _visible.Add(r);
+    }
+
+    private void DrawChunk(SceneryChunk chunk)
+    {
+        if (!Texture(chunk.Texture, out var tex)) return;
+        if (!_baked.TryGetValue(chunk, out var baked) || baked.version != chunk.Version)
+        {
+            baked.batch?.Dispose();
+            baked = (Bake(chunk.Members), chunk.Version);
+            _baked[chunk] = baked;
+        }
+        TrianglesLastPass += baked.batch.Count / 3;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        baked.batch.Draw(_material);
+    }
+
+    private WorldBatch Bake(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var batch = new WorldBatch();
+        Fill(batch, renderers);
+        batch.Seal();
+        return batch;
+    }
+
+    /// <summary>Lets go of the GPU buffers of chunks that changed or emptied since they were baked.</summary>
+    private void DropStaleChunks()
+    {
+        foreach (var (chunk, baked) in _baked)
+            if (chunk.Members.Count == 0) _stale.Add(chunk);
+        foreach (var chunk in _stale)
+        {
+            _baked[chunk].batch.Dispose();
+            _baked.Remove(chunk);
+        }
+        _stale.Clear();
     }
 
     private void DrawGroup((Texture? texture, bool transparent) key, List<MeshRenderer> renderers)
     {
-        RlTexture? tex = key.texture is null ? null : _textures.Get(key.texture);
-        if (key.texture is not null && tex is null) return;
-        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new WorldBatch();
+        if (!Texture(key.texture, out var tex)) return;
+        // One buffer per pass, so refilling it never waits for an earlier pass still drawing from it.
+        if (!_batches.TryGetValue((key.texture, key.transparent, _pass), out var batch))
+            _batches[(key.texture, key.transparent, _pass)] = batch = new WorldBatch();
+        Fill(batch, renderers);
+        TrianglesLastPass += batch.Count / 3;
+        batch.Upload();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        if (key.transparent) Rlgl.DisableDepthMask();
+        batch.Draw(_material);
+        if (key.transparent) Rlgl.EnableDepthMask();
+    }
 
+    /// <summary>The GPU texture to draw with: raylib's white one for none; false while a texture is unavailable.</summary>
+    private bool Texture(Texture? texture, out RlTexture tex)
+    {
+        tex = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture is null) return true;
+        if (_textures.Get(texture) is not { } loaded) return false;
+        tex = loaded;
+        return true;
+    }
+
+    /// <summary>Writes every renderer's parts into the batch in world space.</summary>
+    private static void Fill(WorldBatch batch, IReadOnlyList<MeshRenderer> renderers)
+    {
         var starts = new int[renderers.Count + 1];
         for (var i = 0; i < renderers.Count; i++) starts[i + 1] = starts[i] + renderers[i].mesh!.triangleCount * 3;
         batch.Reset(starts[^1]);
-        TrianglesLastPass += starts[^1] / 3;
 
-        void Fill(int i)
+        void Write(int i)
         {
             var r = renderers[i];
             var world = r.transform.localToWorldMatrix;
@@ -97,13 +193,8 @@ internal sealed unsafe class WorldPainter : IDisposable
             }
         }
 
-        if (starts[^1] > ParallelVertexThreshold) Parallel.For(0, renderers.Count, Fill);
-        else for (var i = 0; i < renderers.Count; i++) Fill(i);
-
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (key.transparent) Rlgl.DisableDepthMask();
-        batch.Draw(_material);
-        if (key.transparent) Rlgl.EnableDepthMask();
+        if (starts[^1] > ParallelVertexThreshold) Parallel.For(0, renderers.Count, Write);
+        else for (var i = 0; i < renderers.Count; i++) Write(i);
     }
 
     /// <summary>Clears to the camera's colour or draws the sky's gradient with the horizon where this camera sees it.</summary>
@@ -153,6 +244,8 @@ internal sealed unsafe class WorldPainter : IDisposable
     {
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
+        foreach (var (batch, _) in _baked.Values) batch.Dispose();
+        _baked.Clear();
         Raylib.UnloadShader(_lit);
     }
 }

@@ -89,7 +89,11 @@ public sealed class Camera : Behaviour
         return new Vector3(v.X * size.X, v.Y * size.Y, v.Z);
     }
 
+    /// <summary>Whether this camera drops objects of the layer nearer than its far plane.</summary>
+    internal bool CullsByDistance(int layer) => _layerCullDistances[layer] > 0;
+
     /// <summary>Whether a sphere on a layer is in view, within the clip planes and within its layer's cull distance.</summary>
+
     public bool CanSee(Vector3 center, float radius, int layer)
     {
         if ((cullingMask & (1 << layer)) == 0) return false;
