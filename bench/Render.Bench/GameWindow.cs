@@ -1,6 +1,7 @@
 using Flatbed.Engine;
 using Flatbed.Engine.Desktop;
 using Flatbed.Game;
+using Flatbed.Game.Content;
 
 namespace Flatbed.Render.Bench;
 
@@ -16,11 +17,12 @@ internal static class GameWindow
 
     public static void Play((LaunchOptions Engine, GameLaunchOptions Game) launch, Action<Runtime, int, TimeSpan> frameTimed)
     {
+        ContentLoader.Preload();
         using var runtime = new Runtime(Directory.CreateTempSubdirectory("flatbed-bench-").FullName);
         runtime.GetSystem<ApplicationState>().Configure(GameOptions.Settings(), launch.Engine, launch.Game);
         GameScenes.Register(runtime.Scenes);
-        runtime.LoadFirstScene(GameScenes.StartIndex(runtime.Scenes, launch.Engine, launch.Game));
-        var code = DesktopHost.Run(runtime, new DesktopOptions { TargetFps = 0, FrameTimed = (frame, elapsed) => frameTimed(runtime, frame, elapsed) });
+        var first = GameScenes.StartIndex(runtime.Scenes, launch.Engine, launch.Game);
+        var code = DesktopHost.Run(runtime, new DesktopOptions { TargetFps = 0, WindowOpened = () => runtime.LoadFirstScene(first), FrameTimed = (frame, elapsed) => frameTimed(runtime, frame, elapsed) });
         if (code != 0) throw new InvalidOperationException($"the game's window ended with {code}");
     }
 }

@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public Action<int, TimeSpan>? FrameTimed { get; init; }
     /// <summary>Draw only the frames that are captured, each frame advancing this many seconds: fast, repeatable pictures.</summary>
     public float? CaptureOnlyFrameTime { get; init; }
+    /// <summary>Runs once the window is open, before the first frame: the first scene is built here, so opening the window doesn't wait for it.</summary>
+    public Action? WindowOpened { get; init; }
 }
 
 /// <summary>Runs the frame loop in a native window.</summary>
@@ -58,6 +60,8 @@ public static class DesktopHost
         audioSystem.Backend = audio;
         audio.SetMasterVolume(audioSystem.MasterVolume);
         if (options.FullScreen) Screen.fullScreen = true;
+
+        options.WindowOpened?.Invoke();
 
         var lastFrame = options.ScreenshotPath is null ? options.Frames : options.Frames ?? 1;
         var exitCode = 0;

@@ -4,6 +4,7 @@ using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 using Flatbed.Game.Content;
 
+ContentLoader.Preload();
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
 if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
 if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
@@ -71,10 +72,9 @@ if (launch.ScriptPath is { } scriptPath)
         return UsageError(e.Message);
     }
 }
-runtime.LoadFirstScene(firstScene);
-
 if (launch.Headless)
 {
+    runtime.LoadFirstScene(firstScene);
     using var host = new HeadlessHost(runtime);
     host.Step(launch.Frames ?? int.MaxValue); // without --frames, until the game quits
     return script?.Result() ?? 0;
@@ -88,6 +88,7 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
     ScreenshotPath = launch.ScreenshotPath,
     CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
+    WindowOpened = () => runtime.LoadFirstScene(firstScene),
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;
 

@@ -47,18 +47,38 @@ public static class ContentLoader
     /// <summary>Where the content folder lives: next to the assemblies, for the game and the tests alike.</summary>
     public static string ContentDirectory() => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static GameContent Load() => Load(ContentDirectory());
+    // Every scene asks for the shipped content; the files are read and validated once per process.
+    private static readonly Lazy<(GameContent Content, List<string> Errors)> Shipped = new(() => Read(ContentDirectory()));
+    private static int _shippedLogged;
+
+    /// <summary>Starts reading the shipped content on a worker thread, so the first scene that needs it rarely waits.</summary>
+    public static void Preload() => ThreadPool.QueueUserWorkItem(_ => _ = Shipped.Value);
+
+    /// <summary>The shipped content, read once; its problems are logged the first time it is asked for.</summary>
+    public static GameContent Load()
+    {
+        var (content, errors) = Shipped.Value;
+        if (Interlocked.Exchange(ref _shippedLogged, 1) == 0)
+            foreach (var error in errors) Log.Error(error);
+        return content;
+    }
 
     /// <summary>Loads everything it can from <paramref name="directory"/>; each problem is logged as an error.</summary>
     public static GameContent Load(string directory)
+    {
+        var (content, errors) = Read(directory);
+        foreach (var error in errors) Log.Error(error);
+        return content;
+    }
+
+    private static (GameContent, List<string>) Read(string directory)
     {
         var errors = new List<string>();
         var levelProblems = new Dictionary<int, string>();
         var truckProblems = new Dictionary<int, string>();
         var levels = LoadLevels(directory, errors, levelProblems);
         var trucks = LoadTrucks(directory, errors, truckProblems);
-        foreach (var error in errors) Log.Error(error);
-        return new GameContent(levels, trucks, levelProblems, truckProblems);
+        return (new GameContent(levels, trucks, levelProblems, truckProblems), errors);
     }
 
     private static List<Level> LoadLevels(string directory, List<string> errors, Dictionary<int, string> problems)
