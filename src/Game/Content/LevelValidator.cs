@@ -67,14 +67,14 @@ public static class LevelValidator
 
     private static void CheckLists(LevelDefinition level, ContentErrors errors)
     {
-        errors.AtMost("route", level.Route, MaxSegments);
+        errors.List("route", level.Route, MaxSegments);
         var p = level.Placements;
-        errors.AtMost("placements.savePoints", p.SavePoints, MaxPlaces);
-        errors.AtMost("placements.trafficLights", p.TrafficLights, MaxPlaces);
-        errors.AtMost("placements.crossings", p.Crossings, MaxPlaces);
-        errors.AtMost("placements.stops", p.Stops, MaxPlaces);
-        errors.AtMost("traffic", level.Traffic, MaxPlaces);
-        for (var i = 0; i < level.Traffic.Count; i++) errors.AtMost($"traffic[{i}].points", level.Traffic[i].Points, MaxPathPoints);
+        errors.List("placements.savePoints", p.SavePoints, MaxPlaces);
+        errors.List("placements.trafficLights", p.TrafficLights, MaxPlaces);
+        errors.List("placements.crossings", p.Crossings, MaxPlaces);
+        errors.List("placements.stops", p.Stops, MaxPlaces);
+        errors.List("traffic", level.Traffic, MaxPlaces);
+        for (var i = 0; i < level.Traffic.Count; i++) errors.List($"traffic[{i}].points", level.Traffic[i].Points, MaxPathPoints);
     }
 
     private static void CheckHeader(LevelDefinition level, ContentErrors errors)
