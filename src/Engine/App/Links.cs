@@ -31,7 +31,7 @@ public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
         }
         catch (Win32Exception e)
         {
-            Log.Error($"The link {link.OriginalString} couldn't be opened with {program}: {e.Message}");
+            Log.Error($"The link {Log.Escape(link.OriginalString)} couldn't be opened with {program}: {e.Message}");
         }
     }
 }
