@@ -5,6 +5,8 @@ using Flatbed.Game;
 using Flatbed.Game.Content;
 
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
+if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
+if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
 
 var options = GameOptions.Create();
 var launch = options.Launch;
@@ -12,6 +14,7 @@ var gameLaunch = options.Get<GameLaunchOptions>();
 try
 {
     options.Parse(args);
+    gameLaunch.Validate(launch);
     if (!launch.Help && (gameLaunch.Level is not null || gameLaunch.Truck is not null)) gameLaunch.Validate(ContentLoader.Load());
 }
 catch (CommandLineException e)
@@ -81,8 +84,9 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
 {
     Width = settings.Width,
     Height = settings.Height,
-    FullScreen = settings.FullScreen,
+    FullScreen = settings.FullScreen || PlayerOptions.fullScreen,
     ScreenshotPath = launch.ScreenshotPath,
+    CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;

@@ -15,6 +15,19 @@ public sealed class GameLaunchOptions
     [Option("--autopilot", "let the autopilot drive every run")]
     public bool Autopilot { get; set; }
 
+    [Option("--gallery", "write this run's gallery pictures into DIR, drawing only those frames, on a fixed clock", "DIR")]
+    public string? GalleryDirectory { get; set; }
+
+    [Option("--gallery-outcome", "with --gallery: open the outcome page PAGE (fail or prefail) instead of driving", "PAGE")]
+    public string? GalleryOutcome { get; set; }
+
+    /// <summary>Throws <see cref="CommandLineException"/> for gallery options that don't go with the rest of the launch.</summary>
+    public void Validate(LaunchOptions engine)
+    {
+        if (engine.Headless && GalleryDirectory is not null) throw new CommandLineException("--gallery needs a window; drop --headless");
+        if (GalleryOutcome is not null and not ("fail" or "prefail")) throw new CommandLineException("--gallery-outcome: PAGE is fail or prefail");
+    }
+
     /// <summary>Throws <see cref="CommandLineException"/> for a level or truck that this content cannot start.</summary>
     public void Validate(GameContent content)
     {

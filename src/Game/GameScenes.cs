@@ -10,6 +10,7 @@ public static class GameScenes
         scenes.Register(FirstScene.Name, FirstScene.Build);
         scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(InGameScene.Name, InGameScene.Build);
+        scenes.Register(PushControllerScene.Name, PushControllerScene.Build);
     }
 
     /// <summary>Where a launch starts: a chosen level goes straight into play as a test start.</summary>

@@ -18,7 +18,8 @@ public static class TruckPage
         var back = MenuUi.Dispatched(MenuUi.BackButton(t, "TruckBackButton"), dispatcher, "CarSelect");
         var coins = MenuUi.Coins(t, "TruckCoins");
 
-        var card = UiKit.Panel(t, "TruckCard", UiKit.Left, new Vector2(50, -10), new Vector2(540, 640), Palette.InkTranslucent, 36);
+        var cardSize = new Vector2(540, 640);
+        var card = UiKit.Panel(t, "TruckCard", UiKit.Left, new Vector2(50, -10), cardSize, Palette.InkTranslucent, 36);
         var name = UiKit.Label(card.transform, "TruckName", "", 60, UiKit.Top, new Vector2(0, -30), new Vector2(500, 80), Palette.Accent);
         UiKit.Label(card.transform, "TruckPowerCaption", "POWER", 30, UiKit.Top, new Vector2(0, -120), new Vector2(500, 40), Palette.Muted);
         var power = UiKit.Label(card.transform, "TruckPower", "", 84, UiKit.Top, new Vector2(0, -160), new Vector2(500, 100));
@@ -26,7 +27,8 @@ public static class TruckPage
             .Select((row, i) => DetailRow(card.transform, row.Item1, row.Item2, -300 - i * 78)).ToArray();
 
         var previous = MenuUi.Dispatched(
-            MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-330, 0), 130, Palette.Accent),
+            // Beside the card, whatever the width of the screen.
+            MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Left, new Vector2(50 + cardSize.X + 40, 0), 130, Palette.Accent),
             dispatcher, "PreviousCar");
         var next = MenuUi.Dispatched(
             MenuUi.PictureButton(t, "TruckNextArrow", MenuIcons.ArrowRight, UiKit.Right, new Vector2(-60, 0), 130, Palette.Accent),

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Flatbed.Engine;
 using Flatbed.Game.Content;
 
@@ -35,22 +34,7 @@ public static class InGameWorld
         var go = GameObject.CreateInactive($"Truck {truck.Index + 1}");
         go.tag = "Player";
         go.AddComponent<TruckBuilder>(b => b.truck = truck);
-        go.AddComponent<Rigidbody>(b =>
-        {
-            b.mass = truck.Mass;
-            b.centerOfMass = new Vector3(0f, 0.95f, 0.5f);
-            b.angularDrag = 0.3f;
-        });
-        go.AddComponent<CarController>(c =>
-        {
-            c.enginePower = TruckBuilder.Horsepower(truck.Power);
-            c.maxDriveForce = truck.EngineForce;
-            c.brakeForce = truck.Mass * 9.81f * 1.1f;
-            c.maxSteerAngle = 32f;
-            c.maxLateralAcceleration = 3.5f;
-            c.maxSpeed = 95f;
-            c.springLoadShare = 2f;
-        });
+        TruckSetup.AddPhysics(go, truck);
         go.AddComponent<PlayerManager>(p => p.trailerAttachPosition = TruckLayout.TrailerAttachPosition);
         go.AddComponent<LF>();
         return go;
