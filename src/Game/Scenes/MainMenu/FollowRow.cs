@@ -11,17 +11,18 @@ internal static class FollowRow
 {
     public static void Build(Transform card)
     {
-        var rate = UiKit.Button(card, "SettingsRateButton", "★  RATE US", UiKit.Top, new Vector2(0, -290), new Vector2(520, 110), Palette.Gold,
-            fontSize: 48);
+        // Beside the coin badge: the rows and the controls card fill the rest of the card.
+        var rate = UiKit.Button(card, "SettingsRateButton", "★  RATE US", UiKit.Top, new Vector2(-470, -160), new Vector2(400, 100), Palette.Gold,
+            fontSize: 42);
         rate.gameObject.AddComponent<RateBtnHandler>();
-        UiKit.Label(card, "FollowLabel", "FOLLOW US", 40, UiKit.Top, new Vector2(0, -420), new Vector2(600, 60), Palette.Ink);
-        Follow<FBLikeHandler>(card, "FollowFacebook", "f", "#1877F2", -225);
-        Follow<TwitterFollowHandler>(card, "FollowTwitter", "t", "#1D9BF0", -75);
-        Follow<InstagramFollowHandler>(card, "FollowInstagram", "ig", "#D62976", 75);
-        Follow<YoutubeSubscribeHandler>(card, "FollowYoutube", "▶", "#FF0000", 225);
+        UiKit.Label(card, "FollowLabel", "FOLLOW US", 34, UiKit.Top, new Vector2(435, -95), new Vector2(360, 50), Palette.Ink);
+        Follow<FBLikeHandler>(card, "FollowFacebook", "f", "#1877F2", 270);
+        Follow<TwitterFollowHandler>(card, "FollowTwitter", "t", "#1D9BF0", 380);
+        Follow<InstagramFollowHandler>(card, "FollowInstagram", "ig", "#D62976", 490);
+        Follow<YoutubeSubscribeHandler>(card, "FollowYoutube", "▶", "#FF0000", 600);
     }
 
     private static void Follow<T>(Transform card, string name, string glyph, string colour, float x) where T : HubButtonHandler, new() =>
-        UiKit.IconButton(card, name, glyph, UiKit.Top, new Vector2(x, -525), 110, Color.FromHex(colour), glyphSize: 56).gameObject
+        UiKit.IconButton(card, name, glyph, UiKit.Top, new Vector2(x, -175), 90, Color.FromHex(colour), glyphSize: 46).gameObject
             .AddComponent<T>();
 }
