@@ -14,6 +14,6 @@ public static class GameScenes
     }
 
     /// <summary>Where a launch starts: a chosen level goes straight into play as a test start.</summary>
-    public static int StartIndex(SceneList scenes, LaunchOptions launch) =>
-        launch.Scene is not null ? scenes.IndexOf(launch.Scene) : launch.Level is not null ? scenes.IndexOf(InGameScene.Name) : 0;
+    public static int StartIndex(SceneList scenes, LaunchOptions launch, GameLaunchOptions game) =>
+        launch.Scene is not null ? scenes.IndexOf(launch.Scene) : game.Level is not null ? scenes.IndexOf(InGameScene.Name) : 0;
 }

@@ -6,10 +6,11 @@ namespace Flatbed.Engine;
 /// </summary>
 public sealed class Settings
 {
-    [Option("--width", "window width in pixels", "PIXELS", Min = 1)]
+    // A window smaller than a page cannot be used, and one beyond any screen cannot be created.
+    [Option("--width", "window width in pixels", "PIXELS", Min = 320, Max = 16384)]
     public int Width { get; set; } = 1280;
 
-    [Option("--height", "window height in pixels", "PIXELS", Min = 1)]
+    [Option("--height", "window height in pixels", "PIXELS", Min = 240, Max = 16384)]
     public int Height { get; set; } = 720;
 
     [Option("--fullscreen", "start in full screen")]
@@ -18,8 +19,9 @@ public sealed class Settings
     [Option("--config-server", "base address of the remote configuration; \"local\" serves the game's samples, empty uses the built-in values", "URL", AllowEmpty = true)]
     public string ConfigServer { get; set; } = "local";
 
+    /// <summary>The game gives its own default (see the game's options).</summary>
     [Option("--package-id", "application package identifier", "ID")]
-    public string PackageIdentifier { get; set; } = "com.flatbed.truckdelivery";
+    public string PackageIdentifier { get; set; } = "com.example.app";
 
     [Option("--offline", "behave as if there were no network")]
     public bool Offline { get; set; }

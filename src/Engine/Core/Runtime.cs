@@ -104,10 +104,16 @@ public sealed class Runtime : IDisposable
         Coroutines.RunDue(Clock.FrameCount);
         foreach (var s in systems) s.Animate();
         Lifecycle.RunLateUpdate();
-        if (!Suspension.Active) Scenes.ApplyPendingLoad();
+        // The frame that asks for a load is drawn first, so what it showed (a loading card) stays up during it.
         foreach (var s in systems) s.Render();
+        if (!Suspension.Active) Scenes.ApplyPendingLoad();
         Destroyer.RunDue(Clock.Time + Clock.Tolerance);
         foreach (var s in systems) s.EndFrame();
+    }
+
+    internal void SceneUnloading(Scene scene)
+    {
+        foreach (var s in _ordered) s.SceneUnloading(scene);
     }
 
     public void Dispose()

@@ -34,22 +34,23 @@ public sealed class WebFetch : YieldInstruction
     private static WebFetch Start(string url, long limit, Func<byte[], (string?, Texture2D?, string?)> read)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
-            return new WebFetch(url, Task.FromResult(new Result(null, null, $"'{url}' is not an absolute address")));
-        var web = Runtime.Current.GetSystem<WebSystem>();
-        return new WebFetch(url, Task.Run(async () =>
+            return new WebFetch(url, Task.FromResult(new Result(null, null, $"'{LogText.Cut(url, 120)}' is not an absolute address")));
+        return new WebFetch(url, Read(Runtime.Current.GetSystem<WebSystem>().Get(uri, limit), read));
+    }
+
+    private static async Task<Result> Read(Task<(byte[]? Body, string? Error)> get, Func<byte[], (string?, Texture2D?, string?)> read)
+    {
+        try
         {
-            try
-            {
-                var (body, error) = await web.Get(uri, limit).ConfigureAwait(false);
-                if (body is null) return new Result(null, null, error);
-                var (text, texture, readError) = read(body);
-                return new Result(text, texture, readError);
-            }
-            catch (Exception e) // whatever goes wrong in the background is the fetch's error, never the caller's exception
-            {
-                return new Result(null, null, e.Message);
-            }
-        }));
+            var (body, error) = await get.ConfigureAwait(false);
+            if (body is null) return new Result(null, null, error);
+            var (text, texture, readError) = read(body);
+            return new Result(text, texture, readError);
+        }
+        catch (Exception e) // whatever goes wrong in the background is the fetch's error, never the caller's exception
+        {
+            return new Result(null, null, e.Message);
+        }
     }
 
     private static string DecodeText(byte[] body) => new UTF8Encoding(false).GetString(body).TrimStart('\uFEFF');

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 
 namespace Flatbed.Engine;
@@ -5,6 +6,8 @@ namespace Flatbed.Engine;
 /// <summary>
 /// Carries out the runtime's web fetches in the background: http and https only, redirects followed by hand so
 /// none can lead to another scheme, a time limit from the settings and a size limit per fetch.
+/// While a fetch is in flight a frame lasts at least its own time step in real time, so a headless game's clock
+/// cannot run ahead of the network.
 /// </summary>
 public sealed class WebSystem : EngineSystem
 {
@@ -14,7 +17,9 @@ public sealed class WebSystem : EngineSystem
 
     private readonly CancellationTokenSource _shutdown = new();
     private readonly Dictionary<string, HttpMessageInvoker> _folders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private HttpMessageInvoker? _network;
+    private int _inFlight;
 
     private TimeSpan Timeout => TimeSpan.FromSeconds(Runtime.GetSystem<ApplicationState>().Settings.ConfigTimeout);
 
@@ -24,10 +29,29 @@ public sealed class WebSystem : EngineSystem
         lock (_folders) _folders[host] = new HttpMessageInvoker(new FolderHandler(folder));
     }
 
-    /// <summary>The body of a successful GET of <paramref name="uri"/>, or why there is none; never throws.</summary>
-    internal async Task<(byte[]? Body, string? Error)> Get(Uri uri, long limit)
+    /// <summary>
+    /// The body of a successful GET of <paramref name="uri"/>, or why there is none; never throws. Called on the
+    /// main thread, which counts the fetch in flight at once; the fetch itself runs in the background.
+    /// </summary>
+    internal Task<(byte[]? Body, string? Error)> Get(Uri uri, long limit)
     {
         var timeout = Timeout;
+        Interlocked.Increment(ref _inFlight);
+        return Task.Run(async () =>
+        {
+            try
+            {
+                return await Fetch(uri, limit, timeout).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
+    }
+
+    private async Task<(byte[]? Body, string? Error)> Fetch(Uri uri, long limit, TimeSpan timeout)
+    {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         deadline.CancelAfter(timeout);
         try
@@ -55,7 +79,7 @@ public sealed class WebSystem : EngineSystem
         {
             return (null, $"no answer within {timeout.TotalSeconds:0.#} s");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException or UriFormatException or UnauthorizedAccessException)
         {
             return (null, e.Message);
         }
@@ -86,9 +110,16 @@ public sealed class WebSystem : EngineSystem
             {
                 AllowAutoRedirect = false,
                 UseCookies = false,
-                ConnectTimeout = Timeout,
             });
         }
+    }
+
+    public override void EndFrame()
+    {
+        var step = TimeSpan.FromSeconds(Time.unscaledDeltaTime);
+        var elapsed = _frameClock.Elapsed;
+        if (Volatile.Read(ref _inFlight) > 0 && elapsed < step) Thread.Sleep(step - elapsed);
+        _frameClock.Restart();
     }
 
     public override void Shutdown()

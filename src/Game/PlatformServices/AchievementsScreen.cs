@@ -46,7 +46,7 @@ public class AchievementsScreen : Behaviour
     {
         var column = index % Columns;
         var row = index / Columns;
-        var position = new Vector2((column - (Columns - 1) / 2f) * (Tile.X + 16), -row * (Tile.Y + 16) - Tile.Y / 2);
+        var position = new Vector2((column - (Columns - 1) / 2f) * (Tile.X + 16), -row * (Tile.Y + 16));
         var tile = UiKit.Panel(grid, $"Achievement{index + 1}", UiKit.Top, position, Tile, unlockedAt is null ? Palette.Ink : Palette.PanelLight,
             radius: 26, shadow: false).transform;
         MenuUi.Picture(tile, $"Achievement{index + 1}Icon", achievement.Icon(unlockedAt is not null), new Vector2(0, 78), 150);

@@ -28,7 +28,7 @@ public static class GameAchievements
         new(PlayServicesController.AchievementIdentifiers[0], "First Delivery", "Deliver your first load on Farm Road.", Palette.Good, Crate),
         new(PlayServicesController.AchievementIdentifiers[1], "Into the Dust", "Bring the cargo through Dry Creek.", Palette.Accent, Sun),
         new(PlayServicesController.AchievementIdentifiers[2], "River Runner", "Finish the haul round River Bend.", Palette.Sky, Waves),
-        new(PlayServicesController.AchievementIdentifiers[3], "Level Crossing", "Beat the trains on the Freight Line.", Palette.Danger, Crossing),
+        new(PlayServicesController.AchievementIdentifiers[3], "Level Crossing", "Beat the trains on the Freight Line.", Color.FromHex("#A8434B"), Crossing),
         new(PlayServicesController.AchievementIdentifiers[4], "Canyon Crawler", "Take a full trailer over Canyon Pass.", Color.FromHex("#C9663A"), Mountain),
         new(PlayServicesController.AchievementIdentifiers[5], "Desert Veteran", "Cross the Salt Flats with nothing lost.", Color.FromHex("#D9A441"), Cactus),
         new(PlayServicesController.AchievementIdentifiers[6], "Harbour Master", "Deliver to the docks on Port Road.", Color.FromHex("#2F6FB3"), Anchor),
@@ -43,9 +43,10 @@ public static class GameAchievements
 
     private static float Crate(Vector2 p)
     {
-        var frame = Math.Max(Box(p, Middle, new(32, 32), 5), -Box(p, Middle, new(23, 23), 2));
-        var brace = Math.Max(Segment(p, new(41, 87), new(87, 41), 5), Box(p, Middle, new(24, 24), 2));
-        return Math.Min(frame, brace);
+        var frame = Math.Max(Box(p, Middle, new(34, 30), 5), -Box(p, Middle, new(25, 21), 2));
+        var planks = Math.Min(Segment(p, new(32, 57), new(96, 57), 3.5f), Segment(p, new(32, 71), new(96, 71), 3.5f));
+        var posts = Math.Min(Segment(p, new(52, 34), new(52, 94), 3.5f), Segment(p, new(76, 34), new(76, 94), 3.5f));
+        return Math.Min(frame, Math.Min(planks, posts));
     }
 
     private static float Sun(Vector2 p)
@@ -67,8 +68,9 @@ public static class GameAchievements
         return Math.Max(d, Box(p, Middle, new(36, 40), 6));
     }
 
+    // A crossbuck on its post.
     private static float Crossing(Vector2 p) =>
-        Math.Min(Segment(p, new(36, 36), new(92, 92), 8), Segment(p, new(92, 36), new(36, 92), 8));
+        Math.Min(Math.Min(Segment(p, new(34, 30), new(94, 72), 7), Segment(p, new(94, 30), new(34, 72), 7)), Segment(p, new(64, 51), new(64, 106), 5));
 
     private static float Mountain(Vector2 p) =>
         Math.Min(Polygon(p, [new(54, 30), new(94, 96), new(14, 96)]), Polygon(p, [new(86, 50), new(114, 96), new(58, 96)]));

@@ -34,14 +34,17 @@ public class LeaderboardScreen : Behaviour
         subtitle.text = scores.Count == 0 ? $"{Service.PlayerName}, no scores yet" : $"Coin balances of {Service.PlayerName}";
         GameServiceScreens.Clear(list);
         if (scores.Count == 0)
-            UiKit.Label(list, "LeaderboardEmpty", "Complete a level: your coin balance is posted here.", 38, UiKit.Center, Vector2.Zero,
-                new Vector2(1000, 200), Palette.Text, bold: false);
+        {
+            MenuUi.Picture(list, "LeaderboardEmptyPicture", MenuIcons.Leaderboard, new Vector2(0, 90), 220).color = Palette.PanelLight;
+            UiKit.Label(list, "LeaderboardEmpty", "Complete a level: your coin balance is posted here.", 38, UiKit.Center, new Vector2(0, -90),
+                new Vector2(1000, 100), Palette.Text, bold: false);
+        }
         for (var i = 0; i < Math.Min(scores.Count, RowsShown); i++) Row(i, scores[i]);
     }
 
     private void Row(int rank, LeaderboardEntry entry)
     {
-        var row = UiKit.Panel(list, $"LeaderboardRow{rank + 1}", UiKit.Top, new Vector2(0, -rank * RowHeight - RowHeight / 2),
+        var row = UiKit.Panel(list, $"LeaderboardRow{rank + 1}", UiKit.Top, new Vector2(0, -rank * RowHeight),
             new Vector2(1080, RowHeight - 12), rank % 2 == 0 ? Palette.PanelLight : Palette.Ink, radius: 20, shadow: false).transform;
         Color[] podium = [Palette.Gold, Color.FromHex("#C9D3DF"), Color.FromHex("#D08A4E")];
         var disc = UiKit.Disc(row, $"LeaderboardRank{rank + 1}", UiKit.Left, new Vector2(16, 0), 58, rank < 3 ? podium[rank] : Palette.Panel);

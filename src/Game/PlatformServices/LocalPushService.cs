@@ -35,8 +35,12 @@ public sealed class LocalPushService : EngineSystem
     /// <summary>Every stored notification, earliest send time first.</summary>
     public IReadOnlyList<PushNotification> Scheduled => Stored.OrderBy(n => n.SendAfterUtc).ToList();
 
-    /// <summary>The notifications waiting in the tray, latest first.</summary>
-    public IReadOnlyList<PushNotification> Tray => Stored.Where(n => n.Delivered).OrderByDescending(n => n.SendAfterUtc).ToList();
+    /// <summary>
+    /// The notifications waiting in the tray, latest first; none until the game has started the service, as only
+    /// then can opening one reach the game.
+    /// </summary>
+    public IReadOnlyList<PushNotification> Tray =>
+        IsInitialised ? Stored.Where(n => n.Delivered).OrderByDescending(n => n.SendAfterUtc).ToList() : [];
 
     public bool VerboseLog { get; set; }
 
@@ -51,6 +55,7 @@ public sealed class LocalPushService : EngineSystem
         _opened = opened;
         var firstInit = !IsInitialised;
         IsInitialised = true;
+        Version++;
         if (VerboseLog) Log.Info($"Push service started for app {appId}, sender {senderProject}.");
         if (!firstInit) return;
         Later(() =>
@@ -141,8 +146,11 @@ public sealed class LocalPushService : EngineSystem
     private void DeliverDue()
     {
         var now = DeviceClock.UtcNow;
-        var due = Stored.Where(n => !n.Delivered && n.SendAfterUtc <= now).ToList();
-        if (due.Count == 0) return;
+        List<PushNotification>? due = null;
+        // Runs every frame, so it builds nothing until something is due.
+        foreach (var n in Stored)
+            if (!n.Delivered && n.SendAfterUtc <= now) (due ??= new()).Add(n);
+        if (due is null) return;
         foreach (var n in due) n.Delivered = true;
         Save();
         foreach (var n in due)

@@ -87,8 +87,13 @@ public class NotificationController : Behaviour
         {
             if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var coins))
                 Log.Warning($"The opened notification's coins \"{text}\" are not a whole number; nothing is paid.");
-            else if (CallbacksController.instance.IsAlive())
-                CallbacksController.instance!.AddCoins(coins, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.Coins);
+            else if (!CallbacksController.instance.IsAlive())
+            {
+                // Kept in the tray, so the coins are paid once the reward entry is there.
+                Log.Warning($"No reward entry to pay the notification's {coins} coins; it stays in the tray.");
+                return;
+            }
+            else CallbacksController.instance!.AddCoins(coins, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.Coins);
         }
         Push.ClearNotifications();
     }

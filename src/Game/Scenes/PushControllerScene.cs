@@ -18,13 +18,19 @@ public static class PushControllerScene
         MenuUi.Header(canvas, "Push", "REMINDERS");
         var back = MenuUi.BackButton(canvas, "PushBackButton");
         var subtitle = UiKit.Label(canvas, "PushSubtitle", "", 36, UiKit.Top, new Vector2(0, -176), new Vector2(1400, 56), Palette.Muted, bold: false);
-        var list = UiKit.Element(canvas, "PushList", UiKit.Top, new Vector2(0, -240), new Vector2(1600, PushControllerPage.RowsShown * PushControllerPage.RowHeight));
+        var list = UiKit.Element(canvas, "PushList", UiKit.Top, new Vector2(0, -240),
+            new Vector2(1600, PushControllerPage.RowsShown * PushControllerPage.RowHeight));
         var page = canvas.gameObject.AddComponent<PushControllerPage>(p =>
         {
             p.subtitle = subtitle;
             p.list = list.transform;
         });
         back.onClick.AddListener(page.BackToMenu);
+        var every = NotificationController.instance.IsAlive()
+            ? $"{NotificationController.instance!.duration} hours after the last one"
+            : "at every start";
+        UiKit.Label(canvas, "PushFootnote", $"A new reminder is set {every}. Delivered reminders wait in the tray on the title page.", 30,
+            UiKit.Bottom, new Vector2(0, 210), new Vector2(1500, 50), Palette.Muted, bold: false);
         UiKit.Button(canvas, "PushMenuButton", "MENU", UiKit.Bottom, new Vector2(0, 60), new Vector2(420, 120), Palette.Sky, page.BackToMenu, 48);
     }
 }

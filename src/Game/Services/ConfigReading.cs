@@ -34,7 +34,7 @@ internal sealed class ConfigReading(string document)
     public bool Integer(XmlElement element, string attribute, Action<int> apply)
     {
         if (!Attribute(element, attribute, out var text)) return false;
-        if (!TryInteger(text, out var value)) return Stop(Where(element, attribute), $"'{Cut(text)}' is not a 32-bit integer");
+        if (!TryInteger(text, out var value)) return Stop(Where(element, attribute), $"'{LogText.Cut(text)}' is not a 32-bit integer");
         apply(value);
         return true;
     }
@@ -44,7 +44,7 @@ internal sealed class ConfigReading(string document)
     {
         if (!Attribute(element, attribute, out var text)) return false;
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-            return Stop(Where(element, attribute), $"'{Cut(text)}' is not a decimal number");
+            return Stop(Where(element, attribute), $"'{LogText.Cut(text)}' is not a decimal number");
         apply(value);
         return true;
     }
@@ -65,7 +65,7 @@ internal sealed class ConfigReading(string document)
         for (var i = 0; i < items.Length; i++)
         {
             if (i >= max) return Stop(Where(element, attribute), $"more than {max} items");
-            if (!TryInteger(items[i], out var value)) return Stop(Where(element, attribute), $"item {i + 1}, '{Cut(items[i])}', is not a 32-bit integer");
+            if (!TryInteger(items[i], out var value)) return Stop(Where(element, attribute), $"item {i + 1}, '{LogText.Cut(items[i])}', is not a 32-bit integer");
             apply(i, value);
         }
         return true;
@@ -92,13 +92,6 @@ internal sealed class ConfigReading(string document)
     private static bool TryInteger(string text, out int value) => int.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out value);
 
     private static string Where(XmlElement element, string attribute) => $"\"{element.Name}\" \"{attribute}\"";
-
-    /// <summary>Document text in the log is cut short and kept printable.</summary>
-    private static string Cut(string text)
-    {
-        var printable = new string(text.Take(40).Select(c => char.IsControl(c) ? '?' : c).ToArray());
-        return text.Length > 40 ? printable + "…" : printable;
-    }
 
     private bool Stop(string where, string why)
     {

@@ -151,7 +151,7 @@ public class XMLReader : Behaviour
             yield break;
         }
         hub.menuAdImg = Sprite.Create(picture);
-        Log.Info($"Menu advert picture arrived: {picture.width}×{picture.height} from {fetch.url}");
+        Log.Info($"Menu advert picture arrived: {picture.width}×{picture.height} from {LogText.Cut(fetch.url, 120)}");
         if (MenuAdPage.instance.IsAlive()) MenuAdPage.instance!.SetMenuAdTexture();
         var giftShowing = WelcomeGiftPage.instance.IsAlive() && WelcomeGiftPage.instance!.IsShowing;
         if (!giftShowing && PlayerPrefs.GetString("IsGotWelcomeGift", "false") == "true")
@@ -245,7 +245,7 @@ public class XMLReader : Behaviour
         /// <summary>No DTD and no resolver: a document can neither expand entities nor make the game read a file.</summary>
         private static XmlDocument Parse(string text)
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersFromEntities = 0 };
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
             var document = new XmlDocument { XmlResolver = null };
             using var reader = XmlReader.Create(new StringReader(text), settings);
             document.Load(reader);

@@ -45,6 +45,22 @@ public class NotificationDeliveryTests
     }
 
     [Fact]
+    public void Coins_wait_in_the_tray_while_there_is_no_reward_entry_to_pay_them()
+    {
+        using var f = new PushFixture();
+        f.Launch();
+        var posted = Assert.Single(f.Push.Scheduled);
+        f.Push.DeliverNow(posted.Id);
+        EngineObject.Destroy(CallbacksController.instance!.gameObject);
+        f.Host.Step();
+
+        f.Push.Open(posted.Id);
+
+        Assert.Single(f.Push.Tray);
+        Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("stays in the tray"));
+    }
+
+    [Fact]
     public void Coins_that_are_not_a_whole_number_pay_nothing_and_are_logged()
     {
         using var f = new PushFixture();

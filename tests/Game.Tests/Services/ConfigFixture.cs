@@ -22,7 +22,7 @@ internal sealed class ConfigFixture : IDisposable
 
     public ConfigFixture(string configServer, int timeoutSeconds = 1, bool withPush = true)
     {
-        Host.Application.Configure(new Settings { ConfigServer = configServer, ConfigTimeout = timeoutSeconds }, new LaunchOptions());
+        Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = configServer, ConfigTimeout = timeoutSeconds }, new LaunchOptions());
         Host.Application.Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
         PlayerPrefs.SetString("IsGotWelcomeGift", "true");
         Host.Runtime.Scenes.Register(FirstScene.Name, () => BuildServices(withPush));
@@ -58,8 +58,8 @@ internal sealed class ConfigFixture : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until <paramref name="condition"/> holds, giving the background fetches real time between
-    /// frames (game time runs about six times faster than real time), for at most <paramref name="realSeconds"/>.
+    /// Runs frames until <paramref name="condition"/> holds, for at most <paramref name="realSeconds"/>; while a
+    /// fetch is in flight the engine keeps the game clock to real time.
     /// </summary>
     public bool RunUntil(Func<bool> condition, float realSeconds = 10f)
     {
@@ -68,7 +68,6 @@ internal sealed class ConfigFixture : IDisposable
         {
             if (condition()) return true;
             Host.Step();
-            Thread.Sleep(3);
         }
         return condition();
     }

@@ -30,7 +30,7 @@ public class ConfigPropertyTests
     public void Mangled_documents_apply_a_prefix_of_their_values_and_keep_the_rest()
     {
         using var host = new HeadlessHost();
-        host.Application.Configure(new Settings { ConfigServer = "" }, new LaunchOptions());
+        host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = "" }, new LaunchOptions());
         var services = new GameObject("Services");
         var hub = services.AddComponent<AdManager>();
         var reader = services.AddComponent<XMLReader>();

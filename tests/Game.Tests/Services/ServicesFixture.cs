@@ -17,7 +17,7 @@ internal sealed class ServicesFixture : IDisposable
     public ServicesFixture(Action? prepare = null)
     {
         // Built-in values only: no configuration arrives halfway through a test.
-        Host.Application.Configure(new Settings { ConfigServer = "" }, new LaunchOptions());
+        Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = "" }, new LaunchOptions());
         Host.Application.LinkOpener = Links;
         Host.Application.Reachability = () => Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         var scenes = Host.Runtime.Scenes;
