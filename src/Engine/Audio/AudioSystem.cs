@@ -20,10 +20,23 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioBackend Backend { get; set; } = new HeadlessAudio();
 
+    private bool _muted;
+
     internal void SetMasterVolume(float volume)
     {
         MasterVolume = Mathf.Clamp01(volume);
-        Backend.SetMasterVolume(MasterVolume);
+        if (!_muted) Backend.SetMasterVolume(MasterVolume);
+    }
+
+    /// <summary>Silences everything without forgetting the listener's volume, while the game is suspended.</summary>
+    internal bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            Backend.SetMasterVolume(value ? 0f : MasterVolume);
+        }
     }
 
     /// <summary>Effects shorter than this still to play outlive their scene; longer ones and loops stop with it.</summary>
@@ -83,4 +96,7 @@ public sealed class HeadlessAudio : IAudioBackend
     public void SetVolume(AudioSource source, float volume) { }
 
     public void SetMasterVolume(float volume) => _master = volume;
+
+    /// <summary>The volume everything plays at now.</summary>
+    public float MasterVolume => _master;
 }

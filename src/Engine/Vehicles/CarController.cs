@@ -145,6 +145,7 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
     private void ReadInput()
     {
         var input = DrivingInput.Current;
+        input.vehicleSpeed = _speed;
         throttleInput = input.throttle;
         brakeInput = input.brake;
         steerInput = input.steer;

@@ -114,7 +114,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         levelCompletePage.SetActive(true);
         PlayerManager._instance?.StopTruck();
         if (isTesting) return;
-        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        var unlocked = SavedProgress.LevelUnlocked();
         if (LevelNumber < unlocked) return;
         PlayerPrefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
     }

@@ -5,9 +5,12 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The truck page: the truck on the turntable with its figures, the arrows, and play or buy with its price.</summary>
-internal static class TruckPage
+public static class TruckPage
 {
-    public static ZRT_Upgrade Build(Transform canvas, ZRT_UIInputHandler dispatcher, IReadOnlyList<TruckDefinition> trucks, GameObject[] models)
+    private const string Unavailable = "—";
+
+    /// <param name="trucks">By garage index; null where a truck's data is broken: it shows as unavailable and keeps its place.</param>
+    public static ZRT_Upgrade Build(Transform canvas, ZRT_UIInputHandler dispatcher, IReadOnlyList<TruckDefinition?> trucks, GameObject[] models)
     {
         var page = UiKit.Fill(canvas, "TruckPage");
         var t = page.transform;
@@ -61,18 +64,19 @@ internal static class TruckPage
         upgrade.selectBtn = select.gameObject;
         upgrade.buyBtn = buy.gameObject;
         upgrade.priceText = price;
-        upgrade.vehicleCostArray = trucks.Select(x => x.Price).ToArray();
+        upgrade.vehicleCostArray = trucks.Select(x => x?.Price ?? 0).ToArray();
         upgrade.totalCoinsText = coins;
         upgrade.ShareBtn = share.gameObject;
         upgrade.loading = loading;
         upgrade.truckPowerTxt = power;
         (upgrade.truckTorqueTxt, upgrade.truckWeightTxt, upgrade.truckChassisTxt, upgrade.truckFuelTankTxt) = (details[0], details[1], details[2], details[3]);
-        upgrade.truckPower = trucks.Select(x => x.Power).ToArray();
-        upgrade.truckTorque = trucks.Select(x => x.Torque).ToArray();
-        upgrade.truckWeight = trucks.Select(x => x.Weight).ToArray();
-        upgrade.truckChassis = trucks.Select(x => x.Chassis).ToArray();
-        upgrade.truckFuelTank = trucks.Select(x => x.FuelTank).ToArray();
-        name.gameObject.AddComponent<TruckNamePlate>(p => p.names = trucks.Select(x => x.Name.ToUpperInvariant()).ToArray());
+        upgrade.truckPower = trucks.Select(x => x?.Power ?? Unavailable).ToArray();
+        upgrade.truckTorque = trucks.Select(x => x?.Torque ?? "").ToArray();
+        upgrade.truckWeight = trucks.Select(x => x?.Weight ?? "").ToArray();
+        upgrade.truckChassis = trucks.Select(x => x?.Chassis ?? "").ToArray();
+        upgrade.truckFuelTank = trucks.Select(x => x?.FuelTank ?? "").ToArray();
+        upgrade.unavailable = trucks.Select(x => x is null).ToArray();
+        name.gameObject.AddComponent<TruckNamePlate>(p => p.names = trucks.Select(x => x?.Name.ToUpperInvariant() ?? "UNAVAILABLE").ToArray());
 
         MenuUi.Entrance(page, title, 240, card.gameObject, previous.gameObject, next.gameObject, back.gameObject);
         return upgrade;

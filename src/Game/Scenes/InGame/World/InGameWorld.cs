@@ -6,10 +6,12 @@ namespace Flatbed.Game;
 /// <summary>The gameplay scene's world: every level and every truck, switched off and built on first use.</summary>
 public static class InGameWorld
 {
+    /// <summary>Element n − 1 is level n and element i the truck with index i; an unavailable one is an empty placeholder.</summary>
     public static WorldRefs Build(GameContent content, LevelHud hud)
     {
-        var levels = content.Levels.Select(level =>
+        var levels = content.LevelSlots().Select((level, i) =>
         {
+            if (level is null) return Unavailable($"Level {i + 1}");
             var go = GameObject.CreateInactive($"Level {level.Number}");
             go.AddComponent<LevelBuilder>(b =>
             {
@@ -20,9 +22,12 @@ public static class InGameWorld
             go.AddComponent<SavePointHandler>();
             return go;
         }).ToArray();
-        var trucks = content.Trucks.Select(Truck).ToArray();
+        var trucks = content.TruckSlots().Select((truck, i) => truck is null ? Unavailable($"Truck {i + 1}") : Truck(truck)).ToArray();
         return new WorldRefs(levels, trucks);
     }
+
+    // Keeps every later level and truck at its own place when one file is broken.
+    private static GameObject Unavailable(string name) => GameObject.CreateInactive($"{name} (unavailable)");
 
     private static GameObject Truck(TruckDefinition truck)
     {
