@@ -8,7 +8,7 @@ namespace Flatbed.Game;
 /// <summary>
 /// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and
 /// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game.
-/// Pictures are named "levelNN-K-moment.png" so the gallery folder lists in play order.
+/// Pictures are named "levelNN-K-moment.png" (or "outcome-page.png") so the gallery folder lists in play order.
 /// </summary>
 public sealed class GalleryShots : Behaviour
 {
@@ -103,7 +103,8 @@ public sealed class GalleryShots : Behaviour
     private IEnumerator Shot(string moment)
     {
         _shots++;
-        var path = Path.Combine(directory, $"level{level.Number:00}-{_shots}-{moment}.png");
+        var name = outcome == "" ? $"level{level.Number:00}-{_shots}-{moment}" : $"outcome-{moment}";
+        var path = Path.Combine(directory, name + ".png");
         if (Runtime.Current.GetSystem<RenderSystem>().Backend is IScreenCapture capture) capture.CaptureNextFrame(path);
         yield return null;
     }
