@@ -63,8 +63,8 @@ internal static class GalleryCommand
         for (var n = first; n <= last; n++)
         {
             var moments = n == 1
-                ? new[] { "jobcard", "start", "coupling", "midroute", "view-long", "view-driver", "view-default", "finish", "complete" }
-                : ["start", "coupling", "midroute", "finish", "complete"];
+                ? new[] { "jobcard", "start", "coupling", "midroute", "behind", "view-long", "view-driver", "view-default", "finish", "complete" }
+                : ["start", "coupling", "midroute", "behind", "finish", "complete"];
             var level = n.ToString(CultureInfo.InvariantCulture);
             groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory],
                 moments.Select((m, i) => $"level{n:00}-{i + 1}-{m}").ToArray()));

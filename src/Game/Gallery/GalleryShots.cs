@@ -52,6 +52,10 @@ public sealed class GalleryShots : Behaviour
         var finishAt = level.Definition.Placements.Finish;
         yield return Until(() => Along(manager.myTruck.transform.position) >= (trailerAt + finishAt) / 2f);
         yield return Shot("midroute");
+        // The view a player swings round to most: low behind the load.
+        ZRTCameraView._instance!.camPivot.transform.localEulerAngles = new Vector3(12, 0, 0);
+        yield return Wait(0.3f);
+        yield return Shot("behind");
         if (level.Number == 1)
         {
             foreach (var view in new[] { "view-long", "view-driver", "view-default" })
