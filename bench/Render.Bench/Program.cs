@@ -1,3 +1,4 @@
+using Flatbed.Render.Bench;
 using Flatbed;
 using Flatbed.Engine;
 using Flatbed.Engine.Desktop;
@@ -5,7 +6,18 @@ using Flatbed.Engine.Desktop;
 // Frame time of the demo scene in a real window: run under Xvfb, e.g.
 //   xvfb-run -a -s "-screen 0 1280x720x24" taskset -c 0-7 dotnet run -c Release --project bench/Render.Bench -- 200 500 1000
 // With "--screenshot FILE [--frames N]" it draws the demo once and writes a picture (the window smoke test).
+// "levels" plays the title page and levels 1, 4, 8, 13 and 15 beside a bare raylib replay of the same frame;
+// "startup" times process start to the first menu frame and peak memory in a level, beside a bare raylib window.
 const int Frames = 300, Warmup = 20;
+
+switch (args.FirstOrDefault())
+{
+    case "levels": return LevelsBench.Run(args.Skip(1).ToArray());
+    case LevelsBench.GameMode: return LevelsBench.Measure(args, bare: false);
+    case LevelsBench.BareMode: return LevelsBench.Measure(args, bare: true);
+    case "startup": return StartupBench.Run();
+    case StartupBench.GameStart or StartupBench.BareStart or StartupBench.GameMemory or StartupBench.BareMemory: return StartupBench.Measure(args[0]);
+}
 
 if (args.Length >= 2 && args[0] == "--screenshot")
 {

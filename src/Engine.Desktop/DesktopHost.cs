@@ -34,12 +34,19 @@ public static class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A window larger than the screen can fail to open or take the driver down: never ask for one.
+        var (width, height) = DisplayProbe.ScreenSize() is { } screen ? FitOnScreen(options.Width, options.Height, screen) : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("flatbed: the window couldn't be created.");
             return 2;
         }
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = FitOnScreen(width, height, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted != (options.Width, options.Height))
+            Log.Warning($"The window of {options.Width}×{options.Height} doesn't fit on the screen; opened at {fitted.Width}×{fitted.Height}.");
         // Escape is the game's back key, never a quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.CaptureOnlyFrameTime is null ? options.TargetFps : 0);
@@ -76,6 +83,10 @@ public static class DesktopHost
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>The size clamped to the screen; an unknown screen size (0) leaves it as asked.</summary>
+    private static (int Width, int Height) FitOnScreen(int width, int height, (int Width, int Height) screen) =>
+        (screen.Width > 0 ? Math.Min(width, screen.Width) : width, screen.Height > 0 ? Math.Min(height, screen.Height) : height);
 
     private static void ApplyFullScreen()
     {

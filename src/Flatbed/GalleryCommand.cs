@@ -17,23 +17,32 @@ internal static class GalleryCommand
     private const int Attempts = 3;
 
     private const string MenuScript = """
+        wait-for 10 WelcomeGiftPage
+        wait 1
+        screenshot {0}/menu-1-gift.png
+        click ClaimButton
+        wait-for 10 TitlePage
+        wait-for 3 MenuAdPage
         wait 3
+        screenshot {0}/menu-2-advert.png
+        click MenuAdCloseButton
+        wait 1.5
         expect-active TitlePage true
-        screenshot {0}/menu-1-title.png
+        screenshot {0}/menu-3-title.png
         click SettingsButton
         wait 1.2
         expect-active SettingsPage true
-        screenshot {0}/menu-2-settings.png
+        screenshot {0}/menu-4-settings.png
         click SettingsCloseButton
         wait 0.6
         click PlayButton
         wait 1.5
         expect-active LevelPage true
-        screenshot {0}/menu-3-levels.png
+        screenshot {0}/menu-5-levels.png
         click Level1Button
         wait 1.5
         expect-active TruckPage true
-        screenshot {0}/menu-4-trucks.png
+        screenshot {0}/menu-6-trucks.png
         wait 0.2
         """;
 
@@ -56,7 +65,7 @@ internal static class GalleryCommand
         File.WriteAllText(scriptPath, string.Format(CultureInfo.InvariantCulture, MenuScript, directory));
         var groups = new List<(string Name, string[] Args, string[] Pictures)>
         {
-            ("menu", ["--script", scriptPath], ["menu-1-title", "menu-2-settings", "menu-3-levels", "menu-4-trucks"]),
+            ("menu", ["--script", scriptPath], ["menu-1-gift", "menu-2-advert", "menu-3-title", "menu-4-settings", "menu-5-levels", "menu-6-trucks"]),
             ("fail", ["--level", "1", "--gallery-outcome", "fail"], ["outcome-fail"]),
             ("prefail", ["--level", "1", "--gallery-outcome", "prefail"], ["outcome-prefail"]),
         };

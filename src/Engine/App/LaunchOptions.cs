@@ -21,29 +21,12 @@ public sealed class LaunchOptions
     [Option("--scene", "start in the scene NAME instead of the first one", "NAME")]
     public string? Scene { get; set; }
 
-    [Option("--level", "play level N directly", "N", Min = 1)]
-    public int? Level { get; set; }
-
-    [Option("--truck", "with the truck M (counted from 1)", "M", Min = 1)]
-    public int? Truck { get; set; }
-
-    [Option("--autopilot", "let the autopilot drive every run")]
-    public bool Autopilot { get; set; }
-
     [Option("--script", "play the commands of FILE (wait, click, key, expect-..., screenshot, log) and exit", "FILE")]
     public string? ScriptPath { get; set; }
-
-    [Option("--gallery", "write this run's gallery pictures into DIR, drawing only those frames, on a fixed clock", "DIR")]
-    public string? GalleryDirectory { get; set; }
-
-    [Option("--gallery-outcome", "with --gallery: open the outcome page PAGE (fail or prefail) instead of driving", "PAGE")]
-    public string? GalleryOutcome { get; set; }
 
     /// <summary>Throws <see cref="CommandLineException"/> for options that don't go together.</summary>
     public void Validate()
     {
         if (Headless && ScreenshotPath is not null) throw new CommandLineException("--screenshot needs a window; drop --headless");
-        if (Headless && GalleryDirectory is not null) throw new CommandLineException("--gallery needs a window; drop --headless");
-        if (GalleryOutcome is not null and not ("fail" or "prefail")) throw new CommandLineException("--gallery-outcome: PAGE is fail or prefail");
     }
 }

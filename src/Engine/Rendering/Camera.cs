@@ -28,6 +28,9 @@ public sealed class Camera : Behaviour
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     public RenderTexture? targetTexture { get; set; }
 
+    /// <summary>A camera with a target texture redraws it only every this many frames; the texture keeps its picture between.</summary>
+    public int renderInterval { get; set; } = 1;
+
     /// <summary>Per layer, the distance beyond which that layer's objects are not drawn; 0 means the far clip plane.</summary>
     public float[] layerCullDistances
     {

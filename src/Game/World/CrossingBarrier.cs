@@ -1,10 +1,11 @@
+using System.Numerics;
 using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
 /// <summary>
-/// The stopper animation of a level crossing. Switching its animator on lowers the arms and blinks the warning
-/// lamps; once the arms are back up the animator switches itself off, ready for the next train.
+/// The road barriers of a level crossing. They watch the train itself rather than its stop volume, which lies
+/// beyond the road: down before the locomotive reaches the road, up once the last wagon has cleared it.
 /// </summary>
 public class CrossingBarrier : Behaviour
 {
@@ -13,38 +14,42 @@ public class CrossingBarrier : Behaviour
 
     public Transform[] arms = [];
     public GameObject[] lamps = [];
+    public MoveTrain train = null!;
+    public float trainLength;
+
+    /// <summary>Half the width, across the track, that the train must keep clear of while the barriers are up.</summary>
+    public float roadHalfWidth = 6f;
+
     public float lowerSeconds = 1.2f;
-    public float closedSeconds = 5f;
     public float raiseSeconds = 1.5f;
-    private Animator animator = null!;
-    private float elapsed;
 
-    protected override void Awake() => animator = GetComponent<Animator>()!;
+    /// <summary>Lamps blink this long before the arms start down.</summary>
+    public float warningSeconds = 2f;
 
-    protected override void Start() => Pose(0f, lampsOn: false);
+    private float closed;
+    private float blink;
+
+    protected override void Start() => Pose(lampsOn: false);
 
     protected override void Update()
     {
-        if (!animator.enabled) return;
-        elapsed += Time.deltaTime;
-        var raiseStart = lowerSeconds + closedSeconds;
-        var closed = elapsed < lowerSeconds ? elapsed / lowerSeconds
-            : elapsed < raiseStart ? 1f
-            : 1f - (elapsed - raiseStart) / raiseSeconds;
-        var blinkOn = (int)(elapsed / BlinkSeconds) % 2 == 0;
-        if (elapsed >= raiseStart + raiseSeconds)
-        {
-            elapsed = 0f;
-            animator.enabled = false;
-            Pose(0f, lampsOn: false);
-            return;
-        }
-        Pose(Mathf.Clamp01(closed), blinkOn);
+        var speed = train.moveUnitsperSeccond.Length();
+        var along = Vector3.Dot(train.transform.position - transform.position, train.transform.forward);
+        var front = along + trainLength / 2f;
+        var tail = along - trainLength / 2f;
+        bool Near(float seconds) => train.moveTrain && front > -(roadHalfWidth + speed * seconds + 2f) && tail < roadHalfWidth;
+        var warn = Near(warningSeconds + lowerSeconds);
+        var down = Near(lowerSeconds);
+        closed = down ? Mathf.MoveTowards(closed, 1f, Time.deltaTime / lowerSeconds)
+            : Mathf.MoveTowards(closed, 0f, Time.deltaTime / raiseSeconds);
+        var active = warn || closed > 0f;
+        blink = active ? blink + Time.deltaTime : 0f;
+        Pose(active && (int)(blink / BlinkSeconds) % 2 == 0);
     }
 
-    private void Pose(float closed, bool lampsOn)
+    private void Pose(bool lampsOn)
     {
-        foreach (var arm in arms) arm.localEulerAngles = new System.Numerics.Vector3(0, 0, UpAngle * (1f - closed));
+        foreach (var arm in arms) arm.localEulerAngles = new Vector3(0, 0, UpAngle * (1f - closed));
         foreach (var lamp in lamps) lamp.SetActive(lampsOn);
     }
 }

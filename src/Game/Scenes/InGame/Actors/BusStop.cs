@@ -25,7 +25,7 @@ internal static class BusStop
     {
         // The stop's pose faces the road: forward leads to the kerb.
         var group = Empty($"Bus stop {index}", root, stop.Pose.Position, stop.Pose.Yaw);
-        Shape("Shelter", group.transform, Vector3.Zero, Shelter, SmallSceneryLayer);
+        Shape("Shelter", group.transform, Vector3.Zero, Shelter);
         var kerb = Local("Boarding point", group.transform, new Vector3(0, 0, PassengerStop.Setback + 0.5f));
         var dropPoint = Local("Drop point", group.transform, new Vector3(0, 0, -3f));
         var count = stop.Definition.Passengers;

@@ -55,7 +55,6 @@ internal static class JunctionLights
             line.AddComponent<BoxCollider>(c => { c.size = new Vector3(Road.LaneWidth - 0.4f, 1.2f, 0.4f); c.isTrigger = true; });
             var pole = Local("Signal", road.transform, new Vector3(sign * (Road.HalfWidth + 0.8f), 0, back));
             pole.transform.localEulerAngles = new Vector3(0, sign > 0 ? 180 : 0, 0);
-            pole.layer = SmallSceneryLayer;
             pole.AddComponent<MeshRenderer>(r => { r.mesh = Head; r.sharedMaterial = Material.Colored(Color.white, "Signal"); });
             Bulb(red.transform, pole.transform, 0.95f, RedLamp);
             Bulb(amber.transform, pole.transform, 0.55f, AmberLamp);
@@ -76,7 +75,7 @@ internal static class JunctionLights
     // Lamps hang under their light's switch object but sit in the head of their pole.
     private static void Bulb(Transform lampGroup, Transform pole, float height, Color color)
     {
-        var bulb = new GameObject("Lamp", lampGroup) { layer = SmallSceneryLayer };
+        var bulb = new GameObject("Lamp", lampGroup);
         bulb.transform.position = pole.TransformPoint(new Vector3(0, PoleHeight + height, 0.17f));
         bulb.transform.rotation = pole.rotation;
         bulb.AddComponent<MeshRenderer>(r => { r.mesh = BulbMesh; r.sharedMaterial = Material.Colored(color, "Lamp"); });

@@ -16,7 +16,6 @@ internal static class LevelCrossing
     private const float Coupling = 1f;
     private const float StopDelay = 5f;
     private const float RoadClearance = Road.ClearHalfWidth + 6f;
-    private const float BarrierLowerSeconds = 1.2f;
 
     public static void Build(RailCrossing crossing, Route route, Transform root)
     {
@@ -33,8 +32,7 @@ internal static class LevelCrossing
         var trigger = route.PoseAt(train.Trigger);
         Volume("TrainTrigger", "TrainTrigger", group, trigger.Position + Vector3.UnitY * 1.5f, trigger.Yaw, new Vector3(2 * Road.ClearHalfWidth, 3, 4));
 
-        var closedSeconds = (RoadClearance + length - stopAt) / train.TrainSpeed - BarrierLowerSeconds + 0.5f;
-        var barriers = Barriers(crossing, group, Math.Max(1f, closedSeconds));
+        var barriers = Barriers(crossing, group);
 
         var front = crossing.TrainStart + direction * length;
         var body = Empty("Train", group, front - direction * (length / 2), trackYaw);
@@ -45,8 +43,10 @@ internal static class LevelCrossing
         {
             m.moveUnitsperSeccond = new Vector3(0, 0, train.TrainSpeed);
             m.space = Space.Self;
-            m.trainStoperAnim = barriers;
+            m.trainStoperAnim = barriers.gameObject;
         });
+        barriers.train = body.GetComponent<MoveTrain>()!;
+        barriers.trainLength = length;
     }
 
     private static Mesh TrainMesh(int wagons, float length)
@@ -88,7 +88,7 @@ internal static class LevelCrossing
     }
 
     /// <summary>A barrier on each side of the track, on the right of each approach, with blinking warning lamps.</summary>
-    private static GameObject Barriers(RailCrossing crossing, Transform group, float closedSeconds)
+    private static CrossingBarrier Barriers(RailCrossing crossing, Transform group)
     {
         var pose = crossing.Centre;
         var root = Empty("Crossing barriers", group, pose.Position, pose.Yaw);
@@ -112,7 +112,6 @@ internal static class LevelCrossing
             // Facing the traffic that comes towards the track on this side.
             var stand = Local("Barrier", root.transform, new Vector3(sign * (Road.HalfWidth + 0.8f), 0, -sign * before));
             stand.transform.localEulerAngles = new Vector3(0, sign > 0 ? 180 : 0, 0);
-            stand.layer = SmallSceneryLayer;
             stand.AddComponent<MeshRenderer>(r => { r.mesh = post; r.sharedMaterial = Material.Colored(Color.white, "Barrier"); });
             var hinge = Local("Arm", stand.transform, new Vector3(0, 1.1f, 0.3f));
             // The arm reaches across the lane, toward the middle of the road.
@@ -126,13 +125,11 @@ internal static class LevelCrossing
                 lamps.Add(lamp);
             }
         }
-        root.AddComponent<CrossingBarrier>(b =>
+        return root.AddComponent<CrossingBarrier>(b =>
         {
             b.arms = arms.ToArray();
             b.lamps = lamps.ToArray();
-            b.lowerSeconds = BarrierLowerSeconds;
-            b.closedSeconds = closedSeconds;
+            b.roadHalfWidth = Road.ClearHalfWidth + 1f;
         });
-        return root;
     }
 }

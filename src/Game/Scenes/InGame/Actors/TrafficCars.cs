@@ -26,17 +26,31 @@ internal static class TrafficCars
 
     public static void Build(TrafficPath path, int index, Transform root)
     {
-        var points = Circuit(path);
+        var points = path.Loop ? Circuit(path) : WithExit(path.Points);
+        var cars = new List<GameObject>();
         for (var car = 0; car < path.Cars; car++)
         {
             var start = car * Spacing;
             var route = From(points, start, path.Loop);
             if (route.Count < 2) break;
-            Car($"Traffic {index}.{car}", root, route, path, Paints[(index * 3 + car) % Paints.Length]);
+            cars.Add(Car($"Traffic {index}.{car}", root, route, path, Paints[(index * 3 + car) % Paints.Length]));
         }
+        if (path.Loop || points.Count < 2) return;
+        var lane = cars.Select(c => c.AddComponent<TrafficReturn>(r => r.path = points.ToArray())).ToArray();
+        foreach (var car in lane) car.lane = lane;
     }
 
-    private static void Car(string name, Transform root, List<Vector3> points, TrafficPath path, Color paint)
+    /// <summary>A one-way path ends by pulling off to the right onto the verge, out of the lane of the cars behind.</summary>
+    private static List<Vector3> WithExit(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count < 2) return [.. points];
+        var end = points[^1];
+        var ahead = Vector3.Normalize(end - points[^2]);
+        var right = Heading.Right(Heading.Of(ahead));
+        return [.. points, end + ahead * 6f + right * 2f, end + ahead * 12f + right * 7f, end + ahead * 16f + right * 14f];
+    }
+
+    private static GameObject Car(string name, Transform root, List<Vector3> points, TrafficPath path, Color paint)
     {
         var heading = Heading.Of(points[1] - points[0]);
         var car = Empty(name, root, points[0], heading);
@@ -60,6 +74,7 @@ internal static class TrafficCars
             m.loop = path.Loop;
             m.turnSpeed = 120f;
         });
+        return car;
     }
 
     private static Mesh Body(Color paint) => Mesh.Combine(
