@@ -46,7 +46,8 @@ public sealed class GalleryShots : Behaviour
         yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
         yield return Wait(CouplingMoment);
         yield return Shot("coupling");
-        yield return Until(() => TrailerTrigger._instance!.trailerAttached);
+        // The card waits for the screen to be clear of the others, so it is put away once it shows.
+        yield return Until(() => manager.instruction_2.activeSelf);
         manager.HideInstruction_2();
         var trailerAt = Along(manager.myTruck.transform.position);
         var finishAt = level.Definition.Placements.Finish;
