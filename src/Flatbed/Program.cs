@@ -35,11 +35,13 @@ if (launch.Help)
     return 0;
 }
 
+var chosenDataDir = launch.DataDirectory ?? DataFolder.Default("flatbed",
+    Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
+if (chosenDataDir is null) return UsageError("no data folder: neither XDG_DATA_HOME nor HOME names one; choose one with --data-dir DIR");
 string dataDir;
 try
 {
-    dataDir = Path.GetFullPath(launch.DataDirectory ?? DataFolder.Default("flatbed",
-        Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME")));
+    dataDir = Path.GetFullPath(chosenDataDir);
 }
 catch (Exception e) when (e is ArgumentException or IOException)
 {

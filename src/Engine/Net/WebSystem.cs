@@ -16,7 +16,7 @@ public sealed class WebSystem : EngineSystem
     private const int MaxRedirects = 5;
 
     private readonly CancellationTokenSource _shutdown = new();
-    private readonly Dictionary<string, HttpMessageInvoker> _folders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, (string Folder, HttpMessageInvoker Client)> _folders = new(StringComparer.OrdinalIgnoreCase);
     private readonly Stopwatch _frameClock = Stopwatch.StartNew();
     private HttpMessageInvoker? _network;
     private int _inFlight;
@@ -26,7 +26,11 @@ public sealed class WebSystem : EngineSystem
     /// <summary>Requests to <paramref name="host"/> are answered from <paramref name="folder"/> instead of the network.</summary>
     public void ServeFolder(string host, string folder)
     {
-        lock (_folders) _folders[host] = new HttpMessageInvoker(new FolderHandler(folder));
+        lock (_folders)
+        {
+            if (_folders.TryGetValue(host, out var served) && served.Folder == folder) return;
+            _folders[host] = (folder, new HttpMessageInvoker(new FolderHandler(folder)));
+        }
     }
 
     /// <summary>
@@ -69,8 +73,7 @@ public sealed class WebSystem : EngineSystem
                 }
                 if (!response.IsSuccessStatusCode)
                     return (null, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-                if (response.Content.Headers.ContentLength > limit)
-                    return (null, $"{response.Content.Headers.ContentLength} bytes is more than the limit of {limit}");
+                if (response.Content.Headers.ContentLength is { } length && length > limit) return (null, TooLarge(limit, $"{length} bytes"));
                 return await ReadLimited(response.Content, limit, deadline.Token).ConfigureAwait(false);
             }
             return (null, $"more than {MaxRedirects} redirects");
@@ -85,6 +88,8 @@ public sealed class WebSystem : EngineSystem
         }
     }
 
+    private static string TooLarge(long limit, string what) => $"{what} is more than the limit of {limit} bytes";
+
     private static bool IsRedirect(HttpStatusCode code) => (int)code is >= 300 and < 400 and not 304;
 
     private static async Task<(byte[]?, string?)> ReadLimited(HttpContent content, long limit, CancellationToken token)
@@ -95,7 +100,7 @@ public sealed class WebSystem : EngineSystem
         int read;
         while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            if (body.Length + read > limit) return (null, $"more than the limit of {limit} bytes");
+            if (body.Length + read > limit) return (null, TooLarge(limit, "the body"));
             body.Write(buffer, 0, read);
         }
         return (body.ToArray(), null);
@@ -105,7 +110,7 @@ public sealed class WebSystem : EngineSystem
     {
         lock (_folders)
         {
-            if (_folders.TryGetValue(uri.Host, out var folder)) return folder;
+            if (_folders.TryGetValue(uri.Host, out var served)) return served.Client;
             return _network ??= new HttpMessageInvoker(new SocketsHttpHandler
             {
                 AllowAutoRedirect = false,
@@ -128,7 +133,7 @@ public sealed class WebSystem : EngineSystem
         lock (_folders)
         {
             _network?.Dispose();
-            foreach (var f in _folders.Values) f.Dispose();
+            foreach (var served in _folders.Values) served.Client.Dispose();
             _folders.Clear();
         }
     }

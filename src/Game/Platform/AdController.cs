@@ -122,12 +122,9 @@ public class AdController : Behaviour
     /// <summary>The networks that load by themselves start on their next advert once one has closed.</summary>
     private void Reload(AdNetwork network, AdFormat format)
     {
-        var selfLoading = network.Number switch
-        {
-            1 => format == AdFormat.Rewarded,
-            2 => format == AdFormat.Rewarded,
-            _ => format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded,
-        };
+        var selfLoading = network.Number == 3
+            ? format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded
+            : format == AdFormat.Rewarded;
         if (selfLoading) network.Load(format);
     }
 }

@@ -17,8 +17,12 @@ public class HouseAdvert : Behaviour
     /// <summary>Whether the picture moves, as a video does.</summary>
     public bool drives;
 
+    // Shared by both screens, so the next advert of either kind shows the next truck.
+    private static int _shown;
+
     private IReadOnlyList<TruckDefinition> _trucks = [];
-    private int _shown;
+
+    static HouseAdvert() => Statics.OnReset(() => _shown = 0);
 
     public void SetTrucks(IReadOnlyList<TruckDefinition> trucks) => _trucks = trucks;
 

@@ -12,8 +12,6 @@ public class AchievementsScreen : Behaviour
     public Text subtitle = null!;
     public Transform grid = null!;
 
-    private static LocalGameService Service => Runtime.Current.GetSystem<LocalGameService>();
-
     public static AchievementsScreen Build(Transform canvas)
     {
         var (page, card) = GameServiceScreens.Screen(canvas, "Achievements", "ACHIEVEMENTS", new Vector2(1680, 940), Palette.Good);
@@ -30,12 +28,12 @@ public class AchievementsScreen : Behaviour
     public void Open()
     {
         gameObject.SetActive(true);
-        GameServiceScreens.Clear(grid);
+        UiKit.ClearChildren(grid);
         var unlocked = 0;
         for (var i = 0; i < GameAchievements.All.Count; i++)
         {
             var achievement = GameAchievements.All[i];
-            var at = Service.UnlockedAt(achievement.Id);
+            var at = LocalGameService.Current.UnlockedAt(achievement.Id);
             if (at is not null) unlocked++;
             TileFor(i, achievement, at);
         }
@@ -52,7 +50,7 @@ public class AchievementsScreen : Behaviour
         MenuUi.Picture(tile, $"Achievement{index + 1}Icon", achievement.Icon(unlockedAt is not null), new Vector2(0, 78), 150);
         UiKit.Label(tile, $"Achievement{index + 1}Name", achievement.Name, 32, UiKit.Center, new Vector2(0, -30), new Vector2(280, 48),
             unlockedAt is null ? Palette.Muted : Palette.Text);
-        var detail = unlockedAt is { } at ? "Unlocked " + GameServiceScreens.When(at) : achievement.Description;
+        var detail = unlockedAt is { } at ? "Unlocked " + ShownDate.Of(at) : achievement.Description;
         UiKit.Label(tile, $"Achievement{index + 1}Detail", detail, 24, UiKit.Center, new Vector2(0, -105), new Vector2(270, 90),
             unlockedAt is null ? Palette.Muted : Palette.Gold, bold: false);
     }

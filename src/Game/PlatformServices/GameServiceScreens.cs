@@ -40,12 +40,4 @@ public class GameServiceScreens : Behaviour
             () => page.SetActive(false), 44);
         return (page, card.transform);
     }
-
-    /// <summary>Removes what a list showed last time, before it is filled again.</summary>
-    internal static void Clear(Transform list)
-    {
-        foreach (var child in list.Children.ToList()) DestroyImmediate(child.gameObject);
-    }
-
-    internal static string When(DateTime date) => date.ToString("d MMM yyyy, HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 }

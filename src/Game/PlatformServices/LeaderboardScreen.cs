@@ -12,8 +12,6 @@ public class LeaderboardScreen : Behaviour
     public Text subtitle = null!;
     public Transform list = null!;
 
-    private static LocalGameService Service => Runtime.Current.GetSystem<LocalGameService>();
-
     public static LeaderboardScreen Build(Transform canvas)
     {
         var (page, card) = GameServiceScreens.Screen(canvas, "Leaderboard", "LEADERBOARD", new Vector2(1240, 880), Palette.Gold);
@@ -30,9 +28,9 @@ public class LeaderboardScreen : Behaviour
     public void Open()
     {
         gameObject.SetActive(true);
-        var scores = Service.Scores;
-        subtitle.text = scores.Count == 0 ? $"{Service.PlayerName}, no scores yet" : $"Coin balances of {Service.PlayerName}";
-        GameServiceScreens.Clear(list);
+        var scores = LocalGameService.Current.Scores;
+        subtitle.text = scores.Count == 0 ? $"{LocalGameService.Current.PlayerName}, no scores yet" : $"Coin balances of {LocalGameService.Current.PlayerName}";
+        UiKit.ClearChildren(list);
         if (scores.Count == 0)
         {
             MenuUi.Picture(list, "LeaderboardEmptyPicture", MenuIcons.Leaderboard, new Vector2(0, 90), 220).color = Palette.PanelLight;
@@ -53,7 +51,7 @@ public class LeaderboardScreen : Behaviour
         UiKit.Caption(coin.transform, $"LeaderboardCoinMark{rank + 1}", "$", 28, Palette.Ink);
         UiKit.Label(row, $"LeaderboardScore{rank + 1}", entry.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 42,
             UiKit.Left, new Vector2(172, 0), new Vector2(400, 70), Palette.Text, TextAnchor.MiddleLeft);
-        UiKit.Label(row, $"LeaderboardDate{rank + 1}", GameServiceScreens.When(entry.Date), 32, UiKit.Right, new Vector2(-28, 0),
+        UiKit.Label(row, $"LeaderboardDate{rank + 1}", ShownDate.Of(entry.Date), 32, UiKit.Right, new Vector2(-28, 0),
             new Vector2(440, 70), Palette.Muted, TextAnchor.MiddleRight, bold: false);
     }
 }

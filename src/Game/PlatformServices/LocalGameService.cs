@@ -25,6 +25,9 @@ public sealed class LocalGameService : EngineSystem
     private readonly List<LeaderboardEntry> _scores = new();
     private readonly Dictionary<string, DateTime> _unlocked = new();
 
+    /// <summary>The service of the running game.</summary>
+    public static LocalGameService Current => Runtime.Current.GetSystem<LocalGameService>();
+
     public bool DebugLog { get; set; }
 
     /// <summary>Scores go to this board only; the SDK's leaderboard screen opens on it.</summary>
@@ -72,7 +75,7 @@ public sealed class LocalGameService : EngineSystem
         if (ok)
         {
             _scores.Add(new LeaderboardEntry(score, DeviceClock.Now));
-            // The board keeps the best scores; the oldest of equals goes first.
+            // The board keeps the best scores; of equal lowest ones, the latest goes.
             if (_scores.Count > MaxScoresKept) _scores.Remove(_scores.OrderBy(s => s.Score).ThenByDescending(s => s.Date).First());
             ok = Save();
         }

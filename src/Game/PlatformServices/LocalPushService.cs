@@ -23,6 +23,9 @@ public sealed class LocalPushService : EngineSystem
     private Action<PushNotification>? _opened;
     private DesktopNotifications? _desktop;
 
+    /// <summary>The service of the running game.</summary>
+    public static LocalPushService Current => Runtime.Current.GetSystem<LocalPushService>();
+
     public bool IsInitialised { get; private set; }
 
     /// <summary>Raised on the main thread with the old and new state, as the SDK's observers are.</summary>

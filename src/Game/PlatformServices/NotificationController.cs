@@ -40,14 +40,12 @@ public class NotificationController : Behaviour
     private int NotificationIndex;
     private int NoOfNotificationsToSet;
 
-    private static LocalPushService Push => Runtime.Current.GetSystem<LocalPushService>();
-
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
         Log.Error(DeviceClock.Now.ToString(CultureInfo.CurrentCulture));
-        Push.VerboseLog = true;
+        LocalPushService.Current.VerboseLog = true;
     }
 
     public void initPushLocally()
@@ -65,7 +63,7 @@ public class NotificationController : Behaviour
             Log.Warning("No push identity for this game category; no reminders are scheduled.");
             return;
         }
-        var push = Push;
+        var push = LocalPushService.Current;
         push.Init(appId, project, HandleNotificationReceived, HandleNotificationOpened);
         push.PermissionChanged += (from, to) => Log.Info($"Push permission from {from} to {to}");
         push.SubscriptionChanged += (from, to) => Log.Info($"Push subscription user id from '{from}' to '{to}'");
@@ -95,7 +93,7 @@ public class NotificationController : Behaviour
             }
             else CallbacksController.instance!.AddCoins(coins, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.Coins);
         }
-        Push.ClearNotifications();
+        LocalPushService.Current.ClearNotifications();
     }
 
     private void GetTimeNSetNotification()
@@ -135,7 +133,7 @@ public class NotificationController : Behaviour
         SetNotification(NoOfNotificationsToSet);
     }
 
-    private void SetNotification(int n) => Push.IdsAvailable((userId, pushToken) =>
+    private void SetNotification(int n) => LocalPushService.Current.IdsAvailable((userId, pushToken) =>
     {
         if (pushToken is null)
         {
@@ -148,7 +146,7 @@ public class NotificationController : Behaviour
         // The list on the scene may have become shorter since the index was saved.
         if (NotificationIndex < 0 || NotificationIndex >= LocalNotifications.Count) NotificationIndex = 0;
         var post = Post(NotificationIndex, userId, DeviceClock.UtcNow.AddHours(hours));
-        Push.PostNotification(post, _ =>
+        LocalPushService.Current.PostNotification(post, _ =>
         {
             var next = NotificationIndex + 1;
             PlayerPrefs.SetInt("LastUsedNotificationID", next >= LocalNotifications.Count ? 0 : next);

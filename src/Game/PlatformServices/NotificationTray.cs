@@ -28,8 +28,6 @@ public class NotificationTray : Behaviour
 
     private int _shownVersion = -1;
 
-    private static LocalPushService Push => Runtime.Current.GetSystem<LocalPushService>();
-
     public static NotificationTray Build(Transform page)
     {
         var bell = MenuUi.PictureButton(page, "TrayBell", BellSprite.Value, UiKit.TopRight, new Vector2(-380, -36), MenuUi.HeaderHeight, Palette.Accent);
@@ -41,8 +39,8 @@ public class NotificationTray : Behaviour
         var p = panel.transform;
         UiKit.Label(p, "TrayTitle", "REMINDERS", 46, UiKit.Top, new Vector2(0, -28), new Vector2(760, 70), Palette.Gold);
         var list = UiKit.Element(p, "TrayList", UiKit.Top, new Vector2(0, -120), new Vector2(780, RowsShown * 150));
-        var empty = UiKit.Label(list.transform, "TrayEmpty", "No reminders yet.\nThey arrive here when they are due.", 32, UiKit.Top,
-            new Vector2(0, -10), new Vector2(740, 130), Palette.Muted, bold: false);
+        var empty = UiKit.Label(p, "TrayEmpty", "No reminders yet.\nThey arrive here when they are due.", 32, UiKit.Top,
+            new Vector2(0, -130), new Vector2(740, 130), Palette.Muted, bold: false);
 
         var tray = page.gameObject.AddComponent<NotificationTray>(t =>
         {
@@ -67,13 +65,15 @@ public class NotificationTray : Behaviour
 
     protected override void Update()
     {
-        if (Push.Version == _shownVersion) return;
-        _shownVersion = Push.Version;
-        var tray = Push.Tray;
+        if (LocalPushService.Current.Version == _shownVersion) return;
+        _shownVersion = LocalPushService.Current.Version;
+        // An opened reminder, from here or from the desktop, may have paid coins; the reward entry leaves labels alone.
+        if (ZRT_Menu._instance.IsAlive()) ZRT_Menu._instance!.UpdateCoinText();
+        var tray = LocalPushService.Current.Tray;
         countBadge.SetActive(tray.Count > 0);
         countText.text = tray.Count > 9 ? "9+" : tray.Count.ToString();
         if (!panel.activeSelf) return;
-        foreach (var row in list.Children.Where(c => c.gameObject != emptyText.gameObject).ToList()) DestroyImmediate(row.gameObject);
+        UiKit.ClearChildren(list);
         emptyText.gameObject.SetActive(tray.Count == 0);
         var rows = Math.Min(tray.Count, RowsShown);
         for (var i = 0; i < rows; i++) Row(i, tray[i]);
@@ -94,13 +94,6 @@ public class NotificationTray : Behaviour
         UiKit.Label(row, name + "Coins", coins > 0 ? $"+{coins} coins" : "", 26, UiKit.BottomLeft, new Vector2(24, 4), new Vector2(300, 40),
             Palette.Gold, TextAnchor.MiddleLeft);
         var id = notification.Id;
-        UiKit.Button(row, name + "Open", "OPEN", UiKit.Right, new Vector2(-20, 0), new Vector2(180, 90), Palette.Good, () => Open(id), 36);
-    }
-
-    private static void Open(string id)
-    {
-        Push.Open(id);
-        // The reward entry adds to the balance without touching labels; the title page shows the new total at once.
-        if (ZRT_Menu._instance.IsAlive()) ZRT_Menu._instance!.UpdateCoinText();
+        UiKit.Button(row, name + "Open", "OPEN", UiKit.Right, new Vector2(-20, 0), new Vector2(180, 90), Palette.Good, () => LocalPushService.Current.Open(id), 36);
     }
 }

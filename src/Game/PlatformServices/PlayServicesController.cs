@@ -26,13 +26,11 @@ public class PlayServicesController : Behaviour
 
     private string[] AchievementIds = [];
 
-    private static LocalGameService Service => Runtime.Current.GetSystem<LocalGameService>();
-
     protected override void Awake() => instance = this;
 
     protected override void Start()
     {
-        var service = Service;
+        var service = LocalGameService.Current;
         service.DebugLog = true;
         service.DefaultLeaderboard = LeaderboardId;
         Log.Info("---------- play services authenticated=" + service.IsAuthenticated);
@@ -43,7 +41,7 @@ public class PlayServicesController : Behaviour
 
     public void SignIn()
     {
-        if (Service.IsAuthenticated) return;
+        if (LocalGameService.Current.IsAuthenticated) return;
         screens.ShowSignIn(SignInCallback);
     }
 
@@ -61,7 +59,7 @@ public class PlayServicesController : Behaviour
     public void ShowLeaderBoards()
     {
         Log.Info("ShowLeaderBoards called");
-        if (Service.IsAuthenticated)
+        if (LocalGameService.Current.IsAuthenticated)
         {
             screens.ShowLeaderboard();
             return;
@@ -73,7 +71,7 @@ public class PlayServicesController : Behaviour
     public void ShowAchievements()
     {
         Log.Info("ShowAchievements called");
-        if (Service.IsAuthenticated)
+        if (LocalGameService.Current.IsAuthenticated)
         {
             screens.ShowAchievements();
             return;
@@ -86,18 +84,18 @@ public class PlayServicesController : Behaviour
     {
         Log.Info("Check_UnlockAchievement level " + LvlNo);
         var k = UnlockAchievementsInLvls.IndexOf(LvlNo);
-        if (k < 0 || !Service.IsAuthenticated) return;
+        if (k < 0 || !LocalGameService.Current.IsAuthenticated) return;
         if (k >= AchievementIds.Length)
         {
             Log.Warning($"Level {LvlNo} is listed at position {k}, past the {AchievementIds.Length} achievements; nothing is unlocked.");
             return;
         }
-        Service.ReportProgress(AchievementIds[k], 100.0, ok => Log.Info("Achievement unlocked " + ok));
+        LocalGameService.Current.ReportProgress(AchievementIds[k], 100.0, ok => Log.Info("Achievement unlocked " + ok));
     }
 
     public void SubmitScoreToLB(int score)
     {
-        if (!Service.IsAuthenticated) return;
-        Service.ReportScore(score, LeaderboardId, ok => Log.Info("Score submitted to LB " + ok));
+        if (!LocalGameService.Current.IsAuthenticated) return;
+        LocalGameService.Current.ReportScore(score, LeaderboardId, ok => Log.Info("Score submitted to LB " + ok));
     }
 }

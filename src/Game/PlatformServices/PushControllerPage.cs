@@ -14,22 +14,20 @@ public class PushControllerPage : Behaviour
 
     private int _shownVersion = -1;
 
-    private static LocalPushService Push => Runtime.Current.GetSystem<LocalPushService>();
-
     public void BackToMenu() => SceneManager.LoadScene(MainMenuScene.Name);
 
     protected override void Update()
     {
-        if (Push.Version == _shownVersion) return;
-        _shownVersion = Push.Version;
-        var scheduled = Push.Scheduled;
+        if (LocalPushService.Current.Version == _shownVersion) return;
+        _shownVersion = LocalPushService.Current.Version;
+        var scheduled = LocalPushService.Current.Scheduled;
         subtitle.text = scheduled.Count switch
         {
             0 => "Nothing is scheduled. A reminder is set each time the game starts.",
             1 => "One reminder is stored on this device.",
             var n => $"{n} reminders are stored on this device.",
         };
-        GameServiceScreens.Clear(list);
+        UiKit.ClearChildren(list);
         for (var i = 0; i < Math.Min(scheduled.Count, RowsShown); i++) Row(i, scheduled[i]);
     }
 
@@ -41,7 +39,7 @@ public class PushControllerPage : Behaviour
         UiKit.Label(row, name + "Text", notification.Text, 32, UiKit.Left, new Vector2(36, 22), new Vector2(900, 84), Palette.Text,
             TextAnchor.MiddleLeft, bold: false);
         var when = notification.SendAfterUtc.ToLocalTime();
-        UiKit.Label(row, name + "Time", (notification.Delivered ? "Delivered " : "Due ") + GameServiceScreens.When(when), 28,
+        UiKit.Label(row, name + "Time", (notification.Delivered ? "Delivered " : "Due ") + ShownDate.Of(when), 28,
             UiKit.BottomLeft, new Vector2(36, 10), new Vector2(560, 44), Palette.Muted, TextAnchor.MiddleLeft, bold: false);
         var coins = notification.Coins;
         if (coins > 0)
@@ -60,6 +58,6 @@ public class PushControllerPage : Behaviour
         }
         var id = notification.Id;
         UiKit.Button(row, name + "Deliver", "DELIVER NOW", UiKit.Right, new Vector2(-30, 0), new Vector2(340, 90), Palette.Accent,
-            () => Push.DeliverNow(id), 34);
+            () => LocalPushService.Current.DeliverNow(id), 34);
     }
 }

@@ -17,8 +17,6 @@ public class SignInDialog : Behaviour
     private string _name = "";
     private Action<bool>? _callback;
 
-    private static LocalGameService Service => Runtime.Current.GetSystem<LocalGameService>();
-
     public static SignInDialog Build(Transform canvas)
     {
         var page = UiKit.Page(canvas, "SignInPage");
@@ -49,7 +47,7 @@ public class SignInDialog : Behaviour
         var earlier = _callback;
         _callback = callback;
         earlier?.Invoke(false);
-        _name = Service.PlayerName is { Length: > 0 } remembered ? remembered : SuggestedName;
+        _name = LocalGameService.Current.PlayerName is { Length: > 0 } remembered ? remembered : SuggestedName;
         ShowHint("Type your name, then SIGN IN or press Enter.", Palette.Muted);
         gameObject.SetActive(true);
         Refresh();
@@ -57,7 +55,7 @@ public class SignInDialog : Behaviour
 
     public void Confirm()
     {
-        if (!Service.SignIn(_name))
+        if (!LocalGameService.Current.SignIn(_name))
         {
             ShowHint("Type a name first.", Palette.Danger);
             return;

@@ -13,6 +13,8 @@ public class CoinsAddedPopUp : Behaviour
     public GameObject CloseBtn = null!;
     public Text thankYouText = null!;
     public Text rewardText = null!;
+    /// <summary>Says what the extra video pays.</summary>
+    public Text watchVideoLabel = null!;
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -26,6 +28,7 @@ public class CoinsAddedPopUp : Behaviour
     {
         if (ThankYouLine(rewardType) is { } line) thankYouText.text = line;
         rewardText.text = "Your reward " + Coins + " Coins";
+        if (AdManager.instance.IsAlive()) watchVideoLabel.text = $"▶  WATCH VIDEO  +{AdManager.instance!.RewardToWatchAnotherVideo}";
         gameObject.SetActive(true);
         PopUpMotion.SlideIn(PopUp);
         PopUpMotion.GrowIn(CloseBtn, 2.5f);

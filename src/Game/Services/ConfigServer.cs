@@ -32,15 +32,19 @@ public static class ConfigServer
             Runtime.Current.GetSystem<WebSystem>().ServeFolder(LocalHost, Folder());
             return $"http://{LocalHost}/{DocumentFolder}";
         }
-        if (setting.Length == 0) return "";
-        if (!Uri.TryCreate(setting.EndsWith('/') ? setting : setting + "/", UriKind.Absolute, out var server)
-            || server.Scheme != Uri.UriSchemeHttp && server.Scheme != Uri.UriSchemeHttps)
-        {
-            Log.Error($"The configuration server '{setting}' is not an http or https address; the built-in values stay.");
-            return "";
-        }
-        return new Uri(server, DocumentFolder).AbsoluteUri;
+        return Server(setting) is { } server ? new Uri(server, DocumentFolder).AbsoluteUri : "";
     }
+
+    /// <summary>Why a document has no address: the log line of a launch on the built-in values.</summary>
+    public static string NoAddressReason() => Setting() is { Length: > 0 } setting
+        ? $"The configuration server '{LogText.Cut(setting, 120)}' is not an http or https address: the built-in values stay."
+        : "No configuration server address: the built-in values stay.";
+
+    private static Uri? Server(string setting) =>
+        Uri.TryCreate(setting.EndsWith('/') ? setting : setting + "/", UriKind.Absolute, out var server)
+        && (server.Scheme == Uri.UriSchemeHttp || server.Scheme == Uri.UriSchemeHttps)
+            ? server
+            : null;
 
     /// <summary>
     /// A document's links may be relative to the document, so one folder works on any server; absolute ones

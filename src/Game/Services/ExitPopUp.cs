@@ -28,14 +28,13 @@ public class ExitPopUp : Behaviour
             NoClick();
             return;
         }
+        var hub = AdManager.instance.IsAlive() ? AdManager.instance : null;
         var web = WebViewController.instance.IsAlive() ? WebViewController.instance : null;
-        var online = AdManager.instance.IsAlive() && AdManager.instance!.isWifi_OR_Data_Availble();
-        if ((online || web?.IsShowing == true) && web is not null && !string.IsNullOrEmpty(AdManager.instance?.ExitLink))
-        {
+        // Without an exit page from the configuration the game's own pop-up stands in, even over a web page.
+        if (hub is not null && web is not null && (hub.isWifi_OR_Data_Availble() || web.IsShowing) && !string.IsNullOrEmpty(hub.ExitLink))
             web.BackPressedAction();
-            return;
-        }
-        Open();
+        else
+            Open();
     }
 
     public void YesClick() => Application.Quit();

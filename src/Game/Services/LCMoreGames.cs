@@ -29,6 +29,7 @@ public class LCMoreGames : Behaviour
     /// <summary>Builds the tiles once the pictures are in; until then the strip stays closed.</summary>
     public void CreateMGList(int count)
     {
+        if (IsCreatedMGList) return;
         Tiles.Columns = VisibleTiles;
         Tiles.Build(Math.Min(count, VisibleTiles), new Vector2(200, 200));
         IsCreatedMGList = true;

@@ -59,18 +59,22 @@ public class RatePage : Behaviour
         Application.OpenURL("market://details?id=" + Application.identifier);
         if (AdManager.instance.IsAlive() && AdManager.instance!.RateCoins > 0)
             AdManager.instance.StartCoroutine(AdManager.instance.AddCoinsWithDelay(2, AdManager.instance.RateCoins, AdManager.RewardDescType.Rating));
-        Volatile.Read(ref _rateSuccessCallBack)?.Invoke();
-        Close();
+        Rated();
     }
 
     public void ThankYouClick()
     {
         PlayerPrefs.SetString(PromoKeys.IsRated, "true");
-        Volatile.Read(ref _rateSuccessCallBack)?.Invoke();
-        Close();
+        Rated();
     }
 
     public void Close() => gameObject.SetActive(false);
+
+    private void Rated()
+    {
+        Volatile.Read(ref _rateSuccessCallBack)?.Invoke();
+        Close();
+    }
 
     private static void Swap(Func<Action?, Action?> change)
     {

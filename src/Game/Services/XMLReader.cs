@@ -37,7 +37,7 @@ public class XMLReader : Behaviour
         var load = new DocumentLoad(AdManager.instance!.AllCommonUrl);
         yield return load.Run();
         if (!load.Fetched) yield break;
-        MainNode = load.Root("GameData");
+        MainNode = load.Root;
         ReadAllCommonXmlData();
     }
 
@@ -47,7 +47,7 @@ public class XMLReader : Behaviour
         var load = new DocumentLoad(AdManager.instance!.MenuAdUrl, onParseFailure: InitPush);
         yield return load.Run();
         if (!load.Fetched) yield break;
-        MainMenuAdNode = load.Root("games");
+        MainMenuAdNode = load.Root;
         ReadMenuAdXmlData();
     }
 
@@ -216,7 +216,7 @@ public class XMLReader : Behaviour
             }
             if (url.Length == 0)
             {
-                Log.Info("No configuration server address: the built-in values stay.");
+                Log.Info(ConfigServer.NoAddressReason());
                 yield break;
             }
             var fetch = WebFetch.Text(url);
@@ -234,13 +234,14 @@ public class XMLReader : Behaviour
             }
             catch (XmlException e)
             {
-                Log.Error("----------------Error loading :\n" + e.Message);
+                Log.Error("----------------Error loading :\n" + LogText.Cut(e.Message, 200));
                 onParseFailure?.Invoke();
             }
             Log.Error("------------------------ loaded");
         }
 
-        public XmlElement? Root(string name) => _document?.DocumentElement is { } root && root.Name == name ? root : null;
+        /// <summary>None after a failed parse; the reading checks its name.</summary>
+        public XmlElement? Root => _document?.DocumentElement;
 
         /// <summary>No DTD and no resolver: a document can neither expand entities nor make the game read a file.</summary>
         private static XmlDocument Parse(string text)

@@ -88,6 +88,27 @@ public class ApplicationTests
         Assert.Contains("https://example.com/", Assert.Single(log.Messages(LogLevel.Error)));
     }
 
+    [Theory]
+    [InlineData("true", false)]
+    [InlineData("false", true)]
+    [SupportedOSPlatform("linux")]
+    public void AnOpenerThatEndsInFailureIsLogged(string program, bool logged)
+    {
+        using var log = Log.Capture();
+        var ended = Path.Combine(Directory.CreateTempSubdirectory("flatbed-opener-").FullName, "ended");
+        var opener = Path.Combine(Path.GetDirectoryName(ended)!, "opener");
+        File.WriteAllText(opener, $"#!/bin/sh\n{program}\ncode=$?\ntouch '{ended}'\nexit $code\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        new DesktopLinkOpener(opener).Open(new Uri("market://details?id=com.flatbed.truckdelivery"));
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!(File.Exists(ended) && (!logged || log.Messages(LogLevel.Error).Any())) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Thread.Sleep(logged ? 0 : 200);
+        Assert.Equal(logged, log.Messages(LogLevel.Error).Any(m => m.Contains("market://details?id=com.flatbed.truckdelivery")));
+        Directory.Delete(Path.GetDirectoryName(ended)!, true);
+    }
+
     private sealed class Quitter : Behaviour
     {
         protected internal override void Update()

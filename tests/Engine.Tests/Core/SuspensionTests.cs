@@ -38,6 +38,7 @@ public class SuspensionTests
         var moved = new GameObject("Moved");
         Tween.MoveTo(moved, new Vector3(10, 0, 0), 10f);
         var music = new GameObject("Music").AddComponent<AudioSource>(s => { s.clip = new AudioClip("music", new float[100]); s.loop = true; });
+        new GameObject("Camera").AddComponent<Camera>();
         var overlay = GameObject.CreateInactive("Overlay");
         var advert = overlay.AddComponent<Ticker>();
         host.RunFor(1f);
@@ -55,6 +56,7 @@ public class SuspensionTests
         Assert.Equal(0f, host.Audio.MasterVolume);
         Assert.True(music.isPlaying);
         Assert.Equal("Untitled", SceneManager.GetActiveScene().name);
+        Assert.Empty(host.Screen.LastFrame!.Cameras);
 
         host.Runtime.Resume();
         host.RunFor(1f);
@@ -62,6 +64,7 @@ public class SuspensionTests
         Assert.InRange(Time.time - before.time, 0.99f, 1.01f);
         Assert.True(moved.transform.position.X > before.X);
         Assert.Equal(1f, host.Audio.MasterVolume);
+        Assert.Single(host.Screen.LastFrame!.Cameras);
     }
 
     [Fact]
@@ -78,6 +81,7 @@ public class SuspensionTests
 
         Click(host, new Vector2(560, 540));
         Click(host, new Vector2(1360, 540));
+        Assert.Equal(["Skip"], host.Screen.Images.Select(i => i.objectName));
         host.Runtime.Resume();
         Click(host, new Vector2(560, 540));
 

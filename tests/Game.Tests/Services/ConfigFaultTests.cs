@@ -19,7 +19,12 @@ public class ConfigFaultTests
         ["500"] = new((s, _) => s.On("*", c => Status(c, 500)), "HTTP 500"),
         ["a server that never answers"] = new((s, _) => s.On("*", c => Task.Delay(Timeout.Infinite, c.RequestAborted)), "no answer within 1 s"),
         ["a byte a second"] = new((s, _) => s.On("*", Drip), "no answer within 1 s"),
-        ["a 50 MB document"] = new((s, _) => s.On("*", Huge), "more than the limit of 1048576 bytes"),
+        ["a 50 MB document"] = new((s, _) => s.On("*", Huge), "the body is more than the limit of 1048576 bytes"),
+        ["a document announced as 50 MB"] = new((s, _) => s.On("*", c =>
+        {
+            c.Response.ContentLength = 50L << 20;
+            return c.Response.WriteAsync("<GameData>");
+        }), "52428800 bytes is more than the limit of 1048576 bytes"),
         ["a DTD with an external entity"] = new((s, planted) => s.On("*", c => c.Response.WriteAsync(
             $"<?xml version=\"1.0\"?><!DOCTYPE GameData [<!ENTITY secret SYSTEM \"file://{planted}\">]><GameData><Coins RateCoins=\"&secret;\" ShareCoins=\"1\"/></GameData>")),
             "DTD is prohibited"),
@@ -30,6 +35,12 @@ public class ConfigFaultTests
             c.Response.Headers.Location = "file://" + planted;
             return Task.CompletedTask;
         }), "only http and https addresses are fetched, not file:"),
+        ["endless redirects"] = new((s, _) => s.On("*", c =>
+        {
+            c.Response.StatusCode = 307;
+            c.Response.Headers.Location = c.Request.Path + "x";
+            return Task.CompletedTask;
+        }), "more than 5 redirects"),
     };
 
     public static TheoryData<string> FaultNames => new(Faults.Keys);

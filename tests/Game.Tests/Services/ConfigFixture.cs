@@ -20,10 +20,11 @@ internal sealed class ConfigFixture : IDisposable
     /// <summary>Game time at which the menu scene loaded, if it has.</summary>
     public float? MenuLoadedAt { get; private set; }
 
-    public ConfigFixture(string configServer, int timeoutSeconds = 1, bool withPush = true)
+    public ConfigFixture(string configServer, bool offline = false, NetworkReachability network = NetworkReachability.ReachableViaLocalAreaNetwork,
+        bool withPush = true)
     {
-        Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = configServer, ConfigTimeout = timeoutSeconds }, new LaunchOptions());
-        Host.Application.Reachability = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+        Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = configServer, ConfigTimeout = 1, Offline = offline }, new LaunchOptions());
+        Host.Application.Reachability = () => network;
         PlayerPrefs.SetString("IsGotWelcomeGift", "true");
         Host.Runtime.Scenes.Register(FirstScene.Name, () => BuildServices(withPush));
         Host.Runtime.Scenes.Register(MainMenuScene.Name, () => { });

@@ -78,6 +78,25 @@ public class PromotionTests
     }
 
     [Fact]
+    public void The_settings_page_follow_buttons_open_the_four_pages_and_pay_nothing_however_often_pressed()
+    {
+        using var f = new ServicesFixture();
+        f.LoadMenu();
+        ZRT_PageHandler._instance!.Open_Settings();
+        f.Host.RunFor(1f);
+        var coins = f.Coins;
+
+        foreach (var name in new[] { "FollowFacebook", "FollowFacebook", "FollowTwitter", "FollowInstagram", "FollowYoutube" })
+            f.Find(name).GetComponent<Button>()!.onClick.Invoke();
+        f.Host.RunFor(2.5f);
+
+        Assert.Equal(["https://www.facebook.com/flatbedgame", "https://www.facebook.com/flatbedgame", "https://twitter.com/flatbedgame",
+            "https://www.instagram.com/flatbedgame", "https://www.youtube.com/@flatbedgame/videos"], f.Opened);
+        Assert.All(new[] { "FacebookUsed", "TwitterUsed", "InstagramUsed", "YoutubeUsed" }, k => Assert.Equal("true", PlayerPrefs.GetString(k)));
+        Assert.Equal(coins, f.Coins);
+    }
+
+    [Fact]
     public void The_social_panel_offers_one_network_at_a_time_skipping_those_followed()
     {
         using var f = new ServicesFixture(() => PlayerPrefs.SetString("FacebookUsed", "true"));
@@ -209,6 +228,20 @@ public class PromotionTests
 
         Assert.Equal(after, Screen.fullScreen);
         Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
+    }
+
+    [Theory]
+    [InlineData("LeaderboardButton", "ShowLeaderBoards called")]
+    [InlineData("AchievementsButton", "ShowAchievements called")]
+    public void The_title_page_buttons_reach_the_game_service(string button, string line)
+    {
+        using var f = new ServicesFixture();
+        f.LoadMenu();
+        f.Host.Step();
+
+        f.Find(button).GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.True(f.Log.Contains(line));
     }
 
     [Fact]

@@ -126,6 +126,68 @@ public class RemoteConfigTests
         Assert.DoesNotContain(f.Log.Lines, l => l.Message.Contains("Exception", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_games_own_documents_need_no_network_and_open_no_port()
+    {
+        using var f = new ConfigFixture(ConfigServer.Local, network: NetworkReachability.NotReachable);
+
+        Assert.True(f.RunUntil(() => f.MenuLoadedAt is not null && f.Strip.IsCreatedMGList));
+        Assert.True(f.Logged($"from http://{ConfigServer.LocalHost}/ads2018/img/menu-ad.png"));
+        Assert.True(f.Log.Contains("-------- CallToOpenMenuScene IsFromXml=True"));
+        Assert.Equal((100, 50), (f.Hub.RateCoins, f.Hub.ShareCoins));
+        Assert.Equal(4, f.Hub.MgImgList.Count(p => p is not null));
+    }
+
+    [Fact]
+    public async Task A_redirect_within_http_is_followed()
+    {
+        await using var server = new LoopbackServer()
+            .On(ConfigDocuments.CommonPath, c =>
+            {
+                c.Response.StatusCode = 301;
+                c.Response.Headers.Location = "/moved/allcomman.xml";
+                return Task.CompletedTask;
+            })
+            .Text("/moved/allcomman.xml", ConfigDocuments.Common().With("Coins", "RateCoins", "321").ToString());
+        using var f = new ConfigFixture(server.Address);
+
+        Assert.True(f.RunUntil(() => f.Hub.RateCoins == 321));
+    }
+
+    [Theory]
+    [InlineData(ConfigServer.Local, true, "No Internet Connection to get XML data")]
+    [InlineData("http://127.0.0.1:9/", true, "No Internet Connection to get XML data")]
+    [InlineData("", false, "No configuration server address: the built-in values stay.")]
+    [InlineData("ftp://example.com/", false, "The configuration server 'ftp://example.com/' is not an http or https address: the built-in values stay.")]
+    [InlineData("not a server", false, "The configuration server 'not a server' is not an http or https address: the built-in values stay.")]
+    public void Offline_or_without_a_server_the_built_in_values_stay(string server, bool offline, string logged)
+    {
+        using var f = new ConfigFixture(server, offline);
+        var builtIn = ConfigState.Of(f.Hub, f.Push);
+
+        Assert.True(f.RunUntil(() => f.MenuLoadedAt is not null));
+        Assert.InRange(f.MenuLoadedAt!.Value, 7.9f, 8.1f);
+        Assert.Equal(2, f.Log.Lines.Count(l => l.Message == logged));
+        Assert.Equal(builtIn, ConfigState.Of(f.Hub, f.Push));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/hostname", "only http and https addresses are fetched, not file:")]
+    [InlineData("../../../../../etc/hostname", "HTTP 404")]
+    [InlineData("/%2e%2e/%2e%2e/etc/hostname", "HTTP 404")]
+    [InlineData("ftp://127.0.0.1/menu.png", "only http and https addresses are fetched, not ftp:")]
+    [InlineData("img", "HTTP 404")]
+    public async Task A_menu_advert_address_never_reaches_the_disk(string mimg, string why)
+    {
+        await using var server = new LoopbackServer()
+            .Text(ConfigDocuments.CategoryPath, ConfigDocuments.Category().With(ConfigDocuments.GameElement, "mimg", mimg).ToString());
+        using var f = new ConfigFixture(server.Address);
+
+        Assert.True(f.RunUntil(() => f.Logged("menuAd not loaded=")));
+        Assert.True(f.Logged("menuAd not loaded=" + why));
+        Assert.Null(f.Hub.menuAdImg);
+    }
+
     private static XDocument Notification(XDocument common, string pushIdent)
     {
         common.Root!.Element("AdIn")!.AddAfterSelf(new XElement("Notification", new XAttribute("pushident", pushIdent)));

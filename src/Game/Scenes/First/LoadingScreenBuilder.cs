@@ -15,11 +15,11 @@ internal static class LoadingScreenBuilder
         var ribbon = UiKit.Panel(logo.transform, "LoadingRibbon", UiKit.Bottom, Vector2.Zero, new Vector2(560, 76), Palette.Sky, 38);
         UiKit.Caption(ribbon.transform, "LoadingRibbonText", "TRUCK DELIVERY", 40);
 
-        var card = UiKit.Panel(t, "LoadingCard", UiKit.Center, new Vector2(0, 40), new Vector2(860, 230), Palette.InkTranslucent, 40);
-        var track = UiKit.Panel(card.transform, "LoadingTrack", UiKit.Center, new Vector2(0, -10), new Vector2(720, 14), Palette.PanelLight, 7,
+        var card = UiKit.Panel(t, "LoadingCard", UiKit.Center, new Vector2(0, 70), new Vector2(860, 200), Palette.InkTranslucent, 40);
+        var track = UiKit.Panel(card.transform, "LoadingTrack", UiKit.Center, new Vector2(0, 0), new Vector2(720, 14), Palette.PanelLight, 7,
             shadow: false);
         var truck = PosterArt.Truck(track.transform, "LoadingTruck", UiKit.Bottom, new Vector2(0, 10), 0.16f, Palette.Accent, Palette.Gold);
-        var caption = UiKit.Label(card.transform, "LoadingCaption", "LOADING.", 44, UiKit.Bottom, new Vector2(0, 22), new Vector2(600, 60));
+        var caption = UiKit.Label(card.transform, "LoadingCaption", "LOADING.", 44, UiKit.Bottom, new Vector2(0, 14), new Vector2(600, 60));
         screen.AddComponent<LoadingIndicator>(i =>
         {
             i.truck = truck.Root;

@@ -35,6 +35,7 @@ internal static class SettingsPage
             UiKit.IconButton(c, "SettingsCloseButton", "×", UiKit.TopRight, new Vector2(-28, -28), 100, Palette.Danger, glyphSize: 72),
             dispatcher, "SettingsClose");
         var coins = UiKit.CoinBadge(c, "SettingsCoins", UiKit.Top, new Vector2(0, -160));
+        FollowRow.Build(c);
 
         var row = Row(c, "SoundRow", "SOUND", 100);
         var toggle = MenuUi.Dispatched(
