@@ -35,9 +35,20 @@ internal sealed class FontCache : IDisposable
             _failed.Add(font);
             return Raylib.GetFontDefault();
         }
+        DropGlyphImages(f);
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return _loaded[(font, size)] = f;
+    }
+
+    /// <summary>Text is drawn from the atlas; raylib's per-glyph copies of the same pixels would only hold memory.</summary>
+    private static unsafe void DropGlyphImages(RlFont font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private static RlFont Load(Flatbed.Engine.Font font, int size)
