@@ -22,7 +22,7 @@ internal static class GameWindow
         runtime.GetSystem<ApplicationState>().Configure(GameOptions.Settings(), launch.Engine, launch.Game);
         GameScenes.Register(runtime.Scenes);
         var first = GameScenes.StartIndex(runtime.Scenes, launch.Engine, launch.Game);
-        var code = DesktopHost.Run(runtime, new DesktopOptions { TargetFps = 0, WindowOpened = () => runtime.LoadFirstScene(first), FrameTimed = (frame, elapsed) => frameTimed(runtime, frame, elapsed) });
+        var code = DesktopHost.Run(runtime, new DesktopOptions { TargetFps = 0, LoadWhileOpening = () => runtime.LoadFirstScene(first), FrameTimed = (frame, elapsed) => frameTimed(runtime, frame, elapsed) });
         if (code != 0) throw new InvalidOperationException($"the game's window ended with {code}");
     }
 }

@@ -19,8 +19,11 @@ public sealed record DesktopOptions
     public Action<int, TimeSpan>? FrameTimed { get; init; }
     /// <summary>Draw only the frames that are captured, each frame advancing this many seconds: fast, repeatable pictures.</summary>
     public float? CaptureOnlyFrameTime { get; init; }
-    /// <summary>Runs once the window is open, before the first frame: the first scene is built here, so opening the window doesn't wait for it.</summary>
-    public Action? WindowOpened { get; init; }
+    /// <summary>
+    /// Building the first scene: run on a worker while the window opens, so neither waits for the other, and
+    /// finished before the window and sound are handed to the game.
+    /// </summary>
+    public Action? LoadWhileOpening { get; init; }
 }
 
 /// <summary>Runs the frame loop in a native window.</summary>
@@ -34,6 +37,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"flatbed: no window can be opened: {why}.");
             return 2;
         }
+        var loading = options.LoadWhileOpening is { } load ? Task.Run(load) : Task.CompletedTask;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // A window larger than the screen can fail to open or take the driver down: never ask for one.
@@ -42,6 +46,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("flatbed: the window couldn't be created.");
+            loading.GetAwaiter().GetResult();
             return 2;
         }
         var monitor = Raylib.GetCurrentMonitor();
@@ -52,6 +57,15 @@ public static class DesktopHost
         // Escape is the game's back key, never a quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.CaptureOnlyFrameTime is null ? options.TargetFps : 0);
+        try
+        {
+            loading.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         var render = runtime.GetSystem<RenderSystem>();
         var audioSystem = runtime.GetSystem<AudioSystem>();
         var renderer = new RaylibRenderer { DrawOnlyCaptures = options.CaptureOnlyFrameTime is not null };
@@ -60,8 +74,6 @@ public static class DesktopHost
         audioSystem.Backend = audio;
         audio.SetMasterVolume(audioSystem.MasterVolume);
         if (options.FullScreen) Screen.fullScreen = true;
-
-        options.WindowOpened?.Invoke();
 
         var lastFrame = options.ScreenshotPath is null ? options.Frames : options.Frames ?? 1;
         var exitCode = 0;

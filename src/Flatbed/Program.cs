@@ -91,7 +91,7 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
     ScreenshotPath = launch.ScreenshotPath,
     CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
-    WindowOpened = () => runtime.LoadFirstScene(firstScene),
+    LoadWhileOpening = () => runtime.LoadFirstScene(firstScene),
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;
 
