@@ -36,8 +36,9 @@ internal sealed class FontCache : IDisposable
             return Raylib.GetFontDefault();
         }
         DropGlyphImages(f);
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        // Text is drawn from the smallest raster at least its size, so rarely shrunk more than 1.5 times, where
+        // bilinear filtering looks as clean as mipmaps; a mip chain costs a large atlas tens of ms and a third more memory.
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return _loaded[(font, size)] = f;
     }
 
