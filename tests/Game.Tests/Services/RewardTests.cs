@@ -177,6 +177,29 @@ public class RewardTests
         Assert.Equal("network 1", Find<HouseAdvert>(screen.gameObject).networkName.text);
     }
 
+    [Fact]
+    public void A_closed_advert_closed_again_neither_wakes_the_game_behind_a_video_nor_reports_twice()
+    {
+        using var f = new ServicesFixture();
+        Adverts.LoadNet1Interstitial();
+        f.Host.RunFor(1f);
+        var screen = Adverts.interstitialScreen;
+        f.Hub.ShowAd();
+        f.Host.RunFor(2.1f);
+        screen.Close();
+        var outcomes = new List<bool>();
+        f.Hub.ShowRewardVideoWithCallback(outcomes.Add);
+        f.Host.RunFor(5.1f);
+
+        screen.Close();
+        Assert.Equal((true, true), (Runtime.Current.IsSuspended, Video.IsShowing));
+        Video.Close();
+        Video.Close();
+
+        Assert.Equal([true], outcomes);
+        Assert.False(Runtime.Current.IsSuspended);
+    }
+
     private static T Find<T>(GameObject go) where T : Component => go.GetComponent<T>()!;
 
     public static TheoryData<int, AdManager.RewardDescType, AdManager.RewardType, int, string?> Payments => new()
