@@ -273,7 +273,11 @@ public class RewardTests
         f.Host.RunFor(1f);
         var popUp = CoinsAddedPopUp.instance!;
         CallbacksController.instance!.AddCoins(50, AdManager.RewardDescType.Sharing, AdManager.RewardType.Coins);
-        f.Host.RunFor(2.4f);
+        var card = popUp.PopUp.transform;
+        Assert.Equal(1000f, card.localPosition.Y, 1);
+        f.Host.RunFor(0.42f);
+        Assert.Equal(0f, card.localPosition.Y, 1);
+        f.Host.RunFor(1.98f);
         Assert.Equal(0f, popUp.CloseBtn.transform.localScale.X);
         f.Host.RunFor(0.7f);
         Assert.Equal(1f, popUp.CloseBtn.transform.localScale.X, 2);
