@@ -28,8 +28,9 @@ if (launch.Help)
         Flatbed, a truck-delivery game.
 
         {options.CommandLine.Help()}
-        The settings (--width to --offline) are kept in settings.json in the data folder; an option overrides
-        them for one run. The data folder is $XDG_DATA_HOME/flatbed, or ~/.local/share/flatbed.
+        Every option from --width on is a setting, kept in settings.json in the data folder; given here, it
+        overrides the saved value for this run only. The data folder is $XDG_DATA_HOME/flatbed, or
+        ~/.local/share/flatbed.
 
         """);
     return 0;

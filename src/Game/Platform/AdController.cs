@@ -48,7 +48,7 @@ public class AdController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        var s = Application.settings;
+        var s = Application.Options<ServiceSettings>();
         var random = new Random();
         _networks =
         [
@@ -101,7 +101,7 @@ public class AdController : Behaviour
         }
         network.Take(AdFormat.Rewarded);
         Log.Info($"{network.Name} rewarded shown");
-        rewardedScreen.Open(network, Application.settings.RewardedVideoSeconds, rewarded =>
+        rewardedScreen.Open(network, Application.Options<ServiceSettings>().RewardedVideoSeconds, rewarded =>
         {
             Log.Info($"{network.Name} rewarded closed rewarded={(rewarded ? "true" : "false")}");
             Reload(network, AdFormat.Rewarded);
