@@ -116,15 +116,14 @@ public class AdController : Behaviour
         return _networks.FirstOrDefault(n => n.Number != asked && Usable(n, format));
     }
 
-    private bool Usable(AdNetwork network, AdFormat format) =>
-        network.IsReady(format) && (network.Number != 3 || (format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded));
+    private bool Usable(AdNetwork network, AdFormat format) => network.IsReady(format) && (network.Number != 3 || Net3Allowed(format));
+
+    private bool Net3Allowed(AdFormat format) => format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded;
 
     /// <summary>The networks that load by themselves start on their next advert once one has closed.</summary>
     private void Reload(AdNetwork network, AdFormat format)
     {
-        var selfLoading = network.Number == 3
-            ? format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded
-            : format == AdFormat.Rewarded;
+        var selfLoading = network.Number == 3 ? Net3Allowed(format) : format == AdFormat.Rewarded;
         if (selfLoading) network.Load(format);
     }
 }
