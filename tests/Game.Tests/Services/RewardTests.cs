@@ -73,7 +73,7 @@ public class RewardTests
         f.Hub.StartCoroutine(After(0.5f, () => hubRoutineDone = true));
 
         f.Host.RunFor(3f);
-        Assert.Equal((gameTime, false, true), (Time.time, hubRoutineDone, Video.skipButton.activeSelf));
+        Assert.Equal((gameTime, false, true, 0f), (Time.time, hubRoutineDone, Video.skipButton.activeSelf, f.Host.Audio.MasterVolume));
         Assert.Empty(suspendedWhenHeard);
         f.Host.RunFor(2.1f);
         Assert.Equal((false, true), (Video.skipButton.activeSelf, Video.closeButton.activeSelf));
@@ -82,7 +82,7 @@ public class RewardTests
 
         Assert.Equal([false], suspendedWhenHeard);
         Assert.True(hubRoutineDone);
-        Assert.False(Runtime.Current.IsSuspended);
+        Assert.Equal((false, 1f), (Runtime.Current.IsSuspended, f.Host.Audio.MasterVolume));
     }
 
     private static System.Collections.IEnumerator After(float seconds, Action then)
