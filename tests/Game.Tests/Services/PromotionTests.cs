@@ -200,6 +200,30 @@ public class PromotionTests
         Assert.False(f.Active("ExitInNoNet"));
     }
 
+    [Theory]
+    [InlineData("more games")]
+    [InlineData("menu advert")]
+    [InlineData("rate")]
+    public void Offline_the_exit_pop_up_opens_over_a_services_page_and_takes_the_press(string showing)
+    {
+        using var f = new ServicesFixture { Online = false };
+        f.LoadMenu();
+        switch (showing)
+        {
+            case "more games": f.Hub.ShowMoreGames(); break;
+            case "menu advert": MenuAdPage.instance!.showMenuAd(); break;
+            default: f.Hub.ShowRatePopUp(); break;
+        }
+        f.Back();
+        f.Host.RunFor(1.5f);
+
+        var no = f.Find("ExitNoButton").GetComponent<RectTransform>()!.screenRect;
+        var hit = Runtime.Current.GetSystem<CanvasSystem>().Raycast(no.center);
+        var on = hit?.transform;
+        while (on is not null && on.gameObject.name != "ExitNoButton") on = on.parent;
+        Assert.NotNull(on);
+    }
+
     [Fact]
     public void Yes_on_the_exit_pop_up_quits()
     {
