@@ -142,6 +142,22 @@ public class PromotionTests
     }
 
     [Fact]
+    public void A_game_whose_picture_never_arrived_gets_no_blank_tile()
+    {
+        using var f = new ServicesFixture();
+        f.Hub.MgImgList = [Picture("a"), null, Picture("c")];
+        f.Hub.MgLinkToList = ["https://games.example/a", "https://games.example/b", "https://games.example/c"];
+
+        f.Hub.ShowMoreGames();
+
+        var tiles = f.Web.MoreGamesTiles;
+        Assert.Equal(2, tiles.Pictures.Count(p => p.gameObject.activeInHierarchy));
+        Assert.Same(f.Hub.MgImgList[2], tiles.Pictures[1].sprite);
+        tiles.TileClick(1);
+        Assert.Equal(["https://games.example/c"], f.Opened);
+    }
+
+    [Fact]
     public void The_more_games_strip_waits_for_its_tiles_and_carries_on_after_the_last_game_shown()
     {
         using var f = new ServicesFixture();
