@@ -92,7 +92,7 @@ public class RewardTests
     }
 
     [Fact]
-    public void With_no_video_at_any_network_the_player_is_told_and_no_outcome_comes()
+    public void With_no_video_at_any_network_the_player_is_told_no_outcome_comes_and_the_networks_try_again()
     {
         using var f = new ServicesFixture(With(new Settings { ConfigServer = "" }, new ServiceSettings { Network1FillPercent = 0, Network2FillPercent = 0, Network3FillPercent = 0 }));
         f.Hub.RunActions(AdManager.PageType.Menu, 1, 0);
@@ -107,6 +107,7 @@ public class RewardTests
         Assert.True(f.Web.toast.activeSelf);
         Assert.Empty(heard);
         Assert.NotNull(f.Hub.RewardSuccessEvent);
+        Assert.All(new[] { 1, 2, 3 }, n => Assert.True(Adverts.Network(n).IsLoading(AdFormat.Rewarded), $"network {n}"));
         f.Host.RunFor(WebViewController.ToastSeconds + 0.1f);
         Assert.False(f.Web.toast.activeSelf);
     }
