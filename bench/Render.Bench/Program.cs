@@ -13,6 +13,21 @@ if (args.Length >= 2 && args[0] == "--screenshot")
     return RunDemo(DemoScene.Build, new DesktopOptions { ScreenshotPath = args[1], Frames = frames });
 }
 
+// "level N": frame time of level N's start, driven by the autopilot (the shadows, ground and markers measured).
+if (args.Length >= 2 && args[0] == "level")
+{
+    var times = new List<double>();
+    var launch = new LaunchOptions { Level = int.Parse(args[1]), Truck = 1, Autopilot = true };
+    var code = RunLevel(launch, new DesktopOptions
+    {
+        Frames = Frames, TargetFps = 0,
+        FrameTimed = (frame, elapsed) => { if (frame > Warmup) times.Add(elapsed.TotalMilliseconds); },
+    });
+    times.Sort();
+    Console.WriteLine($"level {args[1]}: mean {times.Average():F2} ms, p95 {times[(int)(times.Count * 0.95)]:F2} ms");
+    return code;
+}
+
 var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [200, 500, 1000];
 Console.WriteLine($"{"objects",8} {"mean ms",9} {"p95 ms",8} {"fps",7}");
 foreach (var count in counts)
@@ -37,5 +52,17 @@ static int RunDemo(Action build, DesktopOptions options)
     using var runtime = new Runtime(dir);
     runtime.Scenes.Register(DemoScene.Name, build);
     runtime.LoadFirstScene();
+    return DesktopHost.Run(runtime, options);
+}
+
+static int RunLevel(LaunchOptions launch, DesktopOptions options)
+{
+    var dir = Path.Combine(Path.GetTempPath(), "flatbed-render-bench-level");
+    if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    Directory.CreateDirectory(dir);
+    using var runtime = new Runtime(dir);
+    runtime.GetSystem<ApplicationState>().Configure(new Settings(), launch);
+    Flatbed.Game.GameScenes.Register(runtime.Scenes);
+    runtime.LoadFirstScene(Flatbed.Game.GameScenes.StartIndex(runtime.Scenes, launch));
     return DesktopHost.Run(runtime, options);
 }

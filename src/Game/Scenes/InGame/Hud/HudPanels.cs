@@ -11,11 +11,13 @@ internal static class HudPanels
     {
         var page = Page(hud, "Instruction1");
         var card = Dialog(page.transform, "Instruction1Card", new Vector2(1060, 640), "YOUR JOB", Palette.Sky).transform;
-        HudIcons.Coupling(card, "Instruction1Picture", Top, new Vector2(0, -110));
+        HudIcons.Coupling(card, "Instruction1Picture", Top, new Vector2(0, -100));
         Label(card, "Instruction1Text", "Shift the lever to R and back up into the trailer to couple it.", 42, Center, new Vector2(0, -50),
             new Vector2(900, 120));
         Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -140), new Vector2(900, 50),
             Palette.Muted, bold: false);
+        var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -290), new Vector2(900, 36), Palette.Gold);
+        page.AddComponent<JobCardLevelName>(n => n.label = levelName);
         Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);
         return page;

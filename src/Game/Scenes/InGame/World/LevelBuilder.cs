@@ -11,8 +11,6 @@ namespace Flatbed.Game;
 /// </summary>
 public sealed class LevelBuilder : Behaviour
 {
-    private static readonly Color Grass = new(0.42f, 0.6f, 0.29f);
-    private static readonly Color Sand = new(0.86f, 0.72f, 0.5f);
     private static readonly Color Marker = new(0.25f, 0.85f, 0.4f, 0.85f);
     private static readonly Color Arrow = new(1f, 0.8f, 0.1f);
     private static readonly Color Post = new(0.95f, 0.95f, 0.95f);
@@ -27,8 +25,11 @@ public sealed class LevelBuilder : Behaviour
     {
         var root = transform;
         Ground(root);
-        WorldParts.MeshChunks("Scenery", root, Scenery.Generate(level)
-            .SelectMany(p => SceneryModels.Prop(p, level.Theme).Select(part => (p.Position, part))));
+        var props = Scenery.Generate(level);
+        WorldParts.MeshChunks("Scenery", root, props.SelectMany(p => SceneryModels.Prop(p, level.Style).Select(part => (p.Position, part))));
+        BlobShadows.Chunks(root, props.Select(p => (p.Position, SceneryModels.Shadow(p))));
+        LandmarkBuilder.Build(level, root);
+        RoadSignModels.Build(level, root);
         var start = WorldParts.Placed("StartPoint", root, level.StartPose).gameObject;
         var coupling = TrailerBuilder.Build(level, root);
         var savePoints = level.SavePointPoses.Select((pose, i) => SavePoint(root, pose, i + 1)).ToArray();
@@ -65,11 +66,12 @@ public sealed class LevelBuilder : Behaviour
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = new Mesh([new MeshPart(PrimitiveType.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Z), Color.white)], "Ground");
-            r.sharedMaterial = Material.Colored(level.Theme == LevelTheme.Desert ? Sand : Grass, "Ground");
+            r.sharedMaterial = GroundLook.Ground(level.Style, new Vector2(size.X, size.Z));
         });
         // The road is ground too: a body or a piece of cargo landing on it has crashed.
         var road = new GameObject("Road", root) { tag = "Ground" };
         WorldParts.MeshChunks("Road", road.transform, RoadBuilder.Parts(level));
+        WorldParts.MeshChunks("Verge", root, RoadBuilder.Verges(level), material: GroundLook.Verge(level.Style));
     }
 
     private static GameObject SavePoint(Transform root, Pose pose, int number)
