@@ -15,6 +15,16 @@ public sealed record Landmark(LandmarkKind Kind, Pose Pose, float Radius)
         _ => 16f,
     };
 
+    /// <summary>Where the game's billboard stands: ahead of the start, across the road from the landmark.</summary>
+    public const float BillboardRadius = 4f;
+
+    internal static Pose Billboard(Route route, float start, LandmarkDefinition? landmark)
+    {
+        var sign = landmark?.Side == RoadSide.Right ? -1f : 1f;
+        var onRoad = route.PoseAt(start + 70f);
+        return new Pose(onRoad.Offset(0f, sign * (Road.ClearHalfWidth + 2f + BillboardRadius)), Heading.Normalize(onRoad.Yaw + 180f));
+    }
+
     internal static Landmark? From(Route route, float start, LandmarkDefinition? definition)
     {
         if (definition is null) return null;

@@ -35,6 +35,7 @@ public class RoadsideGeometryTests
         var landmark = level.Landmark!;
         Assert.True(level.Clearance(landmark.Pose.Position) > -landmark.Radius - 0.01f);
         Assert.True(route.Nearest(landmark.Pose.Position).Gap - Road.ClearHalfWidth >= landmark.Radius, $"the {landmark.Kind} reaches the road");
+        Assert.True(route.Nearest(level.Billboard.Position).Gap - Road.ClearHalfWidth >= Landmark.BillboardRadius - 0.01f, "the billboard reaches the road");
         foreach (var strip in level.Strips)
             Assert.True(strip.DistanceTo(landmark.Pose.Position) >= strip.ClearHalfWidth + landmark.Radius, $"the {landmark.Kind} is on a side road or track");
     }
