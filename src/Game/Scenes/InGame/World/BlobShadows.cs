@@ -16,14 +16,14 @@ internal static class BlobShadows
     /// <summary>Above the road's markings, so the discs lie on every surface a wheel touches.</summary>
     public const float Top = 0.065f;
 
-    private const float Strength = 0.62f;
+    private const float Strength = 0.7f;
 
     public static readonly Texture2D Soft = SoftDisc();
 
     private static readonly Vector3 Away = AwayFromSun();
 
     /// <summary>How far the disc of something <paramref name="height"/> tall lies from its foot.</summary>
-    public static Vector3 Offset(float height) => Away * (height * 0.35f);
+    public static Vector3 Offset(float height) => Away * (height * 0.5f);
 
     /// <summary>A disc in its parent's space, for merging into a static mesh.</summary>
     public static MeshPart Disc(Vector3 foot, float yaw, float width, float length, float height) =>
