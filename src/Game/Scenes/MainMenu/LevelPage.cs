@@ -57,16 +57,15 @@ internal static class LevelPage
             new Vector2(page * PageWidth + (slot - 2) * CardSpacing, 0), CardSize, desert ? Palette.Accent : Palette.Sky,
             () => selection.SelectLevel(number));
         var card = button.transform;
-        UiKit.Label(card, $"Level{number}Number", number.ToString(), 120, UiKit.Center, new Vector2(0, 24), new Vector2(220, 150));
+        UiKit.Label(card, $"Level{number}Number", number.ToString(), 120, UiKit.Center, new Vector2(0, 10), new Vector2(220, 150));
         UiKit.Fill(card, $"Level{number}Lock").AddComponent<Image>(i =>
         {
             i.sprite = MenuIcons.Lock;
             i.raycastTarget = false;
         });
-        UiKit.Label(card, $"Level{number}Caption", "LEVEL", 34, UiKit.Top, new Vector2(0, -16), new Vector2(220, 44));
-        if (level is not null)
-            UiKit.Label(card, $"Level{number}Name", level.Definition.Name.ToUpperInvariant(), 24, UiKit.Bottom, new Vector2(0, 62),
-                new Vector2(220, 36));
+        // The level's name where a bare "LEVEL" stood: the number below says the rest.
+        UiKit.Label(card, $"Level{number}Caption", level?.Definition.Name.ToUpperInvariant() ?? "LEVEL", 26, UiKit.Top, new Vector2(0, -16),
+            new Vector2(220, 44));
         if (level is not null)
             UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 16), new Vector2(220, 44), Palette.Gold);
         return (Image)button.targetGraphic!;

@@ -47,6 +47,7 @@ internal static class BlobShadows
         });
         return go.AddComponent<GroundShadow>(s =>
         {
+            s.groundHeight = Top;
             s.offset = Offset(height);
             s.fadeHeight = fadeHeight;
             s.strength = Strength;
