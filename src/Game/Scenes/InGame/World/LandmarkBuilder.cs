@@ -40,7 +40,7 @@ internal static class LandmarkBuilder
             foreach (var at in TurbineSpots) SceneryTouches.Turbine(place, at, 0f);
     }
 
-    private static readonly Vector3[] TurbineSpots = [new(-12, 0, -6), new(10, 0, -14), new(2, 0, 12)];
+    private static readonly Vector3[] TurbineSpots = [new(-12, 0, -8), new(12, 0, -14), new(-2, 0, 4)];
 
     private static MeshPart B(float x, float y, float z, float w, float h, float l, Color c, float yaw = 0f) =>
         new(PrimitiveType.Box, new Vector3(x, y, z), new Vector3(w, h, l), new Vector3(0, yaw, 0), c);
@@ -125,8 +125,9 @@ internal static class LandmarkBuilder
                 shadows.Add((new Vector3(0, 0, -6), new Vector2(52, 40)));
                 break;
             case LandmarkKind.WindFarm:
-                parts.Add(B(0, 1.4f, 16, 3, 2.8f, 2.4f, Walls[2]));
-                parts.Add(B(0, 0.015f, 2, 2.5f, 0.03f, 28, Gravel));
+                // The service hut and its track keep to the far side, out of the chase camera's way.
+                parts.Add(B(6, 1.4f, -4, 3, 2.8f, 2.4f, Walls[2]));
+                parts.Add(B(6, 0.015f, -12, 2.5f, 0.03f, 14, Gravel));
                 break;
             case LandmarkKind.Town:
                 var random = new SeededRandom(7);
