@@ -16,7 +16,7 @@ internal static class HudPanels
             new Vector2(900, 120));
         Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -140), new Vector2(900, 50),
             Palette.Muted, bold: false);
-        var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -290), new Vector2(900, 36), Palette.Gold);
+        var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -276), new Vector2(900, 36), Palette.Gold);
         page.AddComponent<JobCardLevelName>(n => n.label = levelName);
         Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);
