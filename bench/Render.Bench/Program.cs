@@ -1,3 +1,4 @@
+using Flatbed.Render.Bench;
 using Flatbed;
 using Flatbed.Engine;
 using Flatbed.Engine.Desktop;
@@ -5,27 +6,23 @@ using Flatbed.Engine.Desktop;
 // Frame time of the demo scene in a real window: run under Xvfb, e.g.
 //   xvfb-run -a -s "-screen 0 1280x720x24" taskset -c 0-7 dotnet run -c Release --project bench/Render.Bench -- 200 500 1000
 // With "--screenshot FILE [--frames N]" it draws the demo once and writes a picture (the window smoke test).
+// "levels" plays the title page and levels 1, 4, 8, 13 and 15 beside a bare raylib replay of the same frame;
+// "startup" times process start to the first menu frame and peak memory in a level, beside a bare raylib window.
 const int Frames = 300, Warmup = 20;
+
+switch (args.FirstOrDefault())
+{
+    case "levels": return LevelsBench.Run(args.Skip(1).ToArray());
+    case LevelsBench.GameMode: return LevelsBench.Measure(args, bare: false);
+    case LevelsBench.BareMode: return LevelsBench.Measure(args, bare: true);
+    case "startup": return StartupBench.Run();
+    case StartupBench.GameStart or StartupBench.BareStart or StartupBench.GameMemory or StartupBench.BareMemory: return StartupBench.Measure(args[0]);
+}
 
 if (args.Length >= 2 && args[0] == "--screenshot")
 {
     var frames = args.Length >= 4 && args[2] == "--frames" ? int.Parse(args[3]) : 30;
     return RunDemo(DemoScene.Build, new DesktopOptions { ScreenshotPath = args[1], Frames = frames });
-}
-
-// "level N": frame time of level N's start, driven by the autopilot (the shadows, ground and markers measured).
-if (args.Length >= 2 && args[0] == "level")
-{
-    var times = new List<double>();
-    var launch = new LaunchOptions { Level = int.Parse(args[1]), Truck = 1, Autopilot = true };
-    var code = RunLevel(launch, new DesktopOptions
-    {
-        Frames = Frames, TargetFps = 0,
-        FrameTimed = (frame, elapsed) => { if (frame > Warmup) times.Add(elapsed.TotalMilliseconds); },
-    });
-    times.Sort();
-    Console.WriteLine($"level {args[1]}: mean {times.Average():F2} ms, p95 {times[(int)(times.Count * 0.95)]:F2} ms");
-    return code;
 }
 
 var counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : [200, 500, 1000];
@@ -52,17 +49,5 @@ static int RunDemo(Action build, DesktopOptions options)
     using var runtime = new Runtime(dir);
     runtime.Scenes.Register(DemoScene.Name, build);
     runtime.LoadFirstScene();
-    return DesktopHost.Run(runtime, options);
-}
-
-static int RunLevel(LaunchOptions launch, DesktopOptions options)
-{
-    var dir = Path.Combine(Path.GetTempPath(), "flatbed-render-bench-level");
-    if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    Directory.CreateDirectory(dir);
-    using var runtime = new Runtime(dir);
-    runtime.GetSystem<ApplicationState>().Configure(new Settings(), launch);
-    Flatbed.Game.GameScenes.Register(runtime.Scenes);
-    runtime.LoadFirstScene(Flatbed.Game.GameScenes.StartIndex(runtime.Scenes, launch));
     return DesktopHost.Run(runtime, options);
 }

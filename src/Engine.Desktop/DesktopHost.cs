@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Called after each frame with its number (from 1) and its wall time, for measurements.</summary>
     public Action<int, TimeSpan>? FrameTimed { get; init; }
+    /// <summary>Draw only the frames that are captured, each frame advancing this many seconds: fast, repeatable pictures.</summary>
+    public float? CaptureOnlyFrameTime { get; init; }
 }
 
 /// <summary>Runs the frame loop in a native window.</summary>
@@ -32,18 +34,25 @@ public static class DesktopHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A window larger than the screen can fail to open or take the driver down: never ask for one.
+        var (width, height) = DisplayProbe.ScreenSize() is { } screen ? FitOnScreen(options.Width, options.Height, screen) : (options.Width, options.Height);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("flatbed: the window couldn't be created.");
             return 2;
         }
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = FitOnScreen(width, height, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted != (options.Width, options.Height))
+            Log.Warning($"The window of {options.Width}×{options.Height} doesn't fit on the screen; opened at {fitted.Width}×{fitted.Height}.");
         // Escape is the game's back key, never a quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetTargetFPS(options.CaptureOnlyFrameTime is null ? options.TargetFps : 0);
         var render = runtime.GetSystem<RenderSystem>();
         var audioSystem = runtime.GetSystem<AudioSystem>();
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer { DrawOnlyCaptures = options.CaptureOnlyFrameTime is not null };
         var audio = new RaylibAudio();
         render.Backend = renderer;
         audioSystem.Backend = audio;
@@ -61,7 +70,7 @@ public static class DesktopHost
             ApplyFullScreen();
             InputPump.Pump(runtime.GetSystem<InputSystem>());
             if (frame == lastFrame && options.ScreenshotPath is { } shot) renderer.CapturePath = shot;
-            runtime.Frame(frame == 1 ? 1f / 60f : Raylib.GetFrameTime());
+            runtime.Frame(options.CaptureOnlyFrameTime ?? (frame == 1 ? 1f / 60f : Raylib.GetFrameTime()));
             audio.Update();
             if (frame == lastFrame && options.ScreenshotPath is not null && !renderer.Captured) exitCode = 1;
             options.FrameTimed?.Invoke(frame, watch.Elapsed);
@@ -74,6 +83,10 @@ public static class DesktopHost
         Raylib.CloseWindow();
         return exitCode;
     }
+
+    /// <summary>The size clamped to the screen; an unknown screen size (0) leaves it as asked.</summary>
+    private static (int Width, int Height) FitOnScreen(int width, int height, (int Width, int Height) screen) =>
+        (screen.Width > 0 ? Math.Min(width, screen.Width) : width, screen.Height > 0 ? Math.Min(height, screen.Height) : height);
 
     private static void ApplyFullScreen()
     {

@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioSource, Sound> _voices = new();
     private readonly Dictionary<AudioSource, (Music music, IntPtr data)> _loops = new();
+    private readonly List<Sound> _released = new();
 
     public RaylibAudio()
     {
@@ -62,6 +63,12 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    public void Release(AudioSource source)
+    {
+        if (_voices.Remove(source, out var voice)) _released.Add(voice);
+        else Stop(source);
+    }
+
     public void SetVolume(AudioSource source, float volume)
     {
         if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice, volume);
@@ -77,6 +84,12 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Update()
     {
         foreach (var (music, _) in _loops.Values) Raylib.UpdateMusicStream(music);
+        _released.RemoveAll(voice =>
+        {
+            if (Raylib.IsSoundPlaying(voice)) return false;
+            Raylib.UnloadSoundAlias(voice);
+            return true;
+        });
     }
 
     private static Sound Load(AudioClip clip)
@@ -92,6 +105,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!_ready) return;
         foreach (var s in _voices.Keys.ToArray()) Stop(s);
         foreach (var s in _loops.Keys.ToArray()) Stop(s);
+        foreach (var voice in _released) Raylib.UnloadSoundAlias(voice);
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         Raylib.CloseAudioDevice();
     }

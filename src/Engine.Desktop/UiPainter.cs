@@ -4,11 +4,12 @@ using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
 using RlTexture = Raylib_cs.Texture2D;
+using RlImage = Raylib_cs.Image;
 
 namespace Flatbed.Engine.Desktop;
 
 /// <summary>Draws the UI list over the 3D view: panels with rounded corners and shadows, pictures, fills and text.</summary>
-internal sealed class UiPainter(GpuTextures textures, FontCache fonts)
+internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDisposable
 {
     private const float LineHeight = 1.18f;
     private int _screenHeight;
@@ -36,7 +37,7 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts)
         var rect = ToScreen(item.screenRect);
         if (rect.Width <= 0 || rect.Height <= 0 || item.color.a <= 0f) return;
         var radius = image.cornerRadius * item.pixelScale;
-        if (image.shadow) DrawShadow(rect, radius, item.pixelScale, item.color.a);
+        if (image.shadow) DrawShadow(rect, radius, item.pixelScale, item.color.a, covered: item.color.a >= 0.999f && image.sprite is null);
         var polygon = image.FillPolygon(item.screenRect);
         if (polygon is { Count: 0 }) return;
         var tex = image.sprite is { } sprite ? textures.Get(sprite.texture) : null;
@@ -83,16 +84,57 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts)
         else Raylib.DrawRectangleRounded(r, Math.Min(1f, 2 * radius / Math.Min(r.Width, r.Height)), 10, color);
     }
 
-    /// <summary>A few widening, fading layers below the panel read as a soft shadow.</summary>
-    private static void DrawShadow(Rectangle r, float radius, float scale, float alpha)
+    /// <summary>
+    /// A soft shadow from one pre-blurred nine-slice: it fills only its ring when the panel above it is opaque, so a
+    /// shadow costs about its outline, not several layers of the panel's whole area.
+    /// </summary>
+    private void DrawShadow(Rectangle r, float radius, float scale, float alpha, bool covered)
     {
-        const int layers = 5;
-        for (var i = layers; i >= 1; i--)
+        var spread = ShadowSpread * scale;
+        var outer = new Rectangle(r.X - spread, r.Y - spread + ShadowDrop * scale, r.Width + 2 * spread, r.Height + 2 * spread);
+        // The ring must reach under the panel's rounded corners, or the corners would show a gap.
+        var border = MathF.Min(MathF.Max(2 * spread, spread + radius), MathF.Min(outer.Width, outer.Height) / 2);
+        var texture = _shadow ??= ShadowTexture();
+        var tint = new RlColor(255, 255, 255, (int)(Math.Clamp(alpha, 0f, 1f) * 255));
+        float[] xs = [outer.X, outer.X + border, outer.X + outer.Width - border, outer.X + outer.Width];
+        float[] ys = [outer.Y, outer.Y + border, outer.Y + outer.Height - border, outer.Y + outer.Height];
+        float[] us = [0, ShadowEdge, ShadowEdge + 2, ShadowSize];
+        for (var row = 0; row < 3; row++)
+        for (var column = 0; column < 3; column++)
         {
-            var grow = i * 2.5f * scale;
-            var shadow = new Rectangle(r.X - grow, r.Y - grow + 6 * scale, r.Width + 2 * grow, r.Height + 2 * grow);
-            Rounded(shadow, radius + grow, new RlColor(0, 0, 0, (int)(alpha * 22)));
+            // The middle is covered by an opaque panel; a translucent one lets it show through.
+            if (row == 1 && column == 1 && covered) continue;
+            var dest = new Rectangle(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+            if (dest.Width <= 0 || dest.Height <= 0) continue;
+            var src = new Rectangle(us[column], us[row], us[column + 1] - us[column], us[row + 1] - us[row]);
+            Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0, tint);
         }
+    }
+
+    private const float ShadowSpread = 12.5f, ShadowDrop = 6f, ShadowDarkness = 0.36f;
+    private const int ShadowSize = 64, ShadowEdge = 31;
+    private RlTexture? _shadow;
+
+    /// <summary>Black with an alpha that rises steeply over the outer half of each edge, as stacked layers did, and stays full inside.</summary>
+    private static unsafe RlTexture ShadowTexture()
+    {
+        var data = (byte*)Raylib.MemAlloc(ShadowSize * ShadowSize * 4);
+        for (var y = 0; y < ShadowSize; y++)
+        for (var x = 0; x < ShadowSize; x++)
+        {
+            var dx = MathF.Max(MathF.Abs(x + 0.5f - ShadowSize / 2f) - 1f, 0f);
+            var dy = MathF.Max(MathF.Abs(y + 0.5f - ShadowSize / 2f) - 1f, 0f);
+            var inward = Math.Clamp((ShadowEdge - MathF.Sqrt(dx * dx + dy * dy)) / ShadowEdge, 0f, 1f);
+            var t = Math.Clamp(inward * 2f, 0f, 1f);
+            var i = (y * ShadowSize + x) * 4;
+            data[i] = data[i + 1] = data[i + 2] = 0;
+            data[i + 3] = (byte)(ShadowDarkness * MathF.Sqrt(t) * 255);
+        }
+        var image = new RlImage { Data = data, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     private static void DrawTexture(RlTexture t, Vector4 uv, Rectangle dest, RlColor tint)
@@ -191,5 +233,11 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts)
             lines.Add(line.ToString());
         }
         return lines;
+    }
+
+    public void Dispose()
+    {
+        if (_shadow is { } t) Raylib.UnloadTexture(t);
+        _shadow = null;
     }
 }

@@ -48,7 +48,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         SetVec3(_fogColor, Rgb(look.FogColor));
         var density = look.Fog ? look.FogDensity : 0f;
         Raylib.SetShaderValue(_lit, _fogDensity, &density, ShaderUniformDataType.Float);
-        SetVec3(_viewPos, Flip(camera.transform.position));
+        SetVec3(_viewPos, Flip(camera.eyePosition));
 
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylib(camera));
@@ -61,7 +61,7 @@ internal sealed unsafe class WorldPainter : IDisposable
             if (group.Key.Item2)
             {
                 // Back to front, so nearer glass covers farther.
-                var eye = camera.transform.position;
+                var eye = camera.eyePosition;
                 list.Sort((a, b) => Vector3.DistanceSquared(b.transform.position, eye).CompareTo(Vector3.DistanceSquared(a.transform.position, eye)));
             }
             DrawGroup(group.Key, list);
@@ -132,7 +132,7 @@ internal sealed unsafe class WorldPainter : IDisposable
     private static Camera3D ToRaylib(Camera camera)
     {
         var t = camera.transform;
-        var pos = Flip(t.position);
+        var pos = Flip(camera.eyePosition);
         return new Camera3D(pos, pos + Flip(t.forward), Flip(t.up),
             camera.orthographic ? camera.orthographicSize * 2 : camera.fieldOfView,
             camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);

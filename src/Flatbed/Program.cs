@@ -2,17 +2,20 @@ using Flatbed;
 using Flatbed.Engine;
 using Flatbed.Engine.Desktop;
 using Flatbed.Game;
+using Flatbed.Game.Content;
 
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
+if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
+if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
 
-var commandLine = new CommandLine(typeof(LaunchOptions), typeof(Settings));
-ParsedCommandLine parsed;
-LaunchOptions launch;
+var options = GameOptions.Create();
+var launch = options.Launch;
+var gameLaunch = options.Get<GameLaunchOptions>();
 try
 {
-    parsed = commandLine.Parse(args);
-    launch = parsed.ApplyTo(new LaunchOptions());
-    launch.Validate();
+    options.Parse(args);
+    gameLaunch.Validate(launch);
+    if (!launch.Help && (gameLaunch.Level is not null || gameLaunch.Truck is not null)) gameLaunch.Validate(ContentLoader.Load());
 }
 catch (CommandLineException e)
 {
@@ -24,7 +27,7 @@ if (launch.Help)
         Usage: flatbed [options]
         Flatbed, a truck-delivery game.
 
-        {commandLine.Help()}
+        {options.CommandLine.Help()}
         The settings (--width to --offline) are kept in settings.json in the data folder; an option overrides
         them for one run. The data folder is $XDG_DATA_HOME/flatbed, or ~/.local/share/flatbed.
 
@@ -32,20 +35,29 @@ if (launch.Help)
     return 0;
 }
 
-var dataDir = Path.GetFullPath(launch.DataDirectory ?? DataFolder.Default("flatbed",
-    Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
-Directory.CreateDirectory(dataDir);
+string dataDir;
+try
+{
+    dataDir = Path.GetFullPath(launch.DataDirectory ?? DataFolder.Default("flatbed",
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME")));
+}
+catch (Exception e) when (e is ArgumentException or IOException)
+{
+    return DataFolderError(launch.DataDirectory, e.Message);
+}
+if (DataFolder.Prepare(dataDir) is { } unusable) return DataFolderError(dataDir, unusable);
 Log.AddSink(new ConsoleLogSink());
-using var logFile = new FileLogSink(Path.Combine(dataDir, "flatbed.log"));
-Log.AddSink(logFile);
-var settings = parsed.ApplyTo(SettingsFile.Load(dataDir));
+using var logFile = OpenLogFile(Path.Combine(dataDir, "flatbed.log"));
+if (logFile is not null) Log.AddSink(logFile);
+options.LoadSettings(dataDir);
+var settings = options.Settings;
 
 using var runtime = new Runtime(dataDir);
 var application = runtime.GetSystem<ApplicationState>();
-application.Configure(settings, launch);
+options.Configure(application);
 GameScenes.Register(runtime.Scenes);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
-var firstScene = GameScenes.StartIndex(runtime.Scenes, launch);
+var firstScene = GameScenes.StartIndex(runtime.Scenes, launch, gameLaunch);
 if (firstScene < 0) return UsageError($"--scene: there is no scene named '{launch.Scene}'");
 ScriptRunner? script = null;
 if (launch.ScriptPath is { } scriptPath)
@@ -72,8 +84,9 @@ var exitCode = DesktopHost.Run(runtime, new DesktopOptions
 {
     Width = settings.Width,
     Height = settings.Height,
-    FullScreen = settings.FullScreen,
+    FullScreen = settings.FullScreen || PlayerOptions.fullScreen,
     ScreenshotPath = launch.ScreenshotPath,
+    CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
     Frames = launch.Frames,
 });
 return exitCode != 0 ? exitCode : script?.Result() ?? 0;
@@ -83,4 +96,23 @@ static int UsageError(string message)
     Console.Error.WriteLine($"flatbed: {message}");
     Console.Error.WriteLine("Run 'flatbed --help' for the options.");
     return 2;
+}
+
+static int DataFolderError(string? folder, string problem)
+{
+    Console.Error.WriteLine($"flatbed: the data folder '{Log.Escape(folder)}' can't be used: {problem}. Choose another with --data-dir DIR.");
+    return 2;
+}
+
+static FileLogSink? OpenLogFile(string path)
+{
+    try
+    {
+        return new FileLogSink(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Log.Warning($"The log file {path} can't be opened ({e.Message}); logging to the console only.");
+        return null;
+    }
 }

@@ -96,7 +96,7 @@ internal static class VerifyLevelsCommand
 
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
-    private static bool TryRange(string text, out int first, out int last)
+    internal static bool TryRange(string text, out int first, out int last)
     {
         var parts = text.Split('-');
         first = last = 0;

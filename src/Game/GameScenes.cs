@@ -10,9 +10,10 @@ public static class GameScenes
         scenes.Register(FirstScene.Name, FirstScene.Build);
         scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Register(InGameScene.Name, InGameScene.Build);
+        scenes.Register(PushControllerScene.Name, PushControllerScene.Build);
     }
 
     /// <summary>Where a launch starts: a chosen level goes straight into play as a test start.</summary>
-    public static int StartIndex(SceneList scenes, LaunchOptions launch) =>
-        launch.Scene is not null ? scenes.IndexOf(launch.Scene) : launch.Level is not null ? scenes.IndexOf(InGameScene.Name) : 0;
+    public static int StartIndex(SceneList scenes, LaunchOptions launch, GameLaunchOptions game) =>
+        launch.Scene is not null ? scenes.IndexOf(launch.Scene) : game.Level is not null ? scenes.IndexOf(InGameScene.Name) : 0;
 }

@@ -16,6 +16,9 @@ public static class Application
     public static Settings settings => S.Settings;
     public static LaunchOptions launchOptions => S.Launch;
 
+    /// <summary>A section of launch options or settings that the game added; its defaults when none was given.</summary>
+    public static T Options<T>() where T : class, new() => S.Options<T>();
+
     /// <summary>Set by <see cref="Quit"/>; hosts stop after the frame in which it was set.</summary>
     public static bool isQuitRequested => S.QuitRequested;
 
@@ -26,7 +29,7 @@ public static class Application
     {
         if (!Links.TryAccept(url, out var link))
         {
-            Log.Error($"Refused to open the link '{url}': only http, https and market links are opened.");
+            Log.Error($"Refused to open the link '{Log.Escape(url)}': only http, https and market links are opened.");
             return;
         }
         Log.Info($"Opening link {link.OriginalString}");

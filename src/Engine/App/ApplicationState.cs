@@ -3,15 +3,30 @@ namespace Flatbed.Engine;
 /// <summary>The runtime's application-level state: settings, launch options, links and quitting.</summary>
 public sealed class ApplicationState : EngineSystem
 {
+    private readonly List<object> _sections = new();
+
     public Settings Settings { get; private set; } = new();
     public LaunchOptions Launch { get; private set; } = new();
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
     public Func<NetworkReachability> Reachability { get; set; } = NetworkProbe.Read;
     public bool QuitRequested { get; internal set; }
 
-    public void Configure(Settings settings, LaunchOptions launch)
+    /// <param name="gameSections">The game's own launch options and settings, read back with <see cref="Options{T}"/>.</param>
+    public void Configure(Settings settings, LaunchOptions launch, params object[] gameSections)
     {
         Settings = settings;
         Launch = launch;
+        _sections.Clear();
+        _sections.AddRange(gameSections);
+    }
+
+    /// <summary>The game's section of type <typeparamref name="T"/>; its defaults when this run was given none.</summary>
+    public T Options<T>() where T : class, new()
+    {
+        foreach (var section in _sections)
+            if (section is T found) return found;
+        var defaults = new T();
+        _sections.Add(defaults);
+        return defaults;
     }
 }

@@ -6,13 +6,18 @@ namespace Flatbed.Engine;
 /// </summary>
 public sealed class CommandLine
 {
-    private readonly Type[] _types;
+    private readonly object[] _defaults;
     private readonly Dictionary<string, Option> _options;
 
-    public CommandLine(params Type[] optionTypes)
+    public CommandLine(params Type[] optionTypes) : this(optionTypes.Select(t => Activator.CreateInstance(t)!).ToArray())
     {
-        _types = optionTypes;
-        _options = optionTypes.SelectMany(Option.Of).ToDictionary(o => o.Name);
+    }
+
+    /// <summary>The options of the given objects' classes; their values are the defaults that --help shows.</summary>
+    public CommandLine(params object[] defaults)
+    {
+        _defaults = defaults;
+        _options = defaults.SelectMany(d => Option.Of(d.GetType())).ToDictionary(o => o.Name);
     }
 
     /// <summary>Throws <see cref="CommandLineException"/> for unknown options and bad or missing values.</summary>
@@ -41,11 +46,7 @@ public sealed class CommandLine
     /// <summary>One line per option, with the default of those that have one.</summary>
     public string Help()
     {
-        var lines = _types.SelectMany(t =>
-        {
-            var defaults = Activator.CreateInstance(t)!;
-            return Option.Of(t).Select(o => o.HelpLine(defaults));
-        });
+        var lines = _defaults.SelectMany(d => Option.Of(d.GetType()).Select(o => o.HelpLine(d)));
         return string.Join(Environment.NewLine, lines) + Environment.NewLine;
     }
 }

@@ -2,7 +2,36 @@ namespace Flatbed.Engine;
 
 public static class DataFolder
 {
-    /// <summary>$XDG_DATA_HOME/<paramref name="appName"/>, or ~/.local/share/<paramref name="appName"/> when that is unset or not absolute.</summary>
-    public static string Default(string appName, string? xdgDataHome, string home) =>
-        Path.Combine(xdgDataHome is { Length: > 0 } x && Path.IsPathRooted(x) ? x : Path.Combine(home, ".local", "share"), appName);
+    /// <summary>
+    /// $XDG_DATA_HOME/<paramref name="appName"/>, or HOME/.local/share/<paramref name="appName"/> when that is unset or
+    /// not absolute; with no usable HOME either, the same under the working folder.
+    /// </summary>
+    public static string Default(string appName, string? xdgDataHome, string? home)
+    {
+        if (xdgDataHome is { Length: > 0 } x && Path.IsPathRooted(x)) return Path.Combine(x, appName);
+        var root = home is { Length: > 0 } h && Path.IsPathRooted(h) ? h : Directory.GetCurrentDirectory();
+        return Path.Combine(root, ".local", "share", appName);
+    }
+
+    /// <summary>Creates the folder and proves it takes a file; null when it is usable, otherwise why not.</summary>
+    public static string? Prepare(string path)
+    {
+        if (File.Exists(path)) return "it is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, $".write-test-{Guid.NewGuid():N}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (PathTooLongException)
+        {
+            return "the path is too long";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
 }

@@ -21,15 +21,6 @@ public sealed class LaunchOptions
     [Option("--scene", "start in the scene NAME instead of the first one", "NAME")]
     public string? Scene { get; set; }
 
-    [Option("--level", "play level N directly", "N", Min = 1)]
-    public int? Level { get; set; }
-
-    [Option("--truck", "with the truck M (counted from 1)", "M", Min = 1)]
-    public int? Truck { get; set; }
-
-    [Option("--autopilot", "let the autopilot drive every run")]
-    public bool Autopilot { get; set; }
-
     [Option("--script", "play the commands of FILE (wait, click, key, expect-..., screenshot, log) and exit", "FILE")]
     public string? ScriptPath { get; set; }
 

@@ -25,14 +25,24 @@ public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
     public void Open(Uri link)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, ArgumentList = { link.OriginalString } };
+        Process? process;
         try
         {
-            using var process = Process.Start(start);
+            process = Process.Start(start);
         }
         catch (Win32Exception e)
         {
             Log.Error($"The link {link.OriginalString} couldn't be opened with {program}: {e.Message}");
+            return;
         }
+        if (process is null) return;
+        // The opener reports a link it has no handler for (a store link on a desktop) only through its exit code.
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            if (process.ExitCode != 0) Log.Error($"The link {link.OriginalString} couldn't be opened: {program} ended with code {process.ExitCode}");
+            process.Dispose();
+        };
     }
 }
 

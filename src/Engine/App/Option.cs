@@ -50,6 +50,7 @@ internal sealed class Option
     {
         null => "a value is needed", // only a settings file can say null, and no setting is optional
         int i when i < _attribute.Min => $"{i} is below the smallest allowed value {_attribute.Min}",
+        int i when i > _attribute.Max => $"{i} is above the largest allowed value {_attribute.Max}",
         string { Length: 0 } when !_attribute.AllowEmpty => "the value must not be empty",
         _ => null,
     };

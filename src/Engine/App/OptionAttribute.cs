@@ -14,6 +14,9 @@ public sealed class OptionAttribute(string name, string help, string valueName =
     /// <summary>The smallest value an integer option takes.</summary>
     public int Min { get; init; } = int.MinValue;
 
+    /// <summary>The largest value an integer option takes.</summary>
+    public int Max { get; init; } = int.MaxValue;
+
     /// <summary>Whether a string option may be given as "".</summary>
     public bool AllowEmpty { get; init; }
 }

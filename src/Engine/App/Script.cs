@@ -15,7 +15,7 @@ public sealed class ScriptException(string message) : Exception(message);
 public sealed class Script
 {
     private static readonly string[] Verbs =
-        ["wait", "click", "key", "expect-scene", "expect-text", "expect-active", "screenshot", "log"];
+        ["wait", "click", "key", "expect-scene", "expect-text", "expect-active", "screenshot", "log", "wait-for", "wait-log", "push"];
 
     private Script(string name, IReadOnlyList<ScriptCommand> commands)
     {
@@ -71,11 +71,29 @@ public sealed class Script
         "expect-text" when c.Argument.Length == 0 => "expect-text needs an object name and the text",
         "expect-active" when c.Argument.Length == 0 || c.Rest is not ("true" or "false") => "expect-active needs an object name and true or false",
         "screenshot" or "log" when tail.Length == 0 => $"{c.Verb} needs {(c.Verb == "log" ? "a text" : "a file name")}",
+        "wait-for" when !TryParseSeconds(c.Argument, out _) || c.Rest.Length == 0 || c.Rest.Contains(' ') =>
+            "wait-for needs the most seconds to wait and an object name",
+        "wait-log" when !TryParseSeconds(c.Argument, out _) || c.Rest.Length == 0 => "wait-log needs the most seconds to wait and a text",
+        "push" when !TryParsePush(tail, out _, out _) => "push needs a velocity x y z in metres per second and an object name",
         _ => null,
     };
 
     internal static bool TryParseSeconds(string s, out float seconds) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && float.IsFinite(seconds);
+
+    /// <summary>"x y z name": the name comes last, as the game's own object names may hold spaces.</summary>
+    internal static bool TryParsePush(string tail, out System.Numerics.Vector3 velocity, out string name)
+    {
+        var words = tail.Split((char[]?)null, 4, StringSplitOptions.RemoveEmptyEntries);
+        velocity = default;
+        name = words.Length == 4 ? words[3].Trim() : "";
+        if (name.Length == 0) return false;
+        var v = new float[3];
+        for (var i = 0; i < 3; i++)
+            if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return false;
+        velocity = new System.Numerics.Vector3(v[0], v[1], v[2]);
+        return true;
+    }
 
     internal static bool TryParseKey(string s, out KeyCode key) =>
         Enum.TryParse(s, ignoreCase: true, out key) && key != KeyCode.None && Enum.IsDefined(key) && !int.TryParse(s, out _);

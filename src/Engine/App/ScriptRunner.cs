@@ -13,6 +13,10 @@ public sealed class ScriptRunner : EngineSystem
     public const int ClickFrames = 3;
 
     private readonly HashSet<KeyCode> _held = new();
+    private readonly LogCapture _log = Log.Capture();
+    private (ScriptCommand Command, Func<bool> Met, float Deadline)? _until;
+    // Lines before this one have been looked at by an earlier wait-log.
+    private int _logMark;
     private Script _script = null!;
     private int _next;
     private float _waitUntil;
@@ -61,6 +65,15 @@ public sealed class ScriptRunner : EngineSystem
             return;
         }
         if (Time.unscaledTime < _waitUntil) return;
+        if (_until is { } until)
+        {
+            if (!until.Met())
+            {
+                if (Time.unscaledTime + 1e-4f >= until.Deadline) Fail(until.Command, TimedOut(until.Command));
+                return;
+            }
+            _until = null;
+        }
         while (_next < _script.Commands.Count)
         {
             var command = _script.Commands[_next++];
@@ -107,6 +120,20 @@ public sealed class ScriptRunner : EngineSystem
                 if (watched.activeInHierarchy != wanted)
                     Fail(c, $"expected '{c.Argument}' to be {(wanted ? "active" : "inactive")}, but it is {(wanted ? "inactive" : "active")}");
                 return true;
+            case "wait-for":
+                Script.TryParseSeconds(c.Argument, out var most);
+                _until = (c, () => Named(c.Rest).Any(o => o.activeInHierarchy), Time.unscaledTime + most);
+                return false;
+            case "wait-log":
+                Script.TryParseSeconds(c.Argument, out var longest);
+                _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTime + longest);
+                return false;
+            case "push":
+                Script.TryParsePush($"{c.Argument} {c.Rest}", out var velocity, out var pushed);
+                var body = Named(pushed).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);
+                if (body is null) Fail(c, $"there is no object named '{pushed}' with a rigidbody");
+                else body.velocity += velocity;
+                return true;
             case "screenshot":
                 var file = $"{c.Argument} {c.Rest}".Trim();
                 if (Runtime.GetSystem<RenderSystem>().Backend is IScreenCapture capture) capture.CaptureNextFrame(file);
@@ -117,6 +144,25 @@ public sealed class ScriptRunner : EngineSystem
                 return true;
         }
     }
+
+    private static string TimedOut(ScriptCommand c) => c.Verb == "wait-for"
+        ? $"'{c.Rest}' did not become active within {c.Argument} s"
+        : $"no log line with \"{c.Rest}\" within {c.Argument} s";
+
+    /// <summary>A line written since the last wait-log, so a line that an earlier click caused is not missed.</summary>
+    private bool LoggedSinceLastWait(string text)
+    {
+        var lines = _log.Lines;
+        for (var i = _logMark; i < lines.Count; i++)
+        {
+            if (!lines[i].Message.Contains(text, StringComparison.Ordinal)) continue;
+            _logMark = i + 1;
+            return true;
+        }
+        return false;
+    }
+
+    public override void Shutdown() => _log.Dispose();
 
     private RectTransform? Clickable(ScriptCommand c)
     {

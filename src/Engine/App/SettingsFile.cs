@@ -1,61 +1,80 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Flatbed.Engine;
 
-/// <summary>Reads and writes <see cref="Settings"/> as "settings.json" in the data folder.</summary>
+/// <summary>
+/// Reads and writes the settings as "settings.json" in the data folder: one flat JSON object that holds the
+/// engine's <see cref="Settings"/> and the sections a game adds, each property under its camel-case name.
+/// </summary>
 public static class SettingsFile
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    /// <summary>The saved engine settings, over the engine's defaults.</summary>
+    public static Settings Load(string dataDirectory)
     {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-    };
+        var settings = new Settings();
+        Load(dataDirectory, settings);
+        return settings;
+    }
 
     /// <summary>
-    /// The saved settings. A missing file is created with the defaults; a damaged one is kept aside and replaced;
-    /// a single bad value falls back to its default.
+    /// Fills each section from the file; a value the file lacks keeps the section's own, its default. A missing file
+    /// is created with the defaults; a damaged one is kept aside and replaced; a single bad value falls back to its
+    /// default.
     /// </summary>
-    public static Settings Load(string dataDirectory)
+    public static void Load(string dataDirectory, params object[] sections)
     {
         var path = Path.Combine(dataDirectory, FileName);
         if (!File.Exists(path))
         {
-            var defaults = new Settings();
-            Save(path, defaults);
-            return defaults;
+            Write(path, sections);
+            return;
         }
+        var defaults = sections.Select(Copy).ToArray();
         try
         {
-            var settings = JsonSerializer.Deserialize<Settings>(File.ReadAllBytes(path), Json)
-                           ?? throw new JsonException("the file holds null");
-            RepairBadValues(settings, path);
-            return settings;
+            var document = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
+                           ?? throw new JsonException("the file holds no JSON object");
+            var values = new Dictionary<string, JsonNode?>(document, StringComparer.OrdinalIgnoreCase);
+            foreach (var section in sections) Read(section, values, path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            var defaults = new Settings();
+            for (var i = 0; i < sections.Length; i++) CopyInto(defaults[i], sections[i]);
             try
             {
                 var aside = DamagedFile.SetAside(path, DateTime.Now);
                 Log.Error($"Settings in {path} are damaged ({e.Message}); kept as {aside}, using the defaults.");
-                Save(path, defaults);
+                Write(path, sections);
             }
             catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Settings in {path} are damaged ({e.Message}) and couldn't be moved aside ({moveFailed.Message}); using the defaults.");
             }
-            return defaults;
         }
     }
 
-    private static void Save(string path, Settings settings)
+    /// <summary>Writes the sections; a value outside its option's range is left out, so the next start uses its default.</summary>
+    public static void Save(string dataDirectory, params object[] sections) => Write(Path.Combine(dataDirectory, FileName), sections);
+
+    private static void Write(string path, object[] sections)
     {
+        var document = new JsonObject();
+        foreach (var section in sections)
+        {
+            foreach (var option in Option.Of(section.GetType()))
+            {
+                var value = option.Property.GetValue(section);
+                if (option.Check(value) is null) document[Name(option)] = JsonValue.Create(value);
+            }
+        }
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(settings, Json));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(document, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,15 +82,33 @@ public static class SettingsFile
         }
     }
 
-    private static void RepairBadValues(Settings settings, string path)
+    private static void Read(object section, Dictionary<string, JsonNode?> values, string path)
     {
-        var defaults = new Settings();
-        foreach (var option in Option.Of(typeof(Settings)))
+        foreach (var option in Option.Of(section.GetType()))
         {
-            if (option.Check(option.Property.GetValue(settings)) is not { } problem) continue;
-            var fallback = option.Property.GetValue(defaults);
-            Log.Error($"Setting {option.Property.Name} in {path}: {problem}; using {fallback}.");
-            option.Property.SetValue(settings, fallback);
+            if (!values.TryGetValue(Name(option), out var node)) continue;
+            // A value of the wrong kind means the file was not written by us: it is damaged as a whole.
+            var value = node?.Deserialize(option.Property.PropertyType);
+            if (option.Check(value) is { } problem)
+            {
+                Log.Error($"Setting {option.Property.Name} in {path}: {problem}; using {option.Property.GetValue(section)}.");
+                continue;
+            }
+            option.Property.SetValue(section, value);
         }
+    }
+
+    private static string Name(Option option) => JsonNamingPolicy.CamelCase.ConvertName(option.Property.Name);
+
+    private static object Copy(object section)
+    {
+        var copy = Activator.CreateInstance(section.GetType())!;
+        CopyInto(section, copy);
+        return copy;
+    }
+
+    private static void CopyInto(object from, object to)
+    {
+        foreach (var option in Option.Of(from.GetType())) option.Property.SetValue(to, option.Property.GetValue(from));
     }
 }

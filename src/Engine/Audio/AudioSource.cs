@@ -57,6 +57,16 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisable() => Stop();
     protected internal override void OnDestroy() => Stop();
 
+    internal float Remaining => isPlaying ? clip!.length - (Time.unscaledTime - _startedAt) : 0f;
+
+    /// <summary>Hands the sound to the backend to finish; the source no longer owns it.</summary>
+    internal void Release()
+    {
+        _startedAt = float.NaN;
+        Audio.Playing.Remove(this);
+        Audio.Backend.Release(this);
+    }
+
     internal void ForgetIfFinished()
     {
         if (!isPlaying) _startedAt = float.NaN;

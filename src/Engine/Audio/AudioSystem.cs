@@ -7,6 +7,9 @@ public interface IAudioBackend
     void Stop(AudioSource source);
     void SetVolume(AudioSource source, float volume);
     void SetMasterVolume(float volume);
+
+    /// <summary>Lets the source's sound play to its end on its own; the source is going away.</summary>
+    void Release(AudioSource source);
 }
 
 public sealed class AudioSystem : EngineSystem
@@ -17,10 +20,32 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioBackend Backend { get; set; } = new HeadlessAudio();
 
+    private bool _muted;
+
     internal void SetMasterVolume(float volume)
     {
         MasterVolume = Mathf.Clamp01(volume);
-        Backend.SetMasterVolume(MasterVolume);
+        if (!_muted) Backend.SetMasterVolume(MasterVolume);
+    }
+
+    /// <summary>Silences everything without forgetting the listener's volume, while the game is suspended.</summary>
+    internal bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            Backend.SetMasterVolume(value ? 0f : MasterVolume);
+        }
+    }
+
+    /// <summary>Effects shorter than this still to play outlive their scene; longer ones and loops stop with it.</summary>
+    public const float EffectTail = 2f;
+
+    public override void SceneUnloading(Scene scene)
+    {
+        foreach (var source in Playing.Where(s => s.gameObject.scene == scene && s.isPlaying && !s.loop && s.Remaining <= EffectTail).ToArray())
+            source.Release();
     }
 
     public override void EndFrame()
@@ -66,7 +91,12 @@ public sealed class HeadlessAudio : IAudioBackend
         _events.Add(new SoundEvent(SoundEventKind.Stopped, clip.name, source.name, source.loop, source.volume, _master, Time.unscaledTime));
     }
 
+    public void Release(AudioSource source) => _current.Remove(source);
+
     public void SetVolume(AudioSource source, float volume) { }
 
     public void SetMasterVolume(float volume) => _master = volume;
+
+    /// <summary>The volume everything plays at now.</summary>
+    public float MasterVolume => _master;
 }

@@ -101,6 +101,7 @@ internal sealed class Coroutines
         {
             var c = _running[i];
             if (!c.IsRunning || c.ResumeFrame > frame) continue;
+            if (c.Owner.IsAlive && !c.Owner.gameObject.Runtime.Suspension.Runs(c.Owner.gameObject)) continue;
             if (c.Waiting is YieldInstruction y && y.keepWaiting) continue;
             Advance(c);
         }

@@ -20,8 +20,11 @@ public abstract class EngineSystem
     /// <summary>After Update, delayed calls and timed routines: animations such as tweens.</summary>
     public virtual void Animate() { }
 
-    /// <summary>After LateUpdate and any scene load: draw and play.</summary>
+    /// <summary>After LateUpdate, before a scene load requested in this frame: draw and play.</summary>
     public virtual void Render() { }
+
+    /// <summary>A scene is about to be unloaded; its objects still exist.</summary>
+    public virtual void SceneUnloading(Scene scene) { }
 
     /// <summary>Last thing in the frame, after deferred destroys: flush what must be persisted.</summary>
     public virtual void EndFrame() { }

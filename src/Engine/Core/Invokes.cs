@@ -64,6 +64,7 @@ internal sealed class Invokes
                 p.Cancelled = true;
                 continue;
             }
+            if (!p.Target.gameObject.Runtime.Suspension.Runs(p.Target.gameObject)) continue;
             if (p.Repeat > 0f) p.Due += p.Repeat;
             else p.Cancelled = true;
             Call(p.Target, p.Method);

@@ -103,6 +103,11 @@ internal sealed class Lifecycle
         {
             if (!b.IsAlive || b.Started) continue;
             if (!b.Live) continue; // enabling it again queues it again
+            if (!b.gameObject.Runtime.Suspension.Runs(b.gameObject))
+            {
+                _pendingStart.Add(b);
+                continue;
+            }
             b.Started = true;
             Guard(b, "Start", b.Start);
         }
@@ -149,7 +154,7 @@ internal sealed class Lifecycle
             for (var i = 0; i < count; i++)
             {
                 var b = _items[i];
-                if (!b.Live || !b.Started || !b.IsAlive) continue;
+                if (!b.Live || !b.Started || !b.IsAlive || !b.gameObject.Runtime.Suspension.Runs(b.gameObject)) continue;
                 try
                 {
                     call(b);

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Flatbed.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -13,6 +16,7 @@ public interface ILogSink
 public static class Log
 {
     private static readonly List<ILogSink> Sinks = new();
+    private static readonly HashSet<ILogSink> Failing = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -21,10 +25,29 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message);
-        lock (Sinks)
+        lock (Sinks) WriteToAll(line);
+    }
+
+    // A full disk or a closed console must not take the game down: a sink that starts failing is reported once
+    // through the others, and tried again with every line so that it comes back when it works again.
+    private static void WriteToAll(LogLine line)
+    {
+        List<(ILogSink Sink, Exception Error)>? newlyFailing = null;
+        foreach (var sink in Sinks.ToArray())
         {
-            foreach (var sink in Sinks) sink.Write(line);
+            try
+            {
+                sink.Write(line);
+                Failing.Remove(sink);
+            }
+            catch (Exception e)
+            {
+                if (Failing.Add(sink)) (newlyFailing ??= new()).Add((sink, e));
+            }
         }
+        if (newlyFailing is null) return;
+        foreach (var (sink, error) in newlyFailing)
+            WriteToAll(new LogLine(LogLevel.Error, $"The log to {sink} failed ({error.Message}); its lines are lost until it works again."));
     }
 
     public static void AddSink(ILogSink sink)
@@ -34,7 +57,39 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Sinks) Sinks.Remove(sink);
+        lock (Sinks)
+        {
+            Sinks.Remove(sink);
+            Failing.Remove(sink);
+        }
+    }
+
+    /// <summary>
+    /// Outside text made safe for one log line: control and invisible formatting characters escaped, so it cannot
+    /// forge a line, and cut after <paramref name="max"/> characters, so it cannot fill the log.
+    /// </summary>
+    public static string Escape(string? text, int max = 200)
+    {
+        if (text is null) return "";
+        var escaped = new StringBuilder();
+        foreach (var c in text.Length > max ? text[..max] : text)
+        {
+            switch (c)
+            {
+                case '\n': escaped.Append("\\n"); break;
+                case '\r': escaped.Append("\\r"); break;
+                case '\t': escaped.Append("\\t"); break;
+                default:
+                    var category = char.GetUnicodeCategory(c);
+                    if (char.IsControl(c) || category is UnicodeCategory.Format
+                            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                        escaped.Append($"\\u{(int)c:x4}");
+                    else escaped.Append(c);
+                    break;
+            }
+        }
+        if (text.Length > max) escaped.Append($"... ({text.Length} characters)");
+        return escaped.ToString();
     }
 
     /// <summary>Collects every line written until disposed.</summary>
@@ -78,6 +133,8 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
         Console.Error.WriteLine($"[{Label(line.Level)}] {line.Message}");
     }
 
+    public override string ToString() => "standard error";
+
     internal static string Label(LogLevel level) => level switch
     {
         LogLevel.Warning => "warning",
@@ -90,9 +147,11 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private readonly string _path;
 
     public FileLogSink(string path)
     {
+        _path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
@@ -100,5 +159,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLine line) =>
         _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.Label(line.Level)}] {line.Message}");
 
-    public void Dispose() => _writer.Dispose();
+    public override string ToString() => _path;
+
+    public void Dispose()
+    {
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be flushed was already reported when it was written.
+        }
+    }
 }

@@ -19,6 +19,7 @@ public sealed class Runtime : IDisposable
     internal Invokes Invokes { get; } = new();
     internal Coroutines Coroutines { get; } = new();
     internal Destroyer Destroyer { get; } = new();
+    internal Suspension Suspension { get; } = new();
     public SceneList Scenes { get; }
 
     /// <summary>Bumped on every re-parenting, so systems that cache the hierarchy know to look again.</summary>
@@ -58,6 +59,23 @@ public sealed class Runtime : IDisposable
         _ordered = _systems.OrderBy(s => s.Order).ToArray();
     }
 
+    /// <summary>Puts the game aside behind <paramref name="overlay"/> until <see cref="Resume"/>.</summary>
+    public void Suspend(GameObject overlay)
+    {
+        Suspension.Overlay = overlay;
+        Clock.Suspended = true;
+        GetSystem<AudioSystem>().Muted = true;
+    }
+
+    public void Resume()
+    {
+        Suspension.Overlay = null;
+        Clock.Suspended = false;
+        GetSystem<AudioSystem>().Muted = false;
+    }
+
+    public bool IsSuspended => Suspension.Active;
+
     /// <summary>Loads a scene of the build list right away: how a host starts the game.</summary>
     public void LoadFirstScene(int buildIndex = 0) => Scenes.LoadNow(buildIndex);
 
@@ -86,10 +104,16 @@ public sealed class Runtime : IDisposable
         Coroutines.RunDue(Clock.FrameCount);
         foreach (var s in systems) s.Animate();
         Lifecycle.RunLateUpdate();
-        Scenes.ApplyPendingLoad();
+        // The frame that asks for a load is drawn first, so what it showed (a loading card) stays up during it.
         foreach (var s in systems) s.Render();
+        if (!Suspension.Active) Scenes.ApplyPendingLoad();
         Destroyer.RunDue(Clock.Time + Clock.Tolerance);
         foreach (var s in systems) s.EndFrame();
+    }
+
+    internal void SceneUnloading(Scene scene)
+    {
+        foreach (var s in _ordered) s.SceneUnloading(scene);
     }
 
     public void Dispose()

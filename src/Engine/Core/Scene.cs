@@ -110,6 +110,7 @@ public sealed class SceneList
     internal void LoadNow(int index)
     {
         var old = active;
+        _runtime.SceneUnloading(old);
         foreach (var root in old.GetRootGameObjects().ToArray()) root.DestroyNow();
         old.isLoaded = false;
         var (name, build) = _buildList[index];

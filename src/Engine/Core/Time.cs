@@ -41,6 +41,8 @@ internal sealed class Clock
     public float Time, DeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime, TimeScale = 1f, FixedDeltaTime = 0.02f;
     public int FrameCount;
     public bool InFixedStep;
+    /// <summary>The game is put aside: real time passes, game time does not.</summary>
+    public bool Suspended;
     private float _fixedAccumulator;
 
     public void BeginFrame(float unscaledDelta)
@@ -48,7 +50,7 @@ internal sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTime += unscaledDelta;
-        DeltaTime = Math.Min(unscaledDelta, MaximumDeltaTime) * TimeScale;
+        DeltaTime = Suspended ? 0f : Math.Min(unscaledDelta, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         _fixedAccumulator += DeltaTime;
     }

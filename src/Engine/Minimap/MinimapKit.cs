@@ -11,11 +11,15 @@ public sealed class MinimapDisplay : Behaviour
     public Camera? mapCamera { get; set; }
     public int textureSize { get; set; } = 256;
 
+    /// <summary>Frames between two redraws of the map: it moves slowly, and a pass of its own costs a few milliseconds.</summary>
+    public int refreshInterval { get; set; } = 2;
+
     protected internal override void OnEnable()
     {
         Runtime.Current.GetSystem<MinimapKit>().Display = this;
         if (mapCamera is null) return;
         mapCamera.targetTexture ??= new RenderTexture(textureSize, textureSize);
+        mapCamera.renderInterval = refreshInterval;
         if (GetComponent<RawImage>() is { } raw) raw.texture = mapCamera.targetTexture;
     }
 

@@ -47,12 +47,9 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            // Freezing a body stops it; one that kept its speed would slide on by itself.
+            if (value) velocity = angularVelocity = Vector3.Zero;
             if (Body is null) return;
-            if (value)
-            {
-                KinematicVelocity = Body.Velocity.ToN();
-                KinematicAngularVelocity = Body.AngularVelocity.ToN();
-            }
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             Body.SetActivationState(true);
         }

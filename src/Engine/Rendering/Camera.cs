@@ -28,6 +28,9 @@ public sealed class Camera : Behaviour
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
     public RenderTexture? targetTexture { get; set; }
 
+    /// <summary>A camera with a target texture redraws it only every this many frames; the texture keeps its picture between.</summary>
+    public int renderInterval { get; set; } = 1;
+
     /// <summary>Per layer, the distance beyond which that layer's objects are not drawn; 0 means the far clip plane.</summary>
     public float[] layerCullDistances
     {
@@ -38,6 +41,14 @@ public sealed class Camera : Behaviour
             _layerCullDistances = (float[])value.Clone();
         }
     }
+
+    /// <summary>
+    /// Where the view is drawn from, relative to the transform, in world space: a spring arm moves the eye in front
+    /// of whatever stands between it and its subject while the transform keeps the pose the game gave it.
+    /// </summary>
+    public Vector3 eyeOffset { get; set; }
+
+    public Vector3 eyePosition => transform.position + eyeOffset;
 
     /// <summary>Width over height of what this camera draws into.</summary>
     public float aspect => targetTexture is { } t ? (float)t.width / Math.Max(1, t.height) : Screen.width / (float)Math.Max(1, Screen.height);
@@ -59,7 +70,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>World to camera space: x right, y up, z forward (left-handed, no scale).</summary>
     public Matrix4x4 worldToCameraMatrix =>
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var m)
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(eyePosition), out var m)
             ? m : Matrix4x4.Identity;
 
     /// <summary>(0,0) bottom left to (1,1) top right; z is the distance in front of the camera.</summary>
@@ -84,7 +95,7 @@ public sealed class Camera : Behaviour
         if ((cullingMask & (1 << layer)) == 0) return false;
         var cull = _layerCullDistances[layer];
         var limit = cull > 0 ? Math.Min(cull, farClipPlane) : farClipPlane;
-        if (Vector3.Distance(center, transform.position) > limit + (cull > 0 ? 0 : radius)) return false;
+        if (Vector3.Distance(center, eyePosition) > limit + (cull > 0 ? 0 : radius)) return false;
         var p = Vector3.Transform(center, worldToCameraMatrix);
         if (p.Z + radius < nearClipPlane || p.Z - radius > farClipPlane) return false;
         var (halfW, halfH) = HalfExtents(Math.Max(p.Z, nearClipPlane));

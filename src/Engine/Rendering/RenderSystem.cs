@@ -76,9 +76,12 @@ public sealed class RenderSystem : EngineSystem
         var look = new SceneLook(Skybox, Fog, FogColor, FogDensity, AmbientSky, AmbientGround,
             sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.transform.forward,
             sun is null ? Color.white : Scale(sun.color, sun.intensity));
-        var cameras = Cameras.OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToArray();
+        // A suspended game draws nothing of its own: only the overlay that covers it.
+        var suspension = Runtime.Suspension;
+        var cameras = suspension.Active ? [] : Cameras.OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToArray();
         var ui = Runtime.GetSystem<CanvasSystem>().Collect();
-        var overlay = Runtime.FindSystem<CameraFade>()?.Overlay ?? Color.clear;
+        if (suspension.Active) ui.RemoveAll(item => !suspension.Runs(item.graphic.gameObject));
+        var overlay = suspension.Active ? Color.clear : Runtime.FindSystem<CameraFade>()?.Overlay ?? Color.clear;
         var screen = Runtime.GetSystem<InputSystem>().ScreenSize;
         Backend.Present(new RenderFrame(screen, cameras, Renderers, look, ui, overlay));
     }

@@ -27,20 +27,12 @@ public sealed class Texture2D : Texture
     public Color[]? pixels { get; private init; }
 
     public static Texture2D FromEncoded(byte[] bytes, string name = "picture") =>
-        PngSize(bytes) is var (w, h) ? new Texture2D(w, h) { encoded = bytes, name = name } : new Texture2D(0, 0) { encoded = bytes, name = name };
+        PictureHeader.Size(bytes) is var (w, h) ? new Texture2D(w, h) { encoded = bytes, name = name } : new Texture2D(0, 0) { encoded = bytes, name = name };
 
     public static Texture2D FromPixels(int width, int height, Color[] pixels, string name = "picture")
     {
         if (pixels.Length != width * height) throw new ArgumentException($"{width}×{height} needs {width * height} pixels, not {pixels.Length}.");
         return new Texture2D(width, height) { pixels = pixels, name = name };
-    }
-
-    /// <summary>The size from a PNG header, so layout can use it before anything is decoded.</summary>
-    private static (int, int)? PngSize(byte[] b)
-    {
-        if (b.Length < 24 || b[0] != 0x89 || b[1] != (byte)'P' || b[12] != (byte)'I' || b[13] != (byte)'H') return null;
-        static int BigEndian(byte[] d, int i) => d[i] << 24 | d[i + 1] << 16 | d[i + 2] << 8 | d[i + 3];
-        return (BigEndian(b, 16), BigEndian(b, 20));
     }
 }
 

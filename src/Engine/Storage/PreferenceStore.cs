@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Flatbed.Engine;
@@ -10,8 +11,13 @@ public sealed class PreferenceStore : EngineSystem
 {
     public const string FileName = "prefs.json";
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private Dictionary<string, object>? _values;
+    // Keys the file gave as text holding a whole number ("4321"): hand-edited files do that, and GetInt reads them.
+    private readonly HashSet<string> _numericTexts = new();
     private bool _dirty;
+    private bool _saveFailing;
     // False when the file could be neither read nor moved aside: then it is left alone and nothing is written.
     private bool _writable = true;
 
@@ -23,7 +29,17 @@ public sealed class PreferenceStore : EngineSystem
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        if (!_numericTexts.Remove(key)) return defaultValue;
+        var number = int.Parse((string)v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        Values[key] = number;
+        _dirty = true;
+        Log.Warning($"Preference \"{key}\" in {FilePath} held the number {number} written as text; it is read and saved as a number.");
+        return number;
+    }
 
     public string GetString(string key, string defaultValue) =>
         Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
@@ -34,22 +50,27 @@ public sealed class PreferenceStore : EngineSystem
 
     public void DeleteKey(string key)
     {
+        _numericTexts.Remove(key);
         if (Values.Remove(key)) _dirty = true;
     }
 
-    /// <summary>Writes pending changes now.</summary>
+    /// <summary>Writes pending changes now. A write that fails keeps them pending, so the next frame tries again.</summary>
     public void Save()
     {
         if (!_dirty || !_writable) return;
-        _dirty = false;
         try
         {
             AtomicFile.Write(FilePath, Serialize(Values));
+            _dirty = false;
+            if (!_saveFailing) return;
+            _saveFailing = false;
+            Log.Info($"Preferences are saved to {FilePath} again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Stays in memory; the next change tries again.
-            Log.Error($"Preferences couldn't be saved to {FilePath}: {e.Message}");
+            if (_saveFailing) return; // once per stretch of failures, not once per frame
+            _saveFailing = true;
+            Log.Error($"Preferences couldn't be saved to {FilePath}: {e.Message}; they are kept and saving is retried.");
         }
     }
 
@@ -63,6 +84,7 @@ public sealed class PreferenceStore : EngineSystem
         ArgumentNullException.ThrowIfNull(value);
         var values = Values;
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        _numericTexts.Remove(key);
         values[key] = value;
         _dirty = true;
     }
@@ -73,7 +95,13 @@ public sealed class PreferenceStore : EngineSystem
         if (!File.Exists(path) && !Directory.Exists(path)) return new Dictionary<string, object>();
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            var values = Parse(File.ReadAllBytes(path), path);
+            foreach (var (key, value) in values)
+            {
+                if (value is string text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                    _numericTexts.Add(key);
+            }
+            return values;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
@@ -97,9 +125,16 @@ public sealed class PreferenceStore : EngineSystem
         }
     }
 
-    private static Dictionary<string, object> Parse(byte[] json)
+    private static Dictionary<string, object> Parse(byte[] json, string path)
     {
-        using var document = JsonDocument.Parse(json);
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the JSON reader refuses it.
+        var text = json.AsMemory();
+        if (json.AsSpan().StartsWith(Utf8Bom))
+        {
+            text = text[Utf8Bom.Length..];
+            Log.Warning($"Preferences in {path} start with a byte-order mark; read without it.");
+        }
+        using var document = JsonDocument.Parse(text);
         if (document.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         var values = new Dictionary<string, object>();
         foreach (var property in document.RootElement.EnumerateObject())

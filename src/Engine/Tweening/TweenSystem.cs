@@ -31,6 +31,7 @@ public sealed class TweenSystem : EngineSystem
         for (var i = 0; i < count; i++)
         {
             var tween = _running[i];
+            if (!Runtime.Suspension.Runs(tween.Owner)) continue;
             try
             {
                 tween.Tick(scaled, unscaled);

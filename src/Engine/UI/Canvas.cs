@@ -11,6 +11,12 @@ public sealed class Canvas : Behaviour
     public int sortingOrder { get; set; }
     public Vector2 referenceResolution { get; set; } = new(1920, 1080);
 
+    /// <summary>
+    /// By default the reference rectangle is fitted inside the screen, so a layout made at 16:9 stays whole at
+    /// 4:3 and on wide screens; set false to blend width and height by <see cref="matchWidthOrHeight"/> instead.
+    /// </summary>
+    public bool expand { get; set; } = true;
+
     /// <summary>0 scales with the width, 1 with the height, between them a blend of the two.</summary>
     public float matchWidthOrHeight { get; set; } = 0.5f;
 
@@ -22,6 +28,7 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = new Vector2(Screen.width, Screen.height);
+            if (expand) return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
             var w = MathF.Log2(screen.X / referenceResolution.X);
             var h = MathF.Log2(screen.Y / referenceResolution.Y);
             return MathF.Pow(2, w + (h - w) * matchWidthOrHeight);

@@ -12,7 +12,7 @@ public sealed class CanvasSystem : EngineSystem
     public override void Animate()
     {
         if (Fading.Count == 0) return;
-        Fading.RemoveWhere(g => !g.IsAlive || !g.StepFade());
+        Fading.RemoveWhere(g => !g.IsAlive || (Runtime.Suspension.Runs(g.gameObject) && !g.StepFade()));
     }
 
     /// <summary>Every graphic that is on and enabled, back to front.</summary>

@@ -19,19 +19,25 @@ public sealed class EventSystem : EngineSystem
 
     public override void BeginFrame()
     {
-        var canvases = Runtime.GetSystem<CanvasSystem>();
         foreach (var touch in Runtime.GetSystem<InputSystem>().Touches)
         {
             switch (touch.phase)
             {
                 case TouchPhase.Began:
-                    Down(touch, canvases.Raycast(touch.position)?.gameObject);
+                    Down(touch, HitAt(touch.position));
                     break;
                 case TouchPhase.Ended or TouchPhase.Canceled:
-                    Up(touch, touch.phase == TouchPhase.Ended ? canvases.Raycast(touch.position)?.gameObject : null);
+                    Up(touch, touch.phase == TouchPhase.Ended ? HitAt(touch.position) : null);
                     break;
             }
         }
+    }
+
+    /// <summary>The UI object under a point; while the game is suspended only its overlay takes the pointer.</summary>
+    private GameObject? HitAt(System.Numerics.Vector2 position)
+    {
+        var hit = Runtime.GetSystem<CanvasSystem>().Raycast(position)?.gameObject;
+        return Runtime.Suspension.Runs(hit) ? hit : null;
     }
 
     private void Down(Touch touch, GameObject? hit)

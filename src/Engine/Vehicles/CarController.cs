@@ -145,6 +145,7 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
     private void ReadInput()
     {
         var input = DrivingInput.Current;
+        input.vehicleSpeed = _speed;
         throttleInput = input.throttle;
         brakeInput = input.brake;
         steerInput = input.steer;
@@ -178,9 +179,15 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
             return 0f;
         }
         if (kmh >= maxSpeed) return 0f;
-        var power = enginePower * WattsPerHorsepower * DrivelineEfficiency;
-        return MathF.Min(limit, power / MathF.Max(v, 0.5f));
+        return FullThrottleForce(v, limit);
     }
+
+    /// <summary>Force at the wheels at full throttle in a forward gear at <paramref name="speed"/> m/s.</summary>
+    public float FullThrottleForce(float speed) =>
+        FullThrottleForce(speed, maxDriveForce > 0f ? maxDriveForce : 0.5f * (_body?.mass ?? 0f) * 9.81f);
+
+    private float FullThrottleForce(float speed, float tractionLimit) =>
+        MathF.Min(tractionLimit, enginePower * WattsPerHorsepower * DrivelineEfficiency / MathF.Max(speed, 0.5f));
 
     private float SteerLimit(float v)
     {

@@ -16,6 +16,9 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>How quickly the view swings round behind the vehicle; higher is stiffer.</summary>
     public float rotationDamping = 3f;
 
+    /// <summary>Degrees added to the vehicle's heading, swung to with the same lag (180 looks back at the vehicle).</summary>
+    public float yawOffset;
+
     private float _yaw;
     private bool _placed;
 
@@ -31,7 +34,7 @@ public sealed class ChaseCamera : Behaviour
     {
         if (!vehicle.IsAlive()) return;
         var target = vehicle!;
-        var heading = target.eulerAngles.Y;
+        var heading = target.eulerAngles.Y + yawOffset;
         _yaw = _placed ? Mathf.LerpAngle(_yaw, heading, rotationDamping * Time.deltaTime) : heading;
         _placed = true;
         var rotation = Euler.ToRotation(0f, _yaw, 0f);

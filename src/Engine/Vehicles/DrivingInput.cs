@@ -7,9 +7,11 @@ public readonly record struct DrivingCommand(float Throttle, float Brake, float 
 public enum DrivingControl { Throttle, Brake, Left, Right, Handbrake }
 
 /// <summary>
-/// The one place the player's driving intent comes from: keyboard (W/S/A/D or arrows, Space handbrake, R toggles
-/// reverse), a gamepad (left stick steers, right trigger drives, left trigger brakes, South handbrake, North
-/// reverse) and on-screen buttons, merged every frame.
+/// The one place the player's driving intent comes from: keyboard, a gamepad (left stick steers, right trigger
+/// drives, left trigger brakes, South handbrake, North reverse) and on-screen buttons, merged every frame.
+/// The keys say a direction: W or Up drives ahead and S or Down brakes, and either held at a standstill shifts
+/// into its direction, so S held at a stop backs up and W held at a stop in reverse drives off forward. A/D or
+/// the arrows steer, Space is the handbrake and R toggles reverse.
 /// </summary>
 public sealed class DrivingInput : EngineSystem
 {
@@ -17,6 +19,16 @@ public sealed class DrivingInput : EngineSystem
     private bool _reverse;
     private bool _gamepadReverseHeld;
     private bool _overridden;
+    private float _shiftHeld;
+
+    /// <summary>Slower than this, km/h, the vehicle stands still and the keys may shift.</summary>
+    public const float StandstillSpeed = 1f;
+
+    /// <summary>How long a key is held at a standstill before the gear follows it.</summary>
+    public const float ShiftHoldSeconds = 0.25f;
+
+    /// <summary>The speed of the vehicle being driven, km/h, told by its controller every step.</summary>
+    public float vehicleSpeed { get; set; }
 
     public static DrivingInput Current => Runtime.Current.GetSystem<DrivingInput>();
 
@@ -71,8 +83,11 @@ public sealed class DrivingInput : EngineSystem
     public override void BeginFrame()
     {
         if (_overridden) return;
-        var keysThrottle = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || Held(DrivingControl.Throttle);
-        var keysBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || Held(DrivingControl.Brake);
+        var ahead = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
+        var back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        ShiftByKeys(ahead, back);
+        var keysThrottle = (reverse ? back : ahead) || Held(DrivingControl.Throttle);
+        var keysBrake = (reverse ? ahead : back) || Held(DrivingControl.Brake);
         var left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) || Held(DrivingControl.Left);
         var right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) || Held(DrivingControl.Right);
 
@@ -95,6 +110,21 @@ public sealed class DrivingInput : EngineSystem
         steer = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + padSteer, -1f, 1f);
         handbrake = Input.GetKey(KeyCode.Space) || Held(DrivingControl.Handbrake) || padHandbrake;
         if (Input.GetKeyDown(KeyCode.R)) reverse = !reverse;
+    }
+
+    private void ShiftByKeys(bool ahead, bool back)
+    {
+        var otherWay = reverse ? ahead && !back : back && !ahead;
+        if (!otherWay || vehicleSpeed > StandstillSpeed)
+        {
+            _shiftHeld = 0f;
+            return;
+        }
+        // Game time, so a paused run never shifts.
+        _shiftHeld += Time.deltaTime;
+        if (_shiftHeld + Clock.Tolerance < ShiftHoldSeconds) return;
+        _shiftHeld = 0f;
+        reverse = !reverse;
     }
 
     private bool Held(DrivingControl c) => _onScreen[(int)c];

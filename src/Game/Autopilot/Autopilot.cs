@@ -121,9 +121,7 @@ public sealed class Autopilot : Behaviour
         return (DriveForce(speed) - Resistance(speed)) / _rigMass;
     }
 
-    private float DriveForce(float speed) => MathF.Min(_car.maxDriveForce, _car.enginePower * WattsPerHorsepower / MathF.Max(speed, 0.5f));
-
-    private const float WattsPerHorsepower = 745.7f * 0.85f;
+    private float DriveForce(float speed) => _car.FullThrottleForce(speed);
 
     // Rolling resistance and air drag hold the rig back all the time.
     private float Resistance(float speed) => 0.012f * _rigMass * 9.81f + _car.airDrag * speed * speed;

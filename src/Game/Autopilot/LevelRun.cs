@@ -17,11 +17,12 @@ public static class LevelRun
     /// <summary>Starts the gameplay scene on a level and truck, as a launch with --level and --truck does.</summary>
     public static ZRT_GameManager Load(HeadlessHost host, int levelNumber, int truckNumber, bool autopilot)
     {
-        var launch = new LaunchOptions { Level = levelNumber, Truck = truckNumber, Autopilot = autopilot };
-        host.Application.Configure(new Settings(), launch);
+        var launch = new LaunchOptions();
+        var game = new GameLaunchOptions { Level = levelNumber, Truck = truckNumber, Autopilot = autopilot };
+        host.Application.Configure(GameOptions.Settings(), launch, game);
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
-        host.Runtime.LoadFirstScene(GameScenes.StartIndex(scenes, launch));
+        host.Runtime.LoadFirstScene(GameScenes.StartIndex(scenes, launch, game));
         host.Step();
         return ZRT_GameManager._instance!;
     }

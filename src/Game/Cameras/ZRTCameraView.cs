@@ -85,6 +85,8 @@ public class ZRTCameraView : Behaviour
 
     private void SetDriverImage(bool shown)
     {
+        // A quick second press would otherwise bring the overlay back over the next view.
+        if (!shown) CancelInvoke(nameof(EnableDriverImage));
         driverModeImg.SetActive(shown);
         PlayerManager._instance?.mirror?.SetActive(shown);
         ZRT_GameManager._instance?.leftMirror?.SetActive(shown);

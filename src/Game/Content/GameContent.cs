@@ -1,9 +1,14 @@
+using System.Text.Json;
 using Flatbed.Engine;
 
 namespace Flatbed.Game.Content;
 
-/// <summary>Every level and truck that loaded cleanly. Broken ones are missing and were logged.</summary>
-public sealed class GameContent(IReadOnlyList<Level> levels, IReadOnlyList<TruckDefinition> trucks)
+/// <summary>
+/// Every level and truck that loaded cleanly, found by level number and truck index. Broken ones are missing, were
+/// logged, and keep their first problem so that pages and the command line can say why they are unavailable.
+/// </summary>
+public sealed class GameContent(IReadOnlyList<Level> levels, IReadOnlyList<TruckDefinition> trucks,
+    IReadOnlyDictionary<int, string>? levelProblems = null, IReadOnlyDictionary<int, string>? truckProblems = null)
 {
     /// <summary>By level number, lowest first.</summary>
     public IReadOnlyList<Level> Levels { get; } = levels;
@@ -14,6 +19,23 @@ public sealed class GameContent(IReadOnlyList<Level> levels, IReadOnlyList<Truck
     public Level? FindLevel(int number) => Levels.FirstOrDefault(l => l.Number == number);
 
     public TruckDefinition? FindTruck(int index) => Trucks.FirstOrDefault(t => t.Index == index);
+
+    /// <summary>One place per level number the game has, element n − 1 for level n; null where that level is unavailable.</summary>
+    public Level?[] LevelSlots() => Enumerable.Range(1, LevelValidator.MaxNumber).Select(FindLevel).ToArray();
+
+    /// <summary>One place per garage index; null where that truck is unavailable.</summary>
+    public TruckDefinition?[] TruckSlots() => Enumerable.Range(0, TruckValidator.GarageSize).Select(FindTruck).ToArray();
+
+    /// <summary>Why level <paramref name="number"/> is missing: its file's first problem, or that no file has it.</summary>
+    public string LevelProblem(int number) =>
+        levelProblems?.GetValueOrDefault(number) ?? $"there is no level {number}{Span(Levels.Select(l => l.Number), "levels")}";
+
+    /// <summary>Why the truck with garage index <paramref name="index"/> is missing.</summary>
+    public string TruckProblem(int index) =>
+        truckProblems?.GetValueOrDefault(index) ?? $"there is no truck {index + 1}{Span(Trucks.Select(t => t.Index + 1), "trucks")}";
+
+    private static string Span(IEnumerable<int> numbers, string what) =>
+        numbers.Any() ? $" (the {what} are {numbers.Min()} to {numbers.Max()})" : $" (no {what} loaded)";
 }
 
 /// <summary>Reads the content folder that ships beside the game's assemblies.</summary>
@@ -31,13 +53,15 @@ public static class ContentLoader
     public static GameContent Load(string directory)
     {
         var errors = new List<string>();
-        var levels = LoadLevels(directory, errors);
-        var trucks = LoadTrucks(directory, errors);
+        var levelProblems = new Dictionary<int, string>();
+        var truckProblems = new Dictionary<int, string>();
+        var levels = LoadLevels(directory, errors, levelProblems);
+        var trucks = LoadTrucks(directory, errors, truckProblems);
         foreach (var error in errors) Log.Error(error);
-        return new GameContent(levels, trucks);
+        return new GameContent(levels, trucks, levelProblems, truckProblems);
     }
 
-    private static List<Level> LoadLevels(string directory, List<string> errors)
+    private static List<Level> LoadLevels(string directory, List<string> errors, Dictionary<int, string> problems)
     {
         var folder = Path.Combine(directory, LevelsFolder);
         if (!Directory.Exists(folder))
@@ -55,6 +79,7 @@ public static class ContentLoader
             if (result.Level is not { } level)
             {
                 errors.AddRange(result.Errors);
+                if (NumberIn(text) is { } number) problems.TryAdd(number, result.Errors[0]);
                 continue;
             }
             if (levels.FirstOrDefault(l => l.Number == level.Number) is { } earlier)
@@ -63,18 +88,39 @@ public static class ContentLoader
                 continue;
             }
             levels.Add(level);
+            problems.Remove(level.Number);
         }
         return levels.OrderBy(l => l.Number).ToList();
     }
 
-    private static IReadOnlyList<TruckDefinition> LoadTrucks(string directory, List<string> errors)
+    // A broken file may still say which level it meant to be, so that level can be shown as unavailable.
+    private static int? NumberIn(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("number", out var n)
+                   && n.TryGetInt32(out var number) ? number : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static IReadOnlyList<TruckDefinition> LoadTrucks(string directory, List<string> errors, Dictionary<int, string> problems)
     {
         var path = Path.Combine(directory, TrucksFile);
         var source = DisplayName(directory, path);
         var text = ReadText(path, source, errors);
-        if (text is null) return [];
-        var result = ContentReader.ReadTrucks(text, source);
-        errors.AddRange(result.Errors);
+        var result = text is null ? new TrucksReadResult([], [errors[^1]]) : ContentReader.ReadTrucks(text, source);
+        if (text is not null) errors.AddRange(result.Errors);
+        for (var i = 0; i < TruckValidator.GarageSize; i++)
+        {
+            if (result.Trucks.Any(t => t.Index == i)) continue;
+            var problem = result.Errors.FirstOrDefault(e => e.Contains($"trucks[{i}]", StringComparison.Ordinal)) ?? result.Errors.FirstOrDefault();
+            if (problem is not null) problems[i] = problem;
+        }
         return result.Trucks;
     }
 

@@ -16,56 +16,135 @@ public static class LevelValidator
     private const int MaxCargoLayers = 4;
     private const float MaxTrafficSpeed = 20f;
 
+    /// <summary>The level page has a card for each number up to this.</summary>
+    public const int MaxNumber = 15;
+
+    // Beyond these a level is not a level any more but a file that would hang or exhaust the game.
+    private const float MaxTimeLimit = 3600f;
+    private const int MaxReward = 1_000_000;
+    private const int MaxCargoCount = 48;
+    private const float MaxPieceMass = 20000f;
+    private const float MaxSegmentLength = 2f * Road.MaxExtent;
+    private const float MaxCurveRadius = Road.MaxExtent;
+    private const float MaxJunctionLength = 200f;
+    private const float MaxArmLength = 500f;
+    private const float MaxCrossingLength = 100f;
+    private const float MaxPhaseSeconds = 120f;
+    private const float MaxTrainSpeed = 60f;
+    private const int MaxSegments = 200;
+    private const int MaxPlaces = 20;
+    private const int MaxPathPoints = 200;
+
     // Two parts of the road further apart along the route than this can only meet by the route folding back;
     // nearer parts are kept apart by the minimum curve radius.
     private const float FoldBackDistance = 40f;
     private const float OverlapCheckStep = 2f;
     private const int ExtentSamplesPerSegment = 8;
 
+    /// <summary>The first problem of the file, or none; the check stops there.</summary>
     public static IReadOnlyList<string> Validate(LevelDefinition level, string source)
     {
-        var errors = new ContentErrors(source);
-        CheckHeader(level, errors);
-        CheckCargo(level.Cargo, errors);
-        if (!CheckSegments(level, errors)) return errors.Messages;
+        var errors = new ContentErrors(source, stopAtFirst: true);
+        try
+        {
+            CheckLists(level, errors);
+            CheckHeader(level, errors);
+            CheckCargo(level.Cargo, errors);
+            CheckSegments(level, errors);
+            CheckNumbersBeforeLayout(level, errors);
 
-        var laidOut = new Level(level, source);
-        CheckExtent(laidOut, errors);
-        CheckOverlaps(laidOut, errors);
-        CheckPlacements(laidOut, errors);
-        CheckTraffic(laidOut, errors);
+            var laidOut = new Level(level, source);
+            CheckExtent(laidOut, errors);
+            CheckOverlaps(laidOut, errors);
+            CheckPlacements(laidOut, errors);
+            CheckTraffic(laidOut, errors);
+        }
+        catch (ContentErrors.Stop)
+        {
+        }
         return errors.Messages;
+    }
+
+    private static void CheckLists(LevelDefinition level, ContentErrors errors)
+    {
+        errors.AtMost("route", level.Route, MaxSegments);
+        var p = level.Placements;
+        errors.AtMost("placements.savePoints", p.SavePoints, MaxPlaces);
+        errors.AtMost("placements.trafficLights", p.TrafficLights, MaxPlaces);
+        errors.AtMost("placements.crossings", p.Crossings, MaxPlaces);
+        errors.AtMost("placements.stops", p.Stops, MaxPlaces);
+        errors.AtMost("traffic", level.Traffic, MaxPlaces);
+        for (var i = 0; i < level.Traffic.Count; i++) errors.AtMost($"traffic[{i}].points", level.Traffic[i].Points, MaxPathPoints);
     }
 
     private static void CheckHeader(LevelDefinition level, ContentErrors errors)
     {
         if (level.Number < 1) errors.Add("number", $"{level.Number} must be 1 or more");
+        if (level.Number > MaxNumber) errors.Add("number", $"{level.Number} is beyond the {MaxNumber} levels of the level page");
         if (string.IsNullOrWhiteSpace(level.Name)) errors.Add("name", "is empty");
-        if (level.TimeLimit <= 0f) errors.Add("timeLimit", $"{ContentErrors.Number(level.TimeLimit)} must be above 0 seconds");
+        if (!(level.TimeLimit > 0f)) errors.Add("timeLimit", $"{ContentErrors.Number(level.TimeLimit)} must be above 0 seconds");
+        errors.Between("timeLimit", level.TimeLimit, 0f, MaxTimeLimit, " seconds");
         if (level.Reward < 0) errors.Add("reward", $"{level.Reward} must not be negative");
-        if (level.Scenery.Density is < 0f or > 3f)
-            errors.Add("scenery.density", $"{ContentErrors.Number(level.Scenery.Density)} must be between 0 and 3");
+        errors.Between("reward", level.Reward, 0, MaxReward);
+        errors.Between("heading", level.Heading, -360f, 360f, " degrees");
+        errors.Between("scenery.density", level.Scenery.Density, 0f, 3f);
     }
 
     private static void CheckCargo(CargoDefinition cargo, ContentErrors errors)
     {
         if (cargo.Count < 1) errors.Add("cargo.count", $"{cargo.Count} must be 1 or more");
+        errors.Between("cargo.count", cargo.Count, 1, MaxCargoCount);
         if (cargo.Layers < 1 || cargo.Layers > MaxCargoLayers)
             errors.Add("cargo.layers", $"{cargo.Layers} must be between 1 and {MaxCargoLayers}");
         else if (cargo.Layers > cargo.Count)
             errors.Add("cargo.layers", $"{cargo.Layers} layers need at least as many pieces, not {cargo.Count}");
-        if (cargo.PieceMass <= 0f) errors.Add("cargo.pieceMass", $"{ContentErrors.Number(cargo.PieceMass)} must be above 0 kg");
+        if (!(cargo.PieceMass > 0f)) errors.Add("cargo.pieceMass", $"{ContentErrors.Number(cargo.PieceMass)} must be above 0 kg");
+        errors.Between("cargo.pieceMass", cargo.PieceMass, 0f, MaxPieceMass, " kg");
     }
 
-    private static bool CheckSegments(LevelDefinition level, ContentErrors errors)
+    // Laying a level out walks its distances in small steps: an endless one must be refused before that.
+    private static void CheckNumbersBeforeLayout(LevelDefinition level, ContentErrors errors)
     {
-        if (level.Route.Count == 0)
+        var limit = MaxSegments * MaxSegmentLength;
+        var p = level.Placements;
+        errors.Between("placements.start", p.Start, -limit, limit);
+        errors.Between("placements.trailer", p.Trailer, -limit, limit);
+        errors.Between("placements.finish", p.Finish, -limit, limit);
+        for (var i = 0; i < p.SavePoints.Count; i++) errors.Between($"placements.savePoints[{i}].distance", p.SavePoints[i].Distance, -limit, limit);
+        for (var i = 0; i < p.TrafficLights.Count; i++)
         {
-            errors.Add("route", "has no segments");
-            return false;
+            errors.Between($"placements.trafficLights[{i}].distance", p.TrafficLights[i].Distance, -limit, limit);
+            if (p.TrafficLights[i].PhaseSeconds > MaxPhaseSeconds || float.IsNaN(p.TrafficLights[i].PhaseSeconds))
+                errors.Between($"placements.trafficLights[{i}].phaseSeconds", p.TrafficLights[i].PhaseSeconds, 0f, MaxPhaseSeconds, " seconds");
         }
+        for (var i = 0; i < p.Crossings.Count; i++)
+        {
+            var c = p.Crossings[i];
+            errors.Between($"placements.crossings[{i}].distance", c.Distance, -limit, limit);
+            errors.Between($"placements.crossings[{i}].trigger", c.Trigger, -limit, limit);
+            if (c.TrainSpeed > MaxTrainSpeed || float.IsNaN(c.TrainSpeed))
+                errors.Between($"placements.crossings[{i}].trainSpeed", c.TrainSpeed, 0f, MaxTrainSpeed);
+        }
+        for (var i = 0; i < p.Stops.Count; i++) errors.Between($"placements.stops[{i}].distance", p.Stops[i].Distance, -limit, limit);
+        for (var i = 0; i < level.Traffic.Count; i++)
+        {
+            var t = level.Traffic[i];
+            var field = $"traffic[{i}]";
+            errors.Between($"{field}.from", t.From, -limit, limit);
+            errors.Between($"{field}.to", t.To, -limit, limit);
+            errors.Between($"{field}.at", t.At, -limit, limit);
+            if (t.Offset is { } offset) errors.Between($"{field}.offset", offset, -limit, limit);
+            for (var j = 0; j < t.Points.Count; j++)
+            {
+                errors.Between($"{field}.points[{j}].x", t.Points[j].X, -limit, limit);
+                errors.Between($"{field}.points[{j}].z", t.Points[j].Z, -limit, limit);
+            }
+        }
+    }
 
-        var before = errors.Messages.Count;
+    private static void CheckSegments(LevelDefinition level, ContentErrors errors)
+    {
+        if (level.Route.Count == 0) errors.Add("route", "has no segments");
         for (var i = 0; i < level.Route.Count; i++)
         {
             var s = level.Route[i];
@@ -73,27 +152,31 @@ public static class LevelValidator
             switch (s.Type)
             {
                 case SegmentType.Curve:
-                    if (s.Radius < Road.MinCurveRadius)
+                    if (!(s.Radius >= Road.MinCurveRadius))
                         errors.Add($"{field}.radius", $"{ContentErrors.Number(s.Radius)} is tighter than the {ContentErrors.Number(Road.MinCurveRadius)} m a truck with a trailer can take");
-                    if (s.Angle is <= 0f or > 180f)
+                    errors.Between($"{field}.radius", s.Radius, Road.MinCurveRadius, MaxCurveRadius, " m");
+                    if (!(s.Angle > 0f && s.Angle <= 180f))
                         errors.Add($"{field}.angle", $"{ContentErrors.Number(s.Angle)} must be above 0 and at most 180 degrees");
                     break;
                 case SegmentType.Junction:
-                    if (s.Length < MinJunctionLength)
+                    if (!(s.Length >= MinJunctionLength))
                         errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} is too short for a junction (at least {ContentErrors.Number(MinJunctionLength)})");
-                    if (s.ArmLength < MinArmLength)
+                    errors.Between($"{field}.length", s.Length, MinJunctionLength, MaxJunctionLength, " m");
+                    if (!(s.ArmLength >= MinArmLength))
                         errors.Add($"{field}.armLength", $"{ContentErrors.Number(s.ArmLength)} must be at least {ContentErrors.Number(MinArmLength)}");
+                    errors.Between($"{field}.armLength", s.ArmLength, MinArmLength, MaxArmLength, " m");
                     break;
                 case SegmentType.Crossing:
-                    if (s.Length < MinCrossingLength)
+                    if (!(s.Length >= MinCrossingLength))
                         errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} is too short for a level crossing (at least {ContentErrors.Number(MinCrossingLength)})");
+                    errors.Between($"{field}.length", s.Length, MinCrossingLength, MaxCrossingLength, " m");
                     break;
                 default:
-                    if (s.Length <= 0f) errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} must be above 0");
+                    if (!(s.Length > 0f)) errors.Add($"{field}.length", $"{ContentErrors.Number(s.Length)} must be above 0");
+                    errors.Between($"{field}.length", s.Length, 0f, MaxSegmentLength, " m");
                     break;
             }
         }
-        return errors.Messages.Count == before;
     }
 
     private static void CheckExtent(Level level, ContentErrors errors)
@@ -125,9 +208,6 @@ public static class LevelValidator
     {
         var samples = level.Route.Sample(OverlapCheckStep).ToList();
         var step = level.Route.Length / Math.Max(1, samples.Count - 1);
-        if (FirstFold(samples, step) is var (earlier, later))
-            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
-
         foreach (var (strip, segment, what) in level.Junctions.Select(j => (j.SideRoad, j.Segment, "side road"))
                      .Concat(level.Crossings.Select(c => (c.Track, c.Segment, "railway"))))
         {
@@ -141,6 +221,8 @@ public static class LevelValidator
                 break;
             }
         }
+        if (FirstFold(samples, step) is var (earlier, later))
+            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
     }
 
     private static (int Earlier, int Later)? FirstFold(List<Pose> samples, float step)
@@ -164,7 +246,7 @@ public static class LevelValidator
 
         void Within(string field, float distance)
         {
-            if (distance < 0f) errors.Add(field, $"{ContentErrors.Number(distance)} is before the start of the route");
+            if (!(distance >= 0f)) errors.Add(field, $"{ContentErrors.Number(distance)} is before the start of the route");
             else if (distance > length) errors.Add(field, $"{ContentErrors.Number(distance)} is beyond the route length {ContentErrors.Number(length)}");
         }
 
@@ -194,7 +276,7 @@ public static class LevelValidator
             var light = p.TrafficLights[i];
             if (!level.Junctions.Any(j => j.Segment.Contains(light.Distance)))
                 errors.Add($"placements.trafficLights[{i}].distance", $"{ContentErrors.Number(light.Distance)} is not on a junction");
-            if (light.PhaseSeconds <= 0f)
+            if (!(light.PhaseSeconds > 0f))
                 errors.Add($"placements.trafficLights[{i}].phaseSeconds", $"{ContentErrors.Number(light.PhaseSeconds)} must be above 0");
         }
 
@@ -209,7 +291,7 @@ public static class LevelValidator
                 errors.Add($"{field}.distance", $"{ContentErrors.Number(crossing.Distance)} is not on a level crossing");
             if (crossing.Trigger < p.Start || crossing.Trigger >= crossing.Distance)
                 errors.Add($"{field}.trigger", $"{ContentErrors.Number(crossing.Trigger)} must lie between the start at {ContentErrors.Number(p.Start)} and the crossing at {ContentErrors.Number(crossing.Distance)}");
-            if (crossing.TrainSpeed <= 0f)
+            if (!(crossing.TrainSpeed > 0f))
                 errors.Add($"{field}.trainSpeed", $"{ContentErrors.Number(crossing.TrainSpeed)} must be above 0");
             if (crossing.Wagons is < 1 or > 12)
                 errors.Add($"{field}.wagons", $"{crossing.Wagons} must be between 1 and 12");
@@ -230,7 +312,7 @@ public static class LevelValidator
         {
             var t = traffic[i];
             var field = $"traffic[{i}]";
-            if (t.Speed <= 0f || t.Speed > MaxTrafficSpeed)
+            if (!(t.Speed > 0f && t.Speed <= MaxTrafficSpeed))
                 errors.Add($"{field}.speed", $"{ContentErrors.Number(t.Speed)} must be above 0 and at most {ContentErrors.Number(MaxTrafficSpeed)}");
             if (t.Cars is < 1 or > 6) errors.Add($"{field}.cars", $"{t.Cars} must be between 1 and 6");
 
@@ -239,11 +321,11 @@ public static class LevelValidator
                 case TrafficKind.Along:
                     foreach (var (name, distance) in new[] { ("from", t.From), ("to", t.To) })
                     {
-                        if (distance < 0f || distance > level.Route.Length)
+                        if (!(distance >= 0f && distance <= level.Route.Length))
                             errors.Add($"{field}.{name}", $"{ContentErrors.Number(distance)} is off the route (0 to {ContentErrors.Number(level.Route.Length)})");
                     }
                     if (t.From == t.To) errors.Add($"{field}.to", "must differ from from");
-                    if (t.Offset is { } offset && MathF.Abs(offset) > Road.HalfWidth)
+                    if (t.Offset is { } offset && !(MathF.Abs(offset) <= Road.HalfWidth))
                         errors.Add($"{field}.offset", $"{ContentErrors.Number(offset)} is off the road (at most {ContentErrors.Number(Road.HalfWidth)} either side)");
                     break;
                 case TrafficKind.Cross:

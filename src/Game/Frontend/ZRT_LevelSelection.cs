@@ -37,7 +37,7 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
     {
         ZRT_AudioClipManager.Instance()?.Play(2);
         levelNumber = currentLevel;
-        if (PlayerPrefs.GetInt(GameEnum.levelUnlocked) < currentLevel)
+        if (SavedProgress.LevelUnlocked() < currentLevel)
         {
             Log.Info("LevelLocked");
             return;
@@ -63,7 +63,7 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
 
     public void CheckLevelImages()
     {
-        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        var unlocked = SavedProgress.LevelUnlocked();
         for (var i = 0; i < unlocked && i < levels.Length; i++)
         {
             var lockImage = levels[i].transform.GetChild(1).gameObject.GetComponent<Image>();
@@ -76,7 +76,7 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
     /// <summary>Brings the page with the newest unlocked level into view.</summary>
     private void OpenUnlockedLevel()
     {
-        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        var unlocked = SavedProgress.LevelUnlocked();
         clickCount = unlocked <= 5 ? 0 : unlocked <= 10 ? 1 : 2;
         Slide(Ease.InCubic);
     }

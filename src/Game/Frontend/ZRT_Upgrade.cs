@@ -33,6 +33,9 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
     public string[] truckPower = ["410 HP", "460 HP", "510 HP", "310 HP", "450 HP", "510 HP", "480 HP", "540 HP", "680 HP", "476 HP"];
     public string[] truckTorque = [], truckWeight = [], truckChassis = [], truckFuelTank = [];
 
+    /// <summary>By truck index: true where the truck's data is broken, so it can be neither bought nor driven.</summary>
+    public bool[] unavailable = [];
+
     protected override void Awake()
     {
         if (!PlayerPrefs.HasKey(LatestCarUnlocked)) PlayerPrefs.SetInt(LatestCarUnlocked, 0);
@@ -43,7 +46,7 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
         _instance = this;
         previousBtn.SetActive(false);
         vehiclePurchasedStr = PlayerPrefs.GetString(GameEnum.vehiclePurchased);
-        carIndex = PlayerPrefs.GetInt(LatestCarUnlocked);
+        carIndex = SavedProgress.LatestTruck(Math.Max(1, myCars.Length));
         if (carIndex != 0)
         {
             myCars[carIndex].SetActive(true);
@@ -122,6 +125,11 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
         selectBtn.SetActive(free);
         buyBtn.SetActive(!free);
         if (!allOwned) CarUnlockCheck(carIndex);
+        if (carIndex < unavailable.Length && unavailable[carIndex])
+        {
+            selectBtn.SetActive(false);
+            buyBtn.SetActive(false);
+        }
     }
 
     public bool CarUnlockCheck(int index)

@@ -10,6 +10,12 @@ public static class Coins
         var total = PlayerPrefs.GetInt(GameEnum.totalCoins) + coins;
         PlayerPrefs.SetInt(GameEnum.totalCoins, total);
         Log.Info("TotalCoins::" + total);
+        RefreshLabels();
+    }
+
+    /// <summary>Every coin label on screen shows the saved balance, so no two of them disagree.</summary>
+    public static void RefreshLabels()
+    {
         foreach (var label in CoinLabels()) label.UpdateCoinText();
     }
 
@@ -18,7 +24,7 @@ public static class Coins
         ICoinLabel?[] registered =
         [
             ZRT_Menu._instance, ZRT_LevelSelection._instance, ZRT_Settings._instance, ZRT_Upgrade._instance,
-            ZRT_LevelComplete._instance, ZRT_LevelFail._instance,
+            ZRT_LevelComplete._instance, ZRT_LevelFail._instance, ZRT_GameManager._instance, GameManagerUI._instance,
         ];
         return registered.Where(l => l is EngineObject o && o.IsAlive).Cast<ICoinLabel>();
     }

@@ -8,7 +8,10 @@ public class LF : Behaviour
     public static LF? _instance;
     public static bool isCollided;
 
-    static LF() => Statics.OnReset(() => { _instance = null; isCollided = false; });
+    /// <summary>Whether the crash that tripped the rule was the truck's own, not its cargo's.</summary>
+    public static bool truckCrashed;
+
+    static LF() => Statics.OnReset(() => { _instance = null; isCollided = false; truckCrashed = false; });
 
     protected override void Awake() => _instance = this;
 
@@ -17,9 +20,10 @@ public class LF : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var manager = ZRT_GameManager._instance;
-        if (!collision.gameObject.CompareTag("Ground") || manager is null || manager.isLevelComplete) return;
+        if (!collision.gameObject.CompareTag("Ground") || manager is not { IsRunLive: true }) return;
         if (isCollided) return;
         isCollided = true;
+        truckCrashed = GetComponent<PlayerManager>() is not null;
         Log.Info("Collided to__" + collision.gameObject.tag + "__ ShowLevelFail");
         if (SavePointHandler._instance?.lastSavePoint is not null)
         {

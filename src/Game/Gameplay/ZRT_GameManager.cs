@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Flatbed.Engine;
 using Flatbed.Game.Content;
@@ -8,7 +9,7 @@ namespace Flatbed.Game;
 /// Runs one level of the gameplay scene: picks the level, truck and sky, owns the outcome flags, the pause
 /// page, the instructions and the first-time help, and resumes a failed run from its last save point.
 /// </summary>
-public class ZRT_GameManager : Behaviour
+public class ZRT_GameManager : Behaviour, ICoinLabel
 {
     public static ZRT_GameManager? _instance;
     public static bool cameFromMenu;
@@ -44,34 +45,34 @@ public class ZRT_GameManager : Behaviour
     public GameObject help = null!;
     public GameObject handHelp = null!;
 
-    /// <summary>The level number of this run, counted from 1.</summary>
-    public int LevelNumber => isTesting || !cameFromMenu ? testingLevel : ZRT_LevelSelection._instance!.levelNumber;
+    /// <summary>The level number of this run, counted from 1; 0 when no level was chosen.</summary>
+    public int LevelNumber { get; private set; }
+
+    /// <summary>The truck index of this run, 0 to 9.</summary>
+    public int TruckIndex { get; private set; }
 
     protected override void Awake()
     {
         if (cameFromMenu) isTesting = false;
         _instance = this;
         UpdateCoinText();
-        int levelNumber, truckIndex;
         if (isTesting)
         {
             foreach (var level in levels) level.SetActive(false);
-            levelNumber = testingLevel;
-            truckIndex = testingTruck - 1;
+            (LevelNumber, TruckIndex) = (testingLevel, testingTruck - 1);
         }
         else if (cameFromMenu)
         {
-            levelNumber = ZRT_LevelSelection._instance!.levelNumber;
-            truckIndex = ZRT_Upgrade._instance!.carIndex;
+            (LevelNumber, TruckIndex) = (ZRT_LevelSelection._instance!.levelNumber, ZRT_Upgrade._instance!.carIndex);
         }
         else
         {
             Log.Warning("The gameplay scene was started without the menu and without a test start: no level is chosen.");
             return;
         }
-        myLevel = levels[levelNumber - 1];
-        myTruck = trucks[truckIndex];
-        RenderSettings.skybox = LevelThemes.For(levelNumber) == LevelTheme.Desert ? desertSkyBox : highwaySkyBox;
+        myLevel = levels[LevelNumber - 1];
+        myTruck = trucks[TruckIndex];
+        RenderSettings.skybox = LevelThemes.For(LevelNumber) == LevelTheme.Desert ? desertSkyBox : highwaySkyBox;
         myLevel.SetActive(true);
         myTruck.SetActive(true);
         var start = ZRT_LevelData._instance!.initPos.transform;
@@ -100,6 +101,9 @@ public class ZRT_GameManager : Behaviour
         isReverse = false;
     }
 
+    /// <summary>True until the run is complete or a fail page has opened; only a resume makes it true again.</summary>
+    public bool IsRunLive => !isLevelComplete && !isLevelFail && !isPreLevelFail;
+
     public void UpdateCoinText() => totalCoins.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
 
     public void LevelComplete()
@@ -109,7 +113,7 @@ public class ZRT_GameManager : Behaviour
         levelCompletePage.SetActive(true);
         PlayerManager._instance?.StopTruck();
         if (isTesting) return;
-        var unlocked = PlayerPrefs.GetInt(GameEnum.levelUnlocked);
+        var unlocked = SavedProgress.LevelUnlocked();
         if (LevelNumber < unlocked) return;
         PlayerPrefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
     }
@@ -126,6 +130,8 @@ public class ZRT_GameManager : Behaviour
     {
         isLevelFail = true;
         levelFailPage.SetActive(true);
+        // The fail page is final: a truck still driving could otherwise reach the finish and be paid.
+        PlayerManager._instance?.StopTruck();
     }
 
     public void ClosePreLevelPopUp()
@@ -135,7 +141,7 @@ public class ZRT_GameManager : Behaviour
         levelFailPage.SetActive(true);
     }
 
-    public void ShowInstruction_1() => instruction_1.SetActive(true);
+    public void ShowInstruction_1() => ShowCardWhenClear(instruction_1);
 
     public void HideInstruction_1()
     {
@@ -143,7 +149,7 @@ public class ZRT_GameManager : Behaviour
         if (PlayerPrefs.GetString("HELP") == "false") ShowFirstHelp();
     }
 
-    public void ShowInstruction_2() => instruction_2.SetActive(true);
+    public void ShowInstruction_2() => ShowCardWhenClear(instruction_2);
     public void HideInstruction_2() => instruction_2.SetActive(false);
 
     public void ShowFirstHelp()
@@ -163,6 +169,16 @@ public class ZRT_GameManager : Behaviour
         PlayerPrefs.SetString("HELP", "true");
         help.SetActive(false);
         handHelp.SetActive(false);
+    }
+
+    // The cards and the driving help share the middle of the screen: one waits for the others to go.
+    private void ShowCardWhenClear(GameObject card) => StartCoroutine(ShowWhenClear(card));
+
+    private IEnumerator ShowWhenClear(GameObject card)
+    {
+        GameObject[] cards = [instruction_1, instruction_2, help];
+        yield return new WaitUntil(() => !cards.Any(c => c != card && c.activeSelf));
+        card.SetActive(true);
     }
 
     public void PauseClick()
@@ -224,7 +240,7 @@ public class ZRT_GameManager : Behaviour
         PlayerManager._instance?.StartTruck();
         var level = ZRT_LevelData._instance!;
         level.CountDown(1f);
-        level.timeToReach = level.timeToReach <= 0f ? SavePoint.timeWhenSavepointCollected + 40f : SavePoint.timeWhenSavepointCollected;
+        level.timeToReach = level.IsOutOfTime ? SavePoint.timeWhenSavepointCollected + 40f : SavePoint.timeWhenSavepointCollected;
         outOfTimeTxt.gameObject.SetActive(false);
         var trailer = TrailerTrigger._instance!.truckTrailer;
         var joint = trailer.GetComponent<ConfigurableJoint>()!;

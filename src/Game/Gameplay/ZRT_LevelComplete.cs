@@ -27,6 +27,7 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
         levelRewardTxt.text = Reward(level).ToString();
         PlayerPrefs.SetInt(GameEnum.totalCoins, PlayerPrefs.GetInt(GameEnum.totalCoins) + Reward(level));
         UpdateCoinText();
+        Coins.RefreshLabels();
         if (AdManager.instance.IsAlive())
             AdManager.instance!.RunActions(AdManager.PageType.LC, level, PlayerPrefs.GetInt(GameEnum.totalCoins));
     }
@@ -35,7 +36,7 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
     {
         levelCoins = Reward(Manager.LevelNumber);
         _instance = this;
-        levelRewardTxt.text = Reward(Manager.isTesting ? Manager.testingLevel : Manager.LevelNumber).ToString();
+        levelRewardTxt.text = Reward(Manager.LevelNumber).ToString();
     }
 
     public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();

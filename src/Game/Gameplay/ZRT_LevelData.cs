@@ -26,7 +26,12 @@ public class ZRT_LevelData : Behaviour
     {
         timeBoard.SetActive(false);
         ZRT_GameManager._instance?.outOfTimeTxt.gameObject.SetActive(false);
+        // The board comes up at the coupling, a second before the first tick: it shows the limit, not 0:00.
+        ShowClock();
     }
+
+    /// <summary>True once the clock has run out; a fail is then a time-out, otherwise a crash.</summary>
+    public bool IsOutOfTime => timeToReach <= 0f;
 
     public void StartTimer() => CountDown(1f);
 
@@ -49,7 +54,9 @@ public class ZRT_LevelData : Behaviour
     private void Tick()
     {
         var manager = ZRT_GameManager._instance!;
-        if (timeToReach <= 0f)
+        // A finish reached as the clock shows 0:00 must not be overturned by a time-out.
+        if (manager.isLevelComplete) return;
+        if (IsOutOfTime)
         {
             Log.Info("ShowLevelFail");
             if (SavePointHandler._instance?.lastSavePoint is null) manager.ShowLevelFailPopUp();
@@ -67,9 +74,14 @@ public class ZRT_LevelData : Behaviour
         {
             timeToReachText.color = Color.white;
         }
+        ShowClock();
+        CountDown(1f);
+    }
+
+    private void ShowClock()
+    {
         timerFormatted = FormatClock(timeToReach);
         timeToReachText.text = timerFormatted;
-        CountDown(1f);
     }
 
     /// <summary>Minutes without a leading zero and two-digit seconds; hours are not shown.</summary>

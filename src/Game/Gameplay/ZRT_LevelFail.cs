@@ -10,9 +10,11 @@ public class ZRT_LevelFail : Behaviour, ICoinLabel
     static ZRT_LevelFail() => Statics.OnReset(() => _instance = null);
 
     public Text totalCoinsText = null!;
+    public Text? failReasonTxt;
 
     protected override void OnEnable()
     {
+        if (failReasonTxt is not null) failReasonTxt.text = FailReason();
         if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.LF, 1, 0);
     }
 
@@ -21,6 +23,12 @@ public class ZRT_LevelFail : Behaviour, ICoinLabel
         _instance = this;
         UpdateCoinText();
     }
+
+    /// <summary>What ended the run, in the player's words.</summary>
+    public static string FailReason() =>
+        ZRT_LevelData._instance is { IsOutOfTime: true } ? "Time ran out before the cargo reached the finish."
+        : LF.truckCrashed ? "The truck hit the ground."
+        : "Some of the cargo fell to the ground.";
 
     public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
 

@@ -24,7 +24,7 @@ public class ZRT_PreLevelFail : Behaviour
     protected override void OnEnable()
     {
         fillanim.fillAmount = 0f;
-        var timedOut = ZRT_LevelData._instance!.timeToReach <= 0f;
+        var timedOut = ZRT_LevelData._instance!.IsOutOfTime;
         timeUp.SetActive(timedOut);
         youCrashed.SetActive(!timedOut);
     }

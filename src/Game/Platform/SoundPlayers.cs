@@ -29,6 +29,7 @@ public class BGSoundManager : Behaviour
         _source.Stop();
         _source.clip = clip;
         _source.loop = true;
+        _source.volume = PlayerOptions.music;
         _source.Play();
     }
 }
@@ -56,7 +57,7 @@ public class SoundManager : Behaviour
         var source = _pool.FirstOrDefault(s => !s.isPlaying) ?? AddSource();
         source.clip = clip;
         source.loop = false;
-        source.volume = volume;
+        source.volume = volume * PlayerOptions.effects;
         source.Play();
     }
 

@@ -1,11 +1,35 @@
 using Flatbed.Engine;
+using Flatbed.Game.Content;
 
 namespace Flatbed.Game;
 
-/// <summary>The scene the game starts in; for now it goes straight on to the menu.</summary>
+/// <summary>
+/// The scene the game starts in: the services hub with its companions and pages, all kept for the whole run,
+/// and the advert adapter. The hub decides when to go on to the menu. Each part has its own builder.
+/// </summary>
 public static class FirstScene
 {
     public const string Name = "Loading";
 
-    public static void Build() => SceneManager.LoadScene(MainMenuScene.Name);
+    public static void Build()
+    {
+        var trucks = ContentLoader.Load().Trucks;
+        var services = ServicesRoot.Create();
+        services.Add<CallbacksController>();
+        services.Add<XMLReader>();
+        PlatformServicesBuilder.Build(services);
+        FirstSceneBackdrop.Build(trucks);
+        LoadingScreenBuilder.Build(services);
+        WelcomeGiftPageBuilder.Build(services);
+        CoinsAddedPopUpBuilder.Build(services);
+        ToastBuilder.Build(services);
+        AdvertScreensBuilder.Build(trucks);
+        MenuAdPageView.Build(services);
+        RatePageView.Build(services);
+        SharePageView.Build(services);
+        PromotionPanelsView.Social(services);
+        PromotionPanelsView.Strip(services);
+        WebViewPagesView.Build(services);
+        services.Add<FullScreenController>();
+    }
 }

@@ -151,4 +151,10 @@ public static class UiKit
         Caption(ribbon.transform, name + "Title", title, 58);
         return card;
     }
+
+    /// <summary>Removes what a list showed last time, before it is filled again.</summary>
+    public static void ClearChildren(Transform list)
+    {
+        foreach (var child in list.Children.ToList()) EngineObject.DestroyImmediate(child.gameObject);
+    }
 }

@@ -34,7 +34,24 @@ public class ApplicationTests
         Application.OpenURL(url);
 
         Assert.Equal(opened is null ? [] : new[] { opened }, links.Opened.Select(l => l.OriginalString));
-        Assert.Equal(opened is null, log.Messages(LogLevel.Error).Any(m => m.Contains($"'{url}'")));
+        Assert.Equal(opened is null, log.Messages(LogLevel.Error).Any(m => m.Contains($"'{url?.Replace("\n", "\\n")}'")));
+    }
+
+    [Fact]
+    public void ARefusedLinkIsLoggedOnOneLineAndCut()
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+
+        Application.OpenURL("javascript:x\n[error] forged\r\u2028line\u202e\u0007");
+        Application.OpenURL("javascript:" + new string('a', 1_000_000));
+
+        var lines = log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains(@"'javascript:x\n[error] forged\r\u2028line\u202e\u0007'", lines[0]);
+        Assert.All(lines, l => Assert.DoesNotContain(l, c => char.IsControl(c) || c is '\u2028' or '\u202e'));
+        Assert.True(lines[1].Length < 400, $"{lines[1].Length} characters");
+        Assert.Contains("(1000011 characters)", lines[1]);
     }
 
     [Fact]
@@ -71,6 +88,27 @@ public class ApplicationTests
         Assert.Contains("https://example.com/", Assert.Single(log.Messages(LogLevel.Error)));
     }
 
+    [Theory]
+    [InlineData("true", false)]
+    [InlineData("false", true)]
+    [SupportedOSPlatform("linux")]
+    public void AnOpenerThatEndsInFailureIsLogged(string program, bool logged)
+    {
+        using var log = Log.Capture();
+        var ended = Path.Combine(Directory.CreateTempSubdirectory("flatbed-opener-").FullName, "ended");
+        var opener = Path.Combine(Path.GetDirectoryName(ended)!, "opener");
+        File.WriteAllText(opener, $"#!/bin/sh\n{program}\ncode=$?\ntouch '{ended}'\nexit $code\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        new DesktopLinkOpener(opener).Open(new Uri("market://details?id=com.flatbed.truckdelivery"));
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!(File.Exists(ended) && (!logged || log.Messages(LogLevel.Error).Any())) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Thread.Sleep(logged ? 0 : 200);
+        Assert.Equal(logged, log.Messages(LogLevel.Error).Any(m => m.Contains("market://details?id=com.flatbed.truckdelivery")));
+        Directory.Delete(Path.GetDirectoryName(ended)!, true);
+    }
+
     private sealed class Quitter : Behaviour
     {
         protected internal override void Update()
@@ -96,14 +134,21 @@ public class ApplicationTests
     {
         using var host = new HeadlessHost();
         host.Application.Reachability = () => NetworkReachability.ReachableViaCarrierDataNetwork;
-        Assert.Equal(("com.flatbed.truckdelivery", NetworkReachability.ReachableViaCarrierDataNetwork),
+        Assert.Equal(("com.example.app", NetworkReachability.ReachableViaCarrierDataNetwork),
             (Application.identifier, Application.internetReachability));
         Assert.Equal(host.Runtime.DataDirectory, Application.persistentDataPath);
+        Assert.Null(Application.Options<GameSection>().Level); // a section this run was not given reads as its defaults
 
         host.Application.Configure(new Settings { PackageIdentifier = "com.example.truck", Offline = true },
-            new LaunchOptions { Level = 4 });
-        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, (int?)4),
-            (Application.identifier, Application.internetReachability, Application.launchOptions.Level));
+            new LaunchOptions { Frames = 4 }, new GameSection { Level = 7 });
+        Assert.Equal(("com.example.truck", NetworkReachability.NotReachable, (int?)4, (int?)7),
+            (Application.identifier, Application.internetReachability, Application.launchOptions.Frames, Application.Options<GameSection>().Level));
+    }
+
+    private sealed class GameSection
+    {
+        [Option("--level", "a game's own option", "N")]
+        public int? Level { get; set; }
     }
 
     [Theory]

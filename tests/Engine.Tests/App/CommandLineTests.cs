@@ -17,11 +17,11 @@ public class CommandLineTests
     {
         var cases = new (string Args, Func<(LaunchOptions L, Settings S), object?> Read, object Expected)[]
         {
-            ("", r => (r.L.Headless, r.L.Frames, r.L.Scene, r.L.Level), (false, (int?)null, (string?)null, (int?)null)),
+            ("", r => (r.L.Headless, r.L.Frames, r.L.Scene, r.L.ScriptPath), (false, (int?)null, (string?)null, (string?)null)),
             ("--headless --frames 5", r => (r.L.Headless, r.L.Frames), (true, (int?)5)),
             ("--frames=0", r => r.L.Frames, 0),
             ("--data-dir /tmp/flatbed-x", r => r.L.DataDirectory, "/tmp/flatbed-x"),
-            ("--level 3 --truck 2 --scene demo", r => (r.L.Level, r.L.Truck, r.L.Scene), ((int?)3, (int?)2, "demo")),
+            ("--scene demo --script tour.txt", r => (r.L.Scene, r.L.ScriptPath), ("demo", "tour.txt")),
             ("--screenshot shot.png --frames 30", r => (r.L.ScreenshotPath, r.L.Frames), ("shot.png", (int?)30)),
             // settings not given keep the values loaded from the file
             ("--height 500", r => (r.S.Width, r.S.Height, r.S.FullScreen), (1000, 500, true)),
@@ -49,8 +49,9 @@ public class CommandLineTests
     [InlineData("--frames 2.5", "--frames: '2.5' is not a whole number")]
     [InlineData("--frames 99999999999", "--frames: '99999999999' is not a whole number")]
     [InlineData("--frames -1", "--frames: -1 is below the smallest allowed value 0")]
-    [InlineData("--width 0", "--width: 0 is below the smallest allowed value 1")]
-    [InlineData("--level 0", "--level: 0 is below the smallest allowed value 1")]
+    [InlineData("--width 0", "--width: 0 is below the smallest allowed value 320")]
+    [InlineData("--width 100000", "--width: 100000 is above the largest allowed value 16384")]
+    [InlineData("--height 2147483647", "--height: 2147483647 is above the largest allowed value 16384")]
     [InlineData("--fullscreen=yes", "--fullscreen: 'yes' is not true or false")]
     [InlineData("--data-dir=", "--data-dir: the value must not be empty")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window; drop --headless")]
@@ -67,4 +68,11 @@ public class CommandLineTests
     [InlineData("relative/dir", "/home/ana/.local/share/flatbed")] // only absolute paths count
     public void TheDataFolderFollowsXdgDataHome(string? xdgDataHome, string expected) =>
         Assert.Equal(expected, DataFolder.Default("flatbed", xdgDataHome, "/home/ana"));
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative")]
+    public void WithoutAHomeTheDataFolderIsUnderTheWorkingFolder(string? home) =>
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), ".local", "share", "flatbed"), DataFolder.Default("flatbed", null, home));
 }

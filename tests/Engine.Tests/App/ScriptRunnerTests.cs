@@ -25,9 +25,22 @@ public class ScriptRunnerTests
         return host;
     }
 
-    private static (int code, string[] errors) Run(string text, float maxSeconds = 10f)
+    /// <summary>Shows the stage's hidden panel after a second and says so in the log.</summary>
+    private sealed class Revealer : Behaviour
+    {
+        protected internal override void Start() => Invoke(nameof(Reveal), 1f);
+
+        private void Reveal()
+        {
+            GameObject.Find("Canvas")!.transform.Children.Single(c => c.gameObject.name == "Hidden").gameObject.SetActive(true);
+            Log.Info("the hidden panel is shown");
+        }
+    }
+
+    private static (int code, string[] errors) Run(string text, float maxSeconds = 10f, Action? addToStage = null)
     {
         using var host = Stage();
+        addToStage?.Invoke();
         using var log = Log.Capture();
         var runner = ScriptRunner.Start(host.Runtime, Script.Parse("test.txt", text));
         host.RunUntil(() => runner.Finished, maxSeconds);
@@ -57,6 +70,32 @@ public class ScriptRunnerTests
     }
 
     [Theory]
+    [InlineData("wait-for 2 Hidden\nexpect-active Hidden true", null)]
+    [InlineData("wait-for 0.5 Hidden", "test.txt:1: 'Hidden' did not become active within 0.5 s")]
+    [InlineData("wait-log 2 hidden panel is\nexpect-active Hidden true", null)]
+    [InlineData("wait-log 0.5 hidden panel is", "test.txt:1: no log line with \"hidden panel is\" within 0.5 s")]
+    public void AWaitForAnObjectOrALogLineEndsWhenItComesOrFailsAtItsLimit(string text, string? message)
+    {
+        var (code, errors) = Run(text, addToStage: () => new GameObject("Revealer").AddComponent<Revealer>());
+        Assert.Equal(message is null ? 0 : 1, code);
+        Assert.Equal(message is null ? [] : [$"Script {message}."], errors);
+    }
+
+    [Fact]
+    public void APushAddsToTheVelocityOfTheNamedBody()
+    {
+        using var host = Stage();
+        var crate = new GameObject("crates 1").AddComponent<Rigidbody>(b => b.useGravity = false);
+        var runner = ScriptRunner.Start(host.Runtime, Script.Parse("t", "push 1 2.5 -3 crates 1\npush 0 0 0 nobody"));
+        host.RunUntil(() => runner.Finished, 1f);
+        Assert.Equal(new Vector3(1, 2.5f, -3), crate.velocity);
+        Assert.Equal(1, runner.Result());
+    }
+
+    [Theory]
+    [InlineData("wait-for Hidden", 1, "wait-for needs the most seconds to wait and an object name")]
+    [InlineData("wait-log 3", 1, "wait-log needs the most seconds to wait and a text")]
+    [InlineData("push 1 2 Go", 1, "push needs a velocity x y z")]
     [InlineData("jump Go", 1, "unknown command 'jump'")]
     [InlineData("log ok\nwait soon", 2, "wait needs a number of seconds")]
     [InlineData("wait -1", 1, "wait needs a number of seconds")]

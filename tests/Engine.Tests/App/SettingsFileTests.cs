@@ -14,17 +14,17 @@ public sealed class SettingsFileTests : IDisposable
     public void AMissingFileIsCreatedWithTheDefaultsAndReadBack()
     {
         var created = SettingsFile.Load(_dir);
-        Assert.Equal((1280, 720, "com.flatbed.truckdelivery"), (created.Width, created.Height, created.PackageIdentifier));
+        Assert.Equal((1280, 720, "com.example.app"), (created.Width, created.Height, created.PackageIdentifier));
         File.WriteAllText(SettingsPath, File.ReadAllText(SettingsPath).Replace("1280", "1600"));
         Assert.Equal(1600, SettingsFile.Load(_dir).Width);
     }
 
     [Theory]
-    [InlineData("{\"width\": 800, \"colour\": \"red\"}", 800, "com.flatbed.truckdelivery", null)] // unknown names are ignored
-    [InlineData("{\"Width\": 800}", 800, "com.flatbed.truckdelivery", null)]
-    [InlineData("{\"width\": 0}", 1280, "com.flatbed.truckdelivery", "Width")]
-    [InlineData("{\"packageIdentifier\": null}", 1280, "com.flatbed.truckdelivery", "PackageIdentifier")]
-    [InlineData("{\"packageIdentifier\": \"\"}", 1280, "com.flatbed.truckdelivery", "PackageIdentifier")]
+    [InlineData("{\"width\": 800, \"colour\": \"red\"}", 800, "com.example.app", null)] // unknown names are ignored
+    [InlineData("{\"Width\": 800}", 800, "com.example.app", null)]
+    [InlineData("{\"width\": 0}", 1280, "com.example.app", "Width")]
+    [InlineData("{\"packageIdentifier\": null}", 1280, "com.example.app", "PackageIdentifier")]
+    [InlineData("{\"packageIdentifier\": \"\"}", 1280, "com.example.app", "PackageIdentifier")]
     [InlineData("{\"packageIdentifier\": \"com.example\", \"height\": -5}", 1280, "com.example", "Height")]
     public void ABadValueFallsBackToItsDefaultAndTheRestIsKept(string json, int width, string identifier, string? errorAbout)
     {

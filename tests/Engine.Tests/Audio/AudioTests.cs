@@ -38,6 +38,29 @@ public class AudioTests
     }
 
     [Fact]
+    public void AShortEffectOutlivesItsSceneWhileLoopsAndLongSoundsStopWithIt()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var scenes = host.Runtime.Scenes;
+        var longSound = Synth.Clip("long", Synth.Tone(330, AudioSystem.EffectTail + 1f));
+        scenes.Register("A", () =>
+        {
+            new GameObject("Music").AddComponent<AudioSource>(s => { s.clip = Music; s.loop = true; });
+            new GameObject("Chime").AddComponent<AudioSource>(s => { s.clip = Click; s.playOnAwake = false; });
+            new GameObject("Speech").AddComponent<AudioSource>(s => { s.clip = longSound; s.playOnAwake = false; });
+        });
+        scenes.Register("B", () => new GameObject("Next"));
+        host.Runtime.LoadFirstScene();
+        host.Step();
+        GameObject.Find("Chime")!.GetComponent<AudioSource>()!.Play();
+        GameObject.Find("Speech")!.GetComponent<AudioSource>()!.Play();
+        SceneManager.LoadScene("B");
+        host.Step();
+        Assert.Equal("B", SceneManager.GetActiveScene().name);
+        Assert.Equal(["long", "music"], host.Audio.Events.Where(e => e.kind == SoundEventKind.Stopped).Select(e => e.clip).Order());
+    }
+
+    [Fact]
     public void SoundsAreTimedOnTheRealClock()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);

@@ -99,6 +99,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void TheFrameThatAsksForALoadIsDrawnBeforeTheLoad()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Runtime.Scenes;
+        scenes.Register("A", () =>
+        {
+            var canvas = Canvas.Create().transform;
+            new GameObject("Loading", canvas).AddComponent<Text>(t => t.text = "LOADING...").gameObject.SetActive(false);
+        });
+        scenes.Register("B", () => new GameObject("menu"));
+        host.Runtime.LoadFirstScene();
+        host.Step();
+        EngineObject.FindObjectsOfType<Text>(includeInactive: true).Single().gameObject.SetActive(true);
+        scenes.LoadScene("B");
+        host.Step();
+        Assert.Equal("B", scenes.active.name);
+        Assert.True(host.Screen.IsTextShown("LOADING..."));
+        host.Step();
+        Assert.False(host.Screen.IsTextShown("LOADING..."));
+    }
+
+    [Fact]
     public void KeepAliveObjectsSurviveALoadWhileTheRestAreDestroyed()
     {
         using var host = new HeadlessHost();

@@ -120,6 +120,26 @@ public class BodyTests
         host.RunFor(0.5f);
         Assert.Equal(frozenAt, box.transform.position.Y, 0.001f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyMadeKinematicStops(bool spinning)
+    {
+        using var host = PhysicsWorld.Host();
+        var box = PhysicsWorld.Box("Box", new Vector3(0, 10, 0), mass: 1);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        if (spinning) rb.angularVelocity = new Vector3(0, 4, 0);
+        else rb.velocity = new Vector3(6, 0, 0);
+        host.RunFor(0.2f);
+        rb.isKinematic = true;
+        var (position, rotation) = (box.transform.position, box.transform.rotation);
+        host.RunFor(0.5f);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (rb.velocity, rb.angularVelocity));
+        Assert.True(Vector3.Distance(position, box.transform.position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, box.transform.rotation)) > 0.99999f);
+    }
 }
 
 internal sealed class VectorComparer(float tolerance) : IEqualityComparer<Vector3>

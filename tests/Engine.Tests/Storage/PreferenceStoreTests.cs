@@ -1,13 +1,20 @@
 using System.Diagnostics;
 using System.Text;
+using Xunit.Abstractions;
 
 namespace Flatbed.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
+    private readonly ITestOutputHelper _output;
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "flatbed-prefs-" + Guid.NewGuid().ToString("N"));
 
-    public PreferenceStoreTests() => Directory.CreateDirectory(_dir);
+    public PreferenceStoreTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_dir);
+    }
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -165,5 +172,102 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.False(PlayerPrefs.HasKey("x"));
         var names = Directory.GetFileSystemEntries(_dir, "prefs.json.damaged-*").Select(Path.GetFileName).ToArray();
         Assert.Equal(2, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void ASaveRefusedOnceIsWrittenByTheNextFrameOrAtExit()
+    {
+        var blocker = PrefsFile + ".tmp"; // a folder where the store writes its temporary copy refuses the write
+        using (var log = Log.Capture())
+        using (var host = new HeadlessHost(_dir))
+        {
+            PlayerPrefs.SetInt("totalCoins", 150);
+            host.Step();
+            Directory.CreateDirectory(blocker);
+            PlayerPrefs.SetInt("totalCoins", 350);
+            host.Step(3);
+            Assert.Contains("\"totalCoins\": 150", File.ReadAllText(PrefsFile));
+            Assert.Single(log.Messages(LogLevel.Error));
+            Directory.Delete(blocker);
+        }
+        Assert.Contains("\"totalCoins\": 350", File.ReadAllText(PrefsFile));
+
+        using (var host = new HeadlessHost(_dir))
+        {
+            Directory.CreateDirectory(blocker);
+            PlayerPrefs.SetInt("totalCoins", 400);
+            host.Step();
+            Directory.Delete(blocker);
+            host.Step();
+        }
+        using (new HeadlessHost(_dir)) Assert.Equal(400, PlayerPrefs.GetInt("totalCoins"));
+    }
+
+    [Fact]
+    public void AFullDiskKeepsTheGameRunningAndSavesOnceThereIsRoom()
+    {
+        using var disk = SmallFileSystem.TryMount(64, out var whyNot);
+        if (disk is null)
+        {
+            _output.WriteLine($"Skipped: {whyNot}.");
+            return;
+        }
+        var prefs = Path.Combine(disk.Path, PreferenceStore.FileName);
+        using var log = Log.Capture();
+        using (var fileLog = new FileLogSink(Path.Combine(disk.Path, "flatbed.log")))
+        using (var host = new HeadlessHost(disk.Path))
+        {
+            Log.AddSink(fileLog);
+            try
+            {
+                PlayerPrefs.SetInt("totalCoins", 150);
+                host.Step();
+                disk.Fill();
+                PlayerPrefs.SetInt("totalCoins", 350);
+                for (var i = 0; i < 200; i++) Log.Info(new string('x', 200)); // the log file hits the full disk too
+                host.Step(5);
+
+                Assert.Contains("\"totalCoins\": 150", File.ReadAllText(prefs));
+                var errors = log.Messages(LogLevel.Error).ToList();
+                Assert.Single(errors, e => e.StartsWith("Preferences couldn't be saved", StringComparison.Ordinal));
+                Assert.Single(errors, e => e.StartsWith("The log to", StringComparison.Ordinal));
+                Assert.Empty(Directory.GetFiles(disk.Path, "*.tmp"));
+
+                disk.Free();
+                host.Step();
+                Assert.Contains("\"totalCoins\": 350", File.ReadAllText(prefs));
+                Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Preferences are saved", StringComparison.Ordinal));
+            }
+            finally
+            {
+                Log.RemoveSink(fileLog);
+            }
+        }
+    }
+
+    [Fact]
+    public void AHandWrittenFileWithAByteOrderMarkOrNumbersAsTextIsReadAndRepaired()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(
+            "{\"totalCoins\": \"4321\", \"vehiclePurchased\": \"1000000000\", \"levelUnlocked\": \" 3\", \"HELP\": \"true\"}")]);
+        using (var log = Log.Capture())
+        using (var host = new HeadlessHost(_dir))
+        {
+            Assert.Equal(4321, PlayerPrefs.GetInt("totalCoins"));
+            Assert.Equal("1000000000", PlayerPrefs.GetString("vehiclePurchased")); // text that looks like a number stays text
+            Assert.Equal(0, PlayerPrefs.GetInt("levelUnlocked"));                  // not a plain number
+            Assert.Equal("true", PlayerPrefs.GetString("HELP"));
+            Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+            var warnings = log.Messages(LogLevel.Warning).ToList();
+            Assert.Contains(warnings, w => w.Contains("byte-order mark"));
+            Assert.Single(warnings, w => w.Contains("\"totalCoins\"") && w.Contains("4321"));
+
+            PlayerPrefs.SetInt("totalCoins", PlayerPrefs.GetInt("totalCoins") + 200); // the next reward
+            host.Step();
+        }
+        var saved = File.ReadAllBytes(PrefsFile);
+        Assert.NotEqual(0xEF, saved[0]);
+        Assert.Contains("\"totalCoins\": 4521", Encoding.UTF8.GetString(saved));
+        Assert.Contains("\"vehiclePurchased\": \"1000000000\"", Encoding.UTF8.GetString(saved));
     }
 }

@@ -38,13 +38,14 @@ public class PointerTests
     [InlineData(1920, 1080, 1780, 1045, null)]
     [InlineData(1920, 1080, 60, 40, "Bar")]
     [InlineData(1920, 1080, 40, 40, null)]
-    // 1024×768: scale √(1024/1920 · 768/1080) ≈ 0.616, so the button spans x 876..999, y 682..743.
-    [InlineData(1024, 768, 880, 690, "Play")]
-    [InlineData(1024, 768, 998, 742, "Play")]
-    [InlineData(1024, 768, 1005, 742, null)]
-    [InlineData(1024, 768, 880, 750, null)]
-    [InlineData(1024, 768, 512, 45, "Bar")]
-    [InlineData(1024, 768, 512, 52, null)]
+    // 1024×768: the reference fits inside, scale min(1024/1920, 768/1080) ≈ 0.533, so the button spans x 896..1003,
+    // y 693..747 and the bar reaches up to y 42.7.
+    [InlineData(1024, 768, 900, 700, "Play")]
+    [InlineData(1024, 768, 1002, 746, "Play")]
+    [InlineData(1024, 768, 1005, 746, null)]
+    [InlineData(1024, 768, 900, 690, null)]
+    [InlineData(1024, 768, 512, 40, "Bar")]
+    [InlineData(1024, 768, 512, 45, null)]
     public void PressesFindTheElementUnderTheFingerAtEachWindowSize(int width, int height, float x, float y, string? expected)
     {
         using var host = new HeadlessHost();

@@ -77,12 +77,58 @@ public class ControlTests
         rig.Car.canControl = canControl;
         DrivingInput.Current.reverse = reverse;
         host.RunFor(0.5f);
-        host.PressKey(KeyCode.W);
+        DrivingInput.Current.SetControl(DrivingControl.Throttle, true);
         host.RunFor(2f);
         var moved = rig.Truck.transform.position.Z;
         Assert.Equal(expectedDirection, MathF.Abs(moved) < 0.1f ? 0f : MathF.Sign(moved));
         if (reverse) Assert.Equal(-1, rig.Car.currentGear);
         if (!reverse && canControl) Assert.InRange(rig.SpeedKmh, 10f, 40f);
+    }
+
+    [Theory]
+    [InlineData(false, KeyCode.S, 1f, true, -1f)]          // S held at a stop backs up
+    [InlineData(false, KeyCode.DownArrow, 1f, true, -1f)]
+    [InlineData(true, KeyCode.W, 1f, false, 1f)]           // W held at a stop in reverse drives off forward
+    [InlineData(true, KeyCode.UpArrow, 1f, false, 1f)]
+    [InlineData(false, KeyCode.S, 0.1f, false, 0f)]        // a tap only brakes
+    [InlineData(true, KeyCode.S, 1f, true, -1f)]           // the key of the gear's own way drives
+    public void TheKeysShiftIntoTheirDirectionAtAStandstill(bool startInReverse, KeyCode key, float held, bool reverse, float direction)
+    {
+        using var host = Physics.PhysicsWorld.Host();
+        var rig = new TruckRig(trailer: false);
+        DrivingInput.Current.reverse = startInReverse;
+        host.RunFor(0.5f);
+        var start = rig.Truck.transform.position.Z;
+        host.PressKey(key);
+        host.RunFor(held);
+        if (held < DrivingInput.ShiftHoldSeconds) host.ReleaseKey(key);
+        Assert.Equal(reverse, DrivingInput.Current.reverse);
+        host.RunFor(2f);
+        var moved = rig.Truck.transform.position.Z - start;
+        Assert.Equal(direction, MathF.Abs(moved) < 0.1f ? 0f : MathF.Sign(moved));
+    }
+
+    [Fact]
+    public void BrakingFromSpeedStopsBeforeItReverses()
+    {
+        using var host = Physics.PhysicsWorld.Host();
+        var rig = new TruckRig(trailer: false);
+        host.RunFor(0.5f);
+        DrivingInput.Current.SetControl(DrivingControl.Throttle, true);
+        host.RunFor(3f);
+        DrivingInput.Current.ReleaseAllControls();
+        host.PressKey(KeyCode.S);
+        host.RunFor(0.5f);
+        Assert.False(DrivingInput.Current.reverse);
+        Assert.True(rig.SpeedKmh > DrivingInput.StandstillSpeed);
+        var lowest = float.MaxValue;
+        for (var t = 0f; t < 10f && !DrivingInput.Current.reverse; t += 0.02f)
+        {
+            host.RunFor(0.02f);
+            lowest = MathF.Min(lowest, rig.SpeedKmh);
+        }
+        Assert.True(DrivingInput.Current.reverse);
+        Assert.True(lowest <= DrivingInput.StandstillSpeed);
     }
 
     [Fact]

@@ -116,6 +116,20 @@ public class CameraViewTests
     }
 
     [Fact]
+    public void LeavingTheDriverViewBeforeItsOverlayAppearsKeepsTheOverlayAway()
+    {
+        using var host = new HeadlessHost();
+        var views = Build();
+        host.Step();
+        views.View.CameraChange();
+        views.View.CameraChange();
+        host.RunFor(0.2f);
+        views.View.CameraChange();
+        host.RunFor(1f);
+        Assert.Equal((false, false, false), (views.Overlay.activeSelf, views.Mirror.activeSelf, views.LeftMirror.activeSelf));
+    }
+
+    [Fact]
     public void OverlayKeepsTheScenesStateUntilTheFirstPress()
     {
         using var host = new HeadlessHost();

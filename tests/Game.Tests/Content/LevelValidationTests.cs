@@ -59,7 +59,7 @@ public class LevelValidationTests
     [InlineData("route[4].length=2150", "route[4]: reaches 2046 m from the world origin, beyond 2000")]
     [InlineData("route=[]", "route: has no segments")]
     [InlineData("origin={\"x\":2500,\"z\":0}", "origin: is 2500 m from the world origin, beyond 2000")]
-    [InlineData("route[4]={\"type\":\"curve\",\"radius\":40,\"angle\":180,\"direction\":\"right\"};route[5]={\"type\":\"curve\",\"radius\":40,\"angle\":180,\"direction\":\"right\"}", "route: the road at 4")]
+    [InlineData("route[3]={\"type\":\"straight\",\"length\":16};route[4]={\"type\":\"curve\",\"radius\":40,\"angle\":180,\"direction\":\"right\"};route[5]={\"type\":\"curve\",\"radius\":40,\"angle\":180,\"direction\":\"right\"}", "route: the road at 4")]
     [InlineData("route[4]={\"type\":\"curve\",\"radius\":40,\"angle\":180,\"direction\":\"right\"}", "route[3]: its railway runs into the road at 3")]
     [InlineData("timeLimit=0", "timeLimit: 0 must be above 0 seconds")]
     [InlineData("reward=-5", "reward: -5 must not be negative")]
@@ -104,5 +104,45 @@ public class LevelValidationTests
         var result = ContentReader.ReadLevel(text, Source);
         Assert.Null(result.Level);
         Assert.StartsWith(expected, Assert.Single(result.Errors));
+    }
+
+    [Fact]
+    public void NullEntriesAndHugeOrEndlessNumbersAreRefusedAtTheFirstProblem()
+    {
+        var manySegments = "[" + string.Join(",", Enumerable.Repeat("{\"type\":\"straight\",\"length\":5}", 201)) + "]";
+        var cases = new (string Edit, string Expected)[]
+        {
+            ("route[2]=null", "route[2]: is null"),
+            ("placements.savePoints[0]=null", "placements.savePoints[0]: is null"),
+            ("traffic[1]=null", "traffic[1]: is null"),
+            ("route[4].length=1000000", "route[4].length: 1000000 must be between 0 and 4000 m"),
+            ("route[4].length=1e39", "route[4].length: infinity must be between 0 and 4000 m"),
+            ("route[5].radius=1e39", "route[5].radius: infinity must be between 40 and 2000 m"),
+            ("cargo.count=1000000", "cargo.count: 1000000 must be between 1 and 48"),
+            ("timeLimit=1e39", "timeLimit: infinity must be between 0 and 3600 seconds"),
+            ("number=2147483647", "number: 2147483647 is beyond the 15 levels of the level page"),
+            ("reward=2147483647", "reward: 2147483647 must be between 0 and 1000000"),
+            ("heading=-1e39", "heading: -infinity must be between -360 and 360 degrees"),
+            ("origin={\"x\":1e39,\"z\":0}", "origin: is infinity m from the world origin"),
+            ("placements.finish=1e39", "placements.finish: infinity must be between"),
+            ("traffic[0].from=1e39", "traffic[0].from: infinity must be between"),
+            ("traffic[0].offset=-1e39", "traffic[0].offset: -infinity must be between"),
+            ("placements.trafficLights[0].phaseSeconds=1e39", "placements.trafficLights[0].phaseSeconds: infinity must be between 0 and 120 seconds"),
+            ($"route={manySegments}", "route: 201 entries, at most 200"),
+        };
+        foreach (var (edit, expected) in cases)
+        {
+            var result = ContentReader.ReadLevel(JsonEdit.Apply(Fixture, edit), Source);
+            Assert.Null(result.Level);
+            var error = Assert.Single(result.Errors);
+            Assert.True(error.StartsWith($"{Source}: {expected}", StringComparison.Ordinal), $"{edit}: {error}");
+        }
+    }
+
+    [Fact]
+    public void AFileWithSeveralProblemsReportsOnlyItsFirst()
+    {
+        var result = ContentReader.ReadLevel(JsonEdit.Apply(Fixture, "name=\"\";reward=-5;route[0].length=0"), Source);
+        Assert.Equal([$"{Source}: name: is empty"], result.Errors);
     }
 }

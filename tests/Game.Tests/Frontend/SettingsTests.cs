@@ -30,3 +30,40 @@ public class SettingsTests
         Assert.Equal((MenuIcons.SoundOn, 1f), State(f));
     }
 }
+
+public class PlayerOptionsTests
+{
+    private static void Press(MenuFixture f, string button, int times = 1)
+    {
+        for (var i = 0; i < times; i++) f.Find(button).GetComponent<Button>()!.onClick.Invoke();
+    }
+
+    [Fact]
+    public void VolumesAndFullScreenAreSavedClampedAndShownAgainAfterAReload()
+    {
+        // A hand-edited value above full plays at full.
+        using var f = new MenuFixture(() => PlayerPrefs.SetInt(PlayerOptions.MusicVolumeKey, 15));
+        f.Open(f.Pages.Open_Settings);
+        Assert.Equal(("100%", "100%", "OFF"), (f.TextOf("MusicValue"), f.TextOf("EffectsValue"), f.TextOf("FullScreenToggleLabel")));
+
+        Press(f, "MusicDown", 3);
+        Press(f, "EffectsUp");
+        Press(f, "EffectsDown", 12);
+        Press(f, "FullScreenToggle");
+        Assert.Equal(("70%", "0%", "ON"), (f.TextOf("MusicValue"), f.TextOf("EffectsValue"), f.TextOf("FullScreenToggleLabel")));
+        Assert.Equal((7, 0, "true"), (PlayerPrefs.GetInt(PlayerOptions.MusicVolumeKey), PlayerPrefs.GetInt(PlayerOptions.EffectsVolumeKey),
+            PlayerPrefs.GetString(PlayerOptions.FullScreenKey)));
+        Assert.True(Screen.fullScreen);
+        Assert.Equal(0.7f, BGSoundManager.Instance.Source.volume, 3);
+
+        // Silent effects still start (the clip table tests no switch), at no volume.
+        SoundManager.Instance.PlayAudioClip(GameSounds.ControlPress, 1f);
+        Assert.Equal(0f, SoundManager.Instance.GetComponents<AudioSource>().Last().volume);
+
+        f.Reload();
+        f.Host.RunFor(1f);
+        f.Open(f.Pages.Open_Settings);
+        Assert.Equal(("70%", "0%", "ON"), (f.TextOf("MusicValue"), f.TextOf("EffectsValue"), f.TextOf("FullScreenToggleLabel")));
+        Assert.Equal(1f, AudioListener.volume);
+    }
+}

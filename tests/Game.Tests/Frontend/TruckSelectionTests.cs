@@ -97,4 +97,17 @@ public class TruckSelectionTests
         Assert.Equal(40, PlayerPrefs.GetInt(GameEnum.totalCoins));
         Assert.Equal("1100000000", PlayerPrefs.GetString(GameEnum.vehiclePurchased));
     }
+
+    [Fact]
+    public void SelectingATruckShowsLoadingAndLetsTheConfirmChimeRingOut()
+    {
+        using var f = OnTruckPage();
+        var chime = MenuSounds.Table()[1]!.name;
+        f.Trucks.SelectClick();
+        f.Host.Step();
+        Assert.Equal("InGame", SceneManager.GetActiveScene().name);
+        Assert.True(f.Host.Screen.IsTextShown("LOADING..."));
+        Assert.Equal(1, f.Played(chime));
+        Assert.DoesNotContain(f.Host.Audio.Events, e => e.kind == SoundEventKind.Stopped && e.clip == chime);
+    }
 }

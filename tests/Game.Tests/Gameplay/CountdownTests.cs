@@ -65,4 +65,13 @@ public class CountdownTests
         f.RunFor(1f);
         Assert.True(f.Manager.isLevelFail);
     }
+
+    [Fact]
+    public void TheBoardShowsTheLimitBeforeTheClockStarts()
+    {
+        using var f = GameplayFixture.Start(new(TimeLimit: 90f));
+        f.Couple();
+        Assert.True(f.Level.timeBoard.activeSelf);
+        Assert.Equal("1:30", f.Level.timeToReachText.text);
+    }
 }

@@ -108,6 +108,7 @@ public class CouplingTests
         Assert.Equal(1, f.Count("No SavePoint Collected"));
         Assert.True(f.Manager.levelFailPage.activeSelf);
         Assert.True(LF.isCollided);
+        Assert.False(LF.truckCrashed);
     }
 
     [Fact]
@@ -122,5 +123,44 @@ public class CouplingTests
         f.RunFor(0.3f);
         Assert.False(LF.isCollided);
         Assert.False(f.Manager.levelFailPage.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("time-out")]
+    [InlineData("crash")]
+    public void AFailedRunIsFinalTheTruckTakesNoInputAndTheFinishIgnoresIt(string failure)
+    {
+        using var f = GameplayFixture.Start(new(TimeLimit: 3f, FromMenu: true));
+        PlayerPrefs.SetInt("levelUnlocked", 1);
+        f.Couple();
+        if (failure == "crash")
+        {
+            var piece = f.Coupling.goodsToTransport[0];
+            piece.transform.SetParent(null);
+            piece.transform.position = new Vector3(6, 0.52f, 0);
+            f.RunFor(0.3f);
+        }
+        else f.RunFor(4.1f);
+        Assert.True(f.Manager.levelFailPage.activeSelf);
+        Assert.False(f.Truck.GetComponent<CarController>()!.canControl);
+
+        f.PlaceTruck(GameplayFixture.FinishZ);
+        f.RunFor(0.3f);
+        Assert.Equal((false, false, 1, 0),
+            (f.Manager.isLevelComplete, f.Manager.levelCompletePage.activeSelf, PlayerPrefs.GetInt("levelUnlocked"), PlayerPrefs.GetInt("totalCoins")));
+        Assert.Equal(0, f.Count("ShowLevelComplete"));
+    }
+
+    [Fact]
+    public void AFinishReachedAsTheClockShowsZeroOpensNoFailPage()
+    {
+        using var f = GameplayFixture.Start(new(TimeLimit: 2f));
+        f.Couple();
+        f.RunFor(2.5f);
+        Assert.Equal("0:00", f.Level.timeToReachText.text);
+        f.PlaceTruck(GameplayFixture.FinishZ);
+        f.RunFor(2f);
+        Assert.True(f.Manager.levelCompletePage.activeSelf);
+        Assert.Equal((false, false, 0), (f.Manager.levelFailPage.activeSelf, f.Manager.preLevelFailPage.activeSelf, f.Count("ShowLevelFail")));
     }
 }

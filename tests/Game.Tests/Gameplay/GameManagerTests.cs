@@ -110,4 +110,30 @@ public class GameManagerTests
         f.Host.Step();
         Assert.Equal((1f, "MainMenu"), (Time.timeScale, SceneManager.GetActiveScene().name));
     }
+
+    [Fact]
+    public void TheCouplingCardWaitsUntilTheDrivingHelpHasGone()
+    {
+        using var f = GameplayFixture.Start();
+        PlayerPrefs.SetString("HELP", "false");
+        f.RunFor(1.1f);
+        f.Manager.HideInstruction_1();
+        f.Couple();
+        f.RunFor(1f);
+        Assert.Equal((true, false), (f.Manager.help.activeSelf, f.Manager.instruction_2.activeSelf));
+        f.RunFor(8.1f);
+        Assert.Equal((false, true), (f.Manager.help.activeSelf, f.Manager.instruction_2.activeSelf));
+    }
+
+    [Fact]
+    public void TheFirstCardWaitsForACouplingCardAlreadyShown()
+    {
+        using var f = GameplayFixture.Start();
+        f.Couple();
+        f.RunFor(1.5f);
+        Assert.Equal((false, true), (f.Manager.instruction_1.activeSelf, f.Manager.instruction_2.activeSelf));
+        f.Manager.HideInstruction_2();
+        f.Host.Step(2);
+        Assert.True(f.Manager.instruction_1.activeSelf);
+    }
 }

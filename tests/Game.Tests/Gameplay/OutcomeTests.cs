@@ -76,4 +76,16 @@ public class OutcomeTests
         Assert.Equal("350", f.Manager.levelFailPage.GetComponent<ZRT_LevelFail>()!.totalCoinsText.text);
         Assert.Equal(1, f.Count("TotalCoins::350"));
     }
+
+    [Fact]
+    public void TheHudCoinBadgeAgreesWithTheLevelCompletePage()
+    {
+        using var f = GameplayFixture.Start(new(Level: 2));
+        PlayerPrefs.SetInt("totalCoins", 100);
+        f.Manager.LevelComplete();
+        f.Host.Step();
+        Assert.Equal(("300", "300"), (f.Manager.levelCompletePage.GetComponent<ZRT_LevelComplete>()!.totalCoinsText.text, f.Manager.totalCoins.text));
+        Coins.AddCoins(300);
+        Assert.Equal("600", f.Manager.totalCoins.text);
+    }
 }

@@ -55,4 +55,18 @@ public class HudPageTests
         Assert.Equal(balanceAfterVideo, page.totalCoinsText.text);
         Assert.True(scene.Host.Screen.IsTextShown(balanceAfterVideo));
     }
+
+    [Theory]
+    // time left, the truck itself crashed, the message
+    [InlineData(0f, false, "Time ran out before the cargo reached the finish.")]
+    [InlineData(35f, false, "Some of the cargo fell to the ground.")]
+    [InlineData(35f, true, "The truck hit the ground.")]
+    public void TheFailPageSaysWhatEndedTheRun(float timeLeft, bool truckCrashed, string message)
+    {
+        using var scene = new HudScene(timeToReach: timeLeft);
+        LF.truckCrashed = truckCrashed;
+        scene.Manager.ShowLevelFailPopUp();
+        scene.Host.Step();
+        Assert.True(scene.Host.Screen.IsTextShown(message));
+    }
 }

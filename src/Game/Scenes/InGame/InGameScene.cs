@@ -24,11 +24,13 @@ public static class InGameScene
         var sounds = GameSounds.InGameClipTable();
         managerObject.AddComponent<ZRT_AudioClipManager>(c => c.Sounds = sounds);
         var manager = managerObject.AddComponent<ZRT_GameManager>();
-        var hud = InGameHud.Build(manager, content.Trucks.Select(t => t.Name).ToArray(), content.Levels.Count);
+        var hud = InGameHud.Build(manager, content.TruckSlots().Select(t => t?.Name ?? "").ToArray(), LevelValidator.MaxNumber);
         var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText));
         hud.MinimapDisplay.mapCamera = rig.MapCamera;
-        var launch = Application.launchOptions;
+        var launch = Application.Options<GameLaunchOptions>();
         if (launch.Autopilot) managerObject.AddComponent<AutopilotStarter>(a => a.content = content);
+        if (launch.GalleryDirectory is { } gallery && content.FindLevel(launch.Level ?? 1) is { } pictured)
+            managerObject.AddComponent<GalleryShots>(g => (g.directory, g.level, g.outcome) = (gallery, pictured, launch.GalleryOutcome ?? ""));
 
         manager.isTesting = launch.Level is not null;
         manager.testingLevel = launch.Level ?? 1;
@@ -50,6 +52,7 @@ public static class InGameScene
         manager.leftMirror = DriverCab.LeftMirror(hud.Canvas.transform);
         manager.playBgSound = GameSounds.Music;
         manager.reverseClip = GameSounds.ReverseWarning;
+        managerObject.AddComponent<BackKeyPause>(b => b.manager = manager);
     }
 
     // The game manager picks the sky for the level; the fog then takes that sky's horizon.

@@ -5,9 +5,9 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The level page: fifteen level cards, five to a strip page, with locks and page arrows.</summary>
-internal static class LevelPage
+public static class LevelPage
 {
-    public const int LevelCount = 15;
+    public const int LevelCount = LevelValidator.MaxNumber;
     private const float PageWidth = 1500, CardSpacing = 265;
     private static readonly Vector2 CardSize = new(230, 300);
 
@@ -68,6 +68,12 @@ internal static class LevelPage
             new Vector2(220, 44));
         if (level is not null)
             UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 16), new Vector2(220, 44), Palette.Gold);
+        else
+        {
+            // A broken level file: the card stays in its place, so every other level keeps its number.
+            button.interactable = false;
+            UiKit.Label(card, $"Level{number}Unavailable", "UNAVAILABLE", 28, UiKit.Bottom, new Vector2(0, 20), new Vector2(220, 40), Palette.Muted);
+        }
         return (Image)button.targetGraphic!;
     }
 }

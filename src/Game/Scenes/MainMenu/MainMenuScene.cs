@@ -23,11 +23,13 @@ public static class MainMenuScene
         new GameObject("AudioClipManager").AddComponent<ZRT_AudioClipManager>(c => c.Sounds = MenuSounds.Table());
         var dispatcher = new GameObject("UIInputHandler").AddComponent<ZRT_UIInputHandler>();
 
-        var models = Showroom.Build(content.Trucks);
+        var trucks = content.TruckSlots();
+        var models = Showroom.Build(trucks);
         var canvas = Canvas.Create("MenuCanvas").transform;
         pages.menuPage = TitlePage.Build(canvas, dispatcher).gameObject;
         pages.levelSelectionPage = LevelPage.Build(canvas, dispatcher, content).gameObject;
-        pages.upgradePage = TruckPage.Build(canvas, dispatcher, content.Trucks, models).gameObject;
+        pages.upgradePage = TruckPage.Build(canvas, dispatcher, trucks, models).gameObject;
         pages.settingsPages = SettingsPage.Build(canvas, dispatcher).gameObject;
+        ExitPopUpView.Build(canvas);
     }
 }

@@ -17,6 +17,8 @@ public static class MenuIcons
     private static readonly Lazy<Sprite> GearSprite = new(Gear);
     private static readonly Lazy<Sprite> RightSprite = new(() => Chevron(1));
     private static readonly Lazy<Sprite> LeftSprite = new(() => Chevron(-1));
+    private static readonly Lazy<Sprite> PodiumSprite = new(Podium);
+    private static readonly Lazy<Sprite> TrophySprite = new(Trophy);
 
     public static Sprite SoundOn => SoundOnSprite.Value;
     public static Sprite SoundOff => SoundOffSprite.Value;
@@ -24,6 +26,8 @@ public static class MenuIcons
     public static Sprite Settings => GearSprite.Value;
     public static Sprite ArrowRight => RightSprite.Value;
     public static Sprite ArrowLeft => LeftSprite.Value;
+    public static Sprite Leaderboard => PodiumSprite.Value;
+    public static Sprite Achievements => TrophySprite.Value;
 
     /// <summary>A coloured disc with a white speaker: sound waves when on, a cross when off.</summary>
     private static Sprite SoundFace(bool on)
@@ -74,8 +78,23 @@ public static class MenuIcons
         return (0f, Coverage(d));
     }, Color.clear, Color.white);
 
+    private static Sprite Podium() => Paint("Leaderboard", p =>
+    {
+        var d = Math.Min(Math.Min(Box(p, new(38, 80), new(11, 20), 3), Box(p, new(64, 68), new(11, 32), 3)), Box(p, new(90, 88), new(11, 12), 3));
+        return (0f, Coverage(d));
+    }, Color.clear, Color.white);
+
+    private static Sprite Trophy() => Paint("Achievements", p =>
+    {
+        var cup = Math.Min(Polygon(p, [new(34, 24), new(94, 24), new(80, 62), new(48, 62)]), Circle(p, new(64, 52), 18));
+        var handles = Math.Min(Arc(p, new(90, 40), 14, 4.5f, 80), Arc(new Vector2(Size - p.X, p.Y), new(90, 40), 14, 4.5f, 80));
+        var stem = Box(p, new(64, 80), new(6, 12), 2);
+        var foot = Box(p, new(64, 98), new(24, 7), 3);
+        return (0f, Coverage(Math.Min(Math.Min(cup, handles), Math.Min(stem, foot))));
+    }, Color.clear, Color.white);
+
     /// <summary>Two layers per pixel, a background and a foreground, each given as coverage 0..1.</summary>
-    private static Sprite Paint(string name, Func<Vector2, (float back, float front)> shape, Color back, Color front)
+    internal static Sprite Paint(string name, Func<Vector2, (float back, float front)> shape, Color back, Color front)
     {
         var pixels = new Color[Size * Size];
         for (var y = 0; y < Size; y++)
@@ -94,17 +113,17 @@ public static class MenuIcons
         return new Sprite(Texture2D.FromPixels(Size, Size, pixels, name));
     }
 
-    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+    internal static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 
-    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    internal static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
-    private static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
+    internal static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
@@ -112,7 +131,7 @@ public static class MenuIcons
     }
 
     /// <summary>A ring of the given radius and half width, within ±halfAngle degrees of the right (or, with top, of up).</summary>
-    private static float Arc(Vector2 p, Vector2 c, float radius, float halfWidth, float halfAngle, bool top = false)
+    internal static float Arc(Vector2 p, Vector2 c, float radius, float halfWidth, float halfAngle, bool top = false)
     {
         var v = p - c;
         var angle = MathF.Atan2(top ? v.X : -v.Y, top ? -v.Y : v.X) * 180f / MathF.PI;
@@ -121,7 +140,7 @@ public static class MenuIcons
     }
 
     /// <summary>Distance to a convex polygon given clockwise in picture space (y down).</summary>
-    private static float Polygon(Vector2 p, Vector2[] corners)
+    internal static float Polygon(Vector2 p, Vector2[] corners)
     {
         var outside = float.MinValue;
         for (var i = 0; i < corners.Length; i++)

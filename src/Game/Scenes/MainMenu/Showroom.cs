@@ -5,13 +5,13 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The menu's 3D backdrop: sky, light, grass, hills and trees, and the turntable carrying one model per truck.</summary>
-internal static class Showroom
+public static class Showroom
 {
     private static readonly Color Grass = Color.FromHex("#7DB35E"), Hill = Color.FromHex("#5E9A4E"), Leaf = Color.FromHex("#3F8A48"),
         Trunk = Color.FromHex("#7A5535"), Disc = Color.FromHex("#3A4150"), Ring = Color.FromHex("#F39A2B"), Apron = Color.FromHex("#C9C3B5");
 
-    /// <summary>Builds the backdrop; returns the truck models in garage order, only the first one showing.</summary>
-    public static GameObject[] Build(IReadOnlyList<TruckDefinition> trucks)
+    /// <summary>Builds the backdrop; returns the truck models by garage index, only the first one showing (an unavailable truck has an empty place).</summary>
+    public static GameObject[] Build(IReadOnlyList<TruckDefinition?> trucks)
     {
         new SceneLighting(new SkyMaterial("Menu sky", Color.FromHex("#2F78D0"), Color.FromHex("#F6E2C0"), Grass),
             Color.FromHex("#E8E4D4"), 0.006f, new Color(0.50f, 0.53f, 0.60f), new Color(0.34f, 0.31f, 0.25f),
@@ -37,8 +37,14 @@ internal static class Showroom
         var models = new GameObject[trucks.Count];
         for (var i = 0; i < trucks.Count; i++)
         {
-            models[i] = TruckModel.Build(trucks[i], table.transform).root;
-            models[i].name = trucks[i].Name;
+            if (trucks[i] is not { } truck)
+            {
+                models[i] = new GameObject($"Truck {i + 1} (unavailable)", table.transform);
+                models[i].SetActive(i == 0);
+                continue;
+            }
+            models[i] = TruckModel.Build(truck, table.transform).root;
+            models[i].name = truck.Name;
             models[i].transform.localPosition = new Vector3(0, 0.3f, 0.3f);
             models[i].SetActive(i == 0);
         }

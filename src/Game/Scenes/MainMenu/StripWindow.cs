@@ -14,8 +14,10 @@ public class StripWindow : Behaviour
 
     private (Transform card, Graphic[] graphics, Button? button)[] _cards = [];
 
+    // A card that is off from the start (an unavailable level) stays off wherever it slides.
     protected override void Awake() => _cards = Enumerable.Range(0, strip.childCount).Select(i => strip.GetChild(i))
-        .Select(c => (c, c.gameObject.GetComponentsInChildren<Graphic>(true).ToArray(), c.gameObject.GetComponent<Button>()))
+        .Select(c => (c, c.gameObject.GetComponentsInChildren<Graphic>(true).ToArray(),
+            c.gameObject.GetComponent<Button>() is { interactable: true } button ? button : null))
         .ToArray();
 
     protected override void LateUpdate()

@@ -28,8 +28,16 @@ internal static class TitlePage
             UiKit.Button(t, "MoreGamesButton", "MORE GAMES", UiKit.BottomRight, new Vector2(-50, 60), new Vector2(400, 110), Palette.Sky, fontSize: 40),
             dispatcher, "MoreGames");
         more.onClick.AddListener(menu.moregamesclick);
+        NotificationTray.Build(t);
 
-        MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject);
+        var leaderboard = MenuUi.PictureButton(t, "LeaderboardButton", MenuIcons.Leaderboard, UiKit.TopLeft, new Vector2(180, -36),
+            MenuUi.HeaderHeight, Palette.Sky);
+        leaderboard.gameObject.AddComponent<ShowLBHandler>();
+        var achievements = MenuUi.PictureButton(t, "AchievementsButton", MenuIcons.Achievements, UiKit.TopLeft, new Vector2(320, -36),
+            MenuUi.HeaderHeight, Palette.Gold);
+        achievements.gameObject.AddComponent<ShowAchHandler>();
+        MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject,
+            leaderboard.gameObject, achievements.gameObject);
         return menu;
     }
 }

@@ -5,9 +5,12 @@ using Flatbed.Game.Content;
 namespace Flatbed.Game;
 
 /// <summary>The truck page: the truck on the turntable with its figures, the arrows, and play or buy with its price.</summary>
-internal static class TruckPage
+public static class TruckPage
 {
-    public static ZRT_Upgrade Build(Transform canvas, ZRT_UIInputHandler dispatcher, IReadOnlyList<TruckDefinition> trucks, GameObject[] models)
+    private const string Unavailable = "—";
+
+    /// <param name="trucks">By garage index; null where a truck's data is broken: it shows as unavailable and keeps its place.</param>
+    public static ZRT_Upgrade Build(Transform canvas, ZRT_UIInputHandler dispatcher, IReadOnlyList<TruckDefinition?> trucks, GameObject[] models)
     {
         var page = UiKit.Fill(canvas, "TruckPage");
         var t = page.transform;
@@ -15,7 +18,8 @@ internal static class TruckPage
         var back = MenuUi.Dispatched(MenuUi.BackButton(t, "TruckBackButton"), dispatcher, "CarSelect");
         var coins = MenuUi.Coins(t, "TruckCoins");
 
-        var card = UiKit.Panel(t, "TruckCard", UiKit.Left, new Vector2(50, -10), new Vector2(540, 640), Palette.InkTranslucent, 36);
+        var cardSize = new Vector2(540, 640);
+        var card = UiKit.Panel(t, "TruckCard", UiKit.Left, new Vector2(50, -10), cardSize, Palette.InkTranslucent, 36);
         var name = UiKit.Label(card.transform, "TruckName", "", 60, UiKit.Top, new Vector2(0, -30), new Vector2(500, 80), Palette.Accent);
         UiKit.Label(card.transform, "TruckPowerCaption", "POWER", 30, UiKit.Top, new Vector2(0, -120), new Vector2(500, 40), Palette.Muted);
         var power = UiKit.Label(card.transform, "TruckPower", "", 84, UiKit.Top, new Vector2(0, -160), new Vector2(500, 100));
@@ -23,7 +27,8 @@ internal static class TruckPage
             .Select((row, i) => DetailRow(card.transform, row.Item1, row.Item2, -300 - i * 78)).ToArray();
 
         var previous = MenuUi.Dispatched(
-            MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-330, 0), 130, Palette.Accent),
+            // Beside the card, whatever the width of the screen.
+            MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Left, new Vector2(50 + cardSize.X + 40, 0), 130, Palette.Accent),
             dispatcher, "PreviousCar");
         var next = MenuUi.Dispatched(
             MenuUi.PictureButton(t, "TruckNextArrow", MenuIcons.ArrowRight, UiKit.Right, new Vector2(-60, 0), 130, Palette.Accent),
@@ -59,18 +64,19 @@ internal static class TruckPage
         upgrade.selectBtn = select.gameObject;
         upgrade.buyBtn = buy.gameObject;
         upgrade.priceText = price;
-        upgrade.vehicleCostArray = trucks.Select(x => x.Price).ToArray();
+        upgrade.vehicleCostArray = trucks.Select(x => x?.Price ?? 0).ToArray();
         upgrade.totalCoinsText = coins;
         upgrade.ShareBtn = share.gameObject;
         upgrade.loading = loading;
         upgrade.truckPowerTxt = power;
         (upgrade.truckTorqueTxt, upgrade.truckWeightTxt, upgrade.truckChassisTxt, upgrade.truckFuelTankTxt) = (details[0], details[1], details[2], details[3]);
-        upgrade.truckPower = trucks.Select(x => x.Power).ToArray();
-        upgrade.truckTorque = trucks.Select(x => x.Torque).ToArray();
-        upgrade.truckWeight = trucks.Select(x => x.Weight).ToArray();
-        upgrade.truckChassis = trucks.Select(x => x.Chassis).ToArray();
-        upgrade.truckFuelTank = trucks.Select(x => x.FuelTank).ToArray();
-        name.gameObject.AddComponent<TruckNamePlate>(p => p.names = trucks.Select(x => x.Name.ToUpperInvariant()).ToArray());
+        upgrade.truckPower = trucks.Select(x => x?.Power ?? Unavailable).ToArray();
+        upgrade.truckTorque = trucks.Select(x => x?.Torque ?? "").ToArray();
+        upgrade.truckWeight = trucks.Select(x => x?.Weight ?? "").ToArray();
+        upgrade.truckChassis = trucks.Select(x => x?.Chassis ?? "").ToArray();
+        upgrade.truckFuelTank = trucks.Select(x => x?.FuelTank ?? "").ToArray();
+        upgrade.unavailable = trucks.Select(x => x is null).ToArray();
+        name.gameObject.AddComponent<TruckNamePlate>(p => p.names = trucks.Select(x => x?.Name.ToUpperInvariant() ?? "UNAVAILABLE").ToArray());
 
         MenuUi.Entrance(page, title, 240, card.gameObject, previous.gameObject, next.gameObject, back.gameObject);
         return upgrade;

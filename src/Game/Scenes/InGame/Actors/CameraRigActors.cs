@@ -40,6 +40,10 @@ public static class CameraRigActors
             v.driverModeImg = driverOverlay;
             v.camPivot = pivot.gameObject;
         });
+        camera.AddComponent<CameraSpringArm>();
+        if (rig.GetComponent<ChaseCamera>() is not null) rig.AddComponent<ReverseFraming>();
+        // The pointer hovers at the orbit pivot: it must never push the camera in.
+        pointer.layer = Physics.IgnoreRaycastLayer;
         viewButton.onClick.AddListener(view.CameraChange);
         var follow = mapCamera.AddComponent<ZRT_FollowPlayerCam>(f => f.player = mapCamera.transform);
         var lookAt = pointer.AddComponent<LookAt>(l => l.target = pointer);

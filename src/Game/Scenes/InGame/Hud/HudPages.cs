@@ -73,10 +73,13 @@ internal static class HudPages
         var card = Dialog(page.transform, "LevelFailCard", new Vector2(860, 680), "LEVEL FAILED", Palette.Danger).transform;
         var mark = Disc(card, "LevelFailMark", Top, new Vector2(0, -100), 150, Palette.Danger, shadow: true);
         Caption(mark.transform, "LevelFailMarkGlyph", "✖", 84);
-        Label(card, "LevelFailText", "The cargo didn't make it this time.", 38, Center, new Vector2(0, 10), new Vector2(780, 60),
-            bold: false);
+        var reason = Label(card, "LevelFailText", "", 38, Center, new Vector2(0, 10), new Vector2(780, 60), bold: false);
         var balance = CoinRow(card, "LevelFailBalance", "BALANCE", new Vector2(0, -90), Palette.Text);
-        var fail = page.AddComponent<ZRT_LevelFail>(f => f.totalCoinsText = balance);
+        var fail = page.AddComponent<ZRT_LevelFail>(f =>
+        {
+            f.totalCoinsText = balance;
+            f.failReasonTxt = reason;
+        });
         var row = -245f;
         IconButton(card, "LevelFailHomeButton", "⌂", Center, new Vector2(-230, row), 124, Palette.Sky, fail.homeBtnClick, 64);
         Button(card, "RetryButton", "⟲  RETRY", Center, new Vector2(90, row), new Vector2(380, 124), Palette.Accent, fail.RetryClick, 48);

@@ -10,14 +10,15 @@ internal static class HudPanels
     public static GameObject FirstInstruction(Transform hud, ZRT_GameManager manager)
     {
         var page = Page(hud, "Instruction1");
-        var card = Dialog(page.transform, "Instruction1Card", new Vector2(1060, 640), "YOUR JOB", Palette.Sky).transform;
-        HudIcons.Coupling(card, "Instruction1Picture", Top, new Vector2(0, -100));
-        Label(card, "Instruction1Text", "Shift the lever to R and back up into the trailer to couple it.", 42, Center, new Vector2(0, -50),
+        var card = Dialog(page.transform, "Instruction1Card", new Vector2(1060, 720), "YOUR JOB", Palette.Sky).transform;
+        HudIcons.Coupling(card, "Instruction1Picture", Top, new Vector2(0, -110));
+        Label(card, "Instruction1Text", "Shift the lever to R and back up into the trailer to couple it.", 42, Center, new Vector2(0, -40),
             new Vector2(900, 120));
-        Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -140), new Vector2(900, 50),
+        Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -120), new Vector2(900, 50),
             Palette.Muted, bold: false);
-        var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -276), new Vector2(900, 36), Palette.Gold);
+        var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -272), new Vector2(900, 36), Palette.Gold);
         page.AddComponent<JobCardLevelName>(n => n.label = levelName);
+        KeyHint(card, "Instruction1Keys", "Keys: hold S or ↓ at a stop to back up • W or ↑ to drive • A D to steer", new Vector2(0, -176));
         Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);
         return page;
@@ -37,6 +38,10 @@ internal static class HudPanels
         return page;
     }
 
+    /// <summary>One line of keyboard keys, for players without a touch screen.</summary>
+    private static void KeyHint(Transform card, string name, string keys, Vector2 position) =>
+        Label(card, name, keys, 28, Center, position, new Vector2(960, 44), Palette.Gold, bold: false);
+
     private static void Tile(Transform card, string name, float x, string caption, Action<Transform, string> icon)
     {
         var tile = Panel(card, name, Center, new Vector2(x, -20), new Vector2(270, 210), Palette.Ink.WithAlpha(0.55f), radius: 28,
@@ -53,10 +58,11 @@ internal static class HudPanels
         var help = GameObject.CreateInactive("Help", hud);
         help.AddComponent<RectTransform>().Stretch();
         var t = help.transform;
-        var banner = Panel(t, "HelpBanner", Top, new Vector2(0, -170), new Vector2(900, 170), Palette.InkTranslucent, radius: 36).transform;
+        var banner = Panel(t, "HelpBanner", Top, new Vector2(0, -170), new Vector2(1060, 200), Palette.InkTranslucent, radius: 36).transform;
         Label(banner, "HelpTitle", "HOW TO DRIVE", 46, Top, new Vector2(0, -14), new Vector2(860, 64), Palette.Gold);
-        Label(banner, "HelpKeys", "Hold the pedals and arrows, or use W S A D, Space and R", 32, Bottom, new Vector2(0, 22),
-            new Vector2(860, 60), bold: false);
+        Label(banner, "HelpKeys", "Hold the pedals and arrows, or use the keys:", 32, Bottom, new Vector2(0, 64),
+            new Vector2(1000, 44), bold: false);
+        KeyHint(banner, "HelpKeyList", "W ↑ drive • S ↓ brake, hold to reverse • A D steer • Space handbrake", new Vector2(0, -70));
         Callout(t, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300));
         Callout(t, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370));
         Callout(t, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280));

@@ -61,6 +61,7 @@ public static class InGameHud
         var (map, display) = MiniMap(hud);
 
         var controls = DrivingControls.Build(hud);
+        Speedometer(hud);
         var instruction1 = HudPanels.FirstInstruction(hud, manager);
         var instruction2 = HudPanels.SecondInstruction(hud, manager);
         var help = HudPanels.Help(hud);
@@ -134,6 +135,21 @@ public static class InGameHud
         warning.shadowColor = new Color(0, 0, 0, 0.75f);
         Tween.ScaleTo(warning.gameObject, new Vector3(1.12f, 1.12f, 1), 0.4f).SetEase(Ease.InOutQuad).SetLoops(LoopType.PingPong);
         return warning;
+    }
+
+    /// <summary>Between the steering buttons and the handbrake: the speed, its unit and the gear.</summary>
+    private static SpeedReadout Speedometer(Transform hud)
+    {
+        var plate = Panel(hud, "Speedometer", BottomLeft, new Vector2(560, 40), new Vector2(330, 170), Palette.InkTranslucent, radius: 40);
+        plate.raycastTarget = false;
+        var dial = plate.transform;
+        var speed = Label(dial, "SpeedText", "0", 92, Left, new Vector2(22, 14), new Vector2(170, 110), Palette.Text, TextAnchor.MiddleRight);
+        Label(dial, "SpeedUnit", "km/h", 30, Left, new Vector2(22, -52), new Vector2(170, 40), Palette.Muted, TextAnchor.MiddleRight, bold: false);
+        var badge = Panel(dial, "GearBadge", Right, new Vector2(-22, 0), new Vector2(110, 110), Palette.Ink, radius: 30, shadow: false);
+        badge.raycastTarget = false;
+        var gearBadge = badge.transform;
+        var gear = Caption(gearBadge, "GearText", "D1", 54, Palette.Good);
+        return dial.gameObject.AddComponent<SpeedReadout>(r => (r.speedText, r.gearText) = (speed, gear));
     }
 
     private static (GameObject map, MinimapDisplay display) MiniMap(Transform hud)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Flatbed.Engine;
 using Flatbed.Game.Content;
 
@@ -7,10 +6,12 @@ namespace Flatbed.Game;
 /// <summary>The gameplay scene's world: every level and every truck, switched off and built on first use.</summary>
 public static class InGameWorld
 {
+    /// <summary>Element n − 1 is level n and element i the truck with index i; an unavailable one is an empty placeholder.</summary>
     public static WorldRefs Build(GameContent content, LevelHud hud)
     {
-        var levels = content.Levels.Select(level =>
+        var levels = content.LevelSlots().Select((level, i) =>
         {
+            if (level is null) return Unavailable($"Level {i + 1}");
             var go = GameObject.CreateInactive($"Level {level.Number}");
             go.AddComponent<LevelBuilder>(b =>
             {
@@ -21,31 +22,19 @@ public static class InGameWorld
             go.AddComponent<SavePointHandler>();
             return go;
         }).ToArray();
-        var trucks = content.Trucks.Select(Truck).ToArray();
+        var trucks = content.TruckSlots().Select((truck, i) => truck is null ? Unavailable($"Truck {i + 1}") : Truck(truck)).ToArray();
         return new WorldRefs(levels, trucks);
     }
+
+    // Keeps every later level and truck at its own place when one file is broken.
+    private static GameObject Unavailable(string name) => GameObject.CreateInactive($"{name} (unavailable)");
 
     private static GameObject Truck(TruckDefinition truck)
     {
         var go = GameObject.CreateInactive($"Truck {truck.Index + 1}");
         go.tag = "Player";
         go.AddComponent<TruckBuilder>(b => b.truck = truck);
-        go.AddComponent<Rigidbody>(b =>
-        {
-            b.mass = truck.Mass;
-            b.centerOfMass = new Vector3(0f, 0.95f, 0.5f);
-            b.angularDrag = 0.3f;
-        });
-        go.AddComponent<CarController>(c =>
-        {
-            c.enginePower = TruckBuilder.Horsepower(truck.Power);
-            c.maxDriveForce = truck.EngineForce;
-            c.brakeForce = truck.Mass * 9.81f * 1.1f;
-            c.maxSteerAngle = 32f;
-            c.maxLateralAcceleration = 3.5f;
-            c.maxSpeed = 95f;
-            c.springLoadShare = 2f;
-        });
+        TruckSetup.AddPhysics(go, truck);
         go.AddComponent<PlayerManager>(p => p.trailerAttachPosition = TruckLayout.TrailerAttachPosition);
         go.AddComponent<LF>();
         return go;

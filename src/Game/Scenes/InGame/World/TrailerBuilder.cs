@@ -11,6 +11,8 @@ internal static class TrailerBuilder
     private const float CargoGap = 0.25f;
     private const float SuspensionTravel = 0.35f;
     private const float RestSag = 0.1f;
+    private const float LegZ = 2.6f;
+    private const float LegSleeve = 0.45f;
 
     private static readonly Color Frame = new(0.2f, 0.21f, 0.23f);
     private static readonly Color Deck = new(0.55f, 0.4f, 0.26f);
@@ -135,7 +137,21 @@ internal static class TrailerBuilder
         return pieces;
     }
 
-    /// <summary>The deck, frame, landing legs and lights as one mesh; returns the four wheel visuals, axle by axle.</summary>
+    /// <summary>The inner legs and their feet, standing on the road until the coupling cranks them up into the sleeves.</summary>
+    private static void LandingLegs(Transform trailer, float deckBottom)
+    {
+        const float foot = 0.2f;
+        var top = deckBottom - LegSleeve + 0.1f;
+        var parts = new List<MeshPart>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(side * 0.7f, (top + foot) / 2f, LegZ), new Vector3(0.14f, top - foot, 0.14f), Frame));
+            parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(side * 0.7f, foot, LegZ), new Vector3(0.35f, 0.06f, 0.35f), Frame));
+        }
+        WorldParts.MeshObject("LandingLegs", trailer, parts.ToArray()).AddComponent<LandingLegs>(l => l.lift = top - foot - 0.1f);
+    }
+
+    /// <summary>The deck, frame, landing legs' sleeves and lights as one mesh; returns the four wheel visuals, axle by axle.</summary>
     private static Transform[] Model(Transform trailer)
     {
         var l = TruckLayout.TrailerLength;
@@ -158,9 +174,8 @@ internal static class TrailerBuilder
         };
         foreach (var side in new[] { -1f, 1f })
         {
-            // Landing legs, stake pockets and the mudguard over the tandem.
-            parts.Add(Box(side * 0.7f, (bottom + 0.25f) / 2f, 2.6f, 0.16f, bottom - 0.25f, 0.16f, Frame));
-            parts.Add(Box(side * 0.7f, 0.2f, 2.6f, 0.35f, 0.06f, 0.35f, Frame));
+            // The landing legs' sleeves, stake pockets and the mudguard over the tandem.
+            parts.Add(Box(side * 0.7f, bottom - LegSleeve / 2f, LegZ, 0.2f, LegSleeve, 0.2f, Frame));
             for (var z = -l / 2f + 1f; z < l / 2f - 0.5f; z += 1.4f)
                 parts.Add(Box(side * (w / 2f + 0.01f), top - 0.12f, z, 0.04f, 0.22f, 0.12f, Frame));
             var mid = (TruckLayout.TrailerAxlesZ[0] + TruckLayout.TrailerAxlesZ[1]) / 2f;
@@ -171,6 +186,7 @@ internal static class TrailerBuilder
             r.mesh = new Mesh(parts, "Trailer");
             r.sharedMaterial = Material.Colored(Color.white, "Trailer");
         });
+        LandingLegs(trailer, bottom);
 
         var wheels = new List<Transform>();
         var d = TruckLayout.WheelRadius * 2f;

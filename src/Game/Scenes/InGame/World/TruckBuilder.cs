@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Flatbed.Engine;
 using Flatbed.Game.Content;
@@ -64,8 +63,4 @@ public sealed class TruckBuilder : Behaviour
         c.center = center;
         c.size = size;
     });
-
-    /// <summary>The horsepower in a power label such as "410 HP".</summary>
-    public static float Horsepower(string label) =>
-        float.TryParse(label.Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var hp) ? hp : 400f;
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Flatbed.Engine;
+
+/// <summary>
+/// Ray casts against what is drawn rather than what collides: every part of every enabled mesh, taken as the
+/// box around its primitive. Gather the parts near a segment once, then cast several rays along it.
+/// </summary>
+public sealed class DrawnBoxes
+{
+    // Half the diagonal of the unit cube that every primitive fits.
+    private const float UnitCubeRadius = 0.8661f;
+
+    private readonly List<Matrix4x4> _worldToBox = new();
+
+    public int Count => _worldToBox.Count;
+
+    /// <summary>
+    /// Keeps the parts on <paramref name="layerMask"/> that come within <paramref name="radius"/> of the segment,
+    /// except those of renderers that <paramref name="ignore"/> picks.
+    /// </summary>
+    public void Gather(Vector3 from, Vector3 to, float radius, int layerMask = Physics.DefaultRaycastLayers,
+        Func<MeshRenderer, bool>? ignore = null)
+    {
+        _worldToBox.Clear();
+        foreach (var r in Runtime.Current.GetSystem<RenderSystem>().Renderers)
+        {
+            if (r.mesh is null || (layerMask & (1 << r.gameObject.layer)) == 0 || ignore?.Invoke(r) == true) continue;
+            var (centre, reach) = r.worldBounds;
+            if (DistanceToSegment(centre, from, to) > reach + radius) continue;
+            var world = r.transform.localToWorldMatrix;
+            var parts = r.mesh.parts;
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var m = parts[i].transform * world;
+                var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+                if (DistanceToSegment(m.Translation, from, to) > scale * UnitCubeRadius + radius) continue;
+                if (Matrix4x4.Invert(m, out var inverse)) _worldToBox.Add(inverse);
+            }
+        }
+    }
+
+    /// <summary>
+    /// How far along the ray the nearest gathered box begins, or <paramref name="maxDistance"/> when none does
+    /// sooner. Boxes that hold the origin are not hit, as the physics rays do.
+    /// </summary>
+    public float Cast(Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var dir = Vector3.Normalize(direction);
+        var nearest = maxDistance;
+        foreach (var toBox in _worldToBox)
+        {
+            var o = Vector3.Transform(origin, toBox);
+            var d = Vector3.TransformNormal(dir, toBox);
+            if (Entry(o, d) is { } t && t < nearest) nearest = t;
+        }
+        return nearest;
+    }
+
+    // The slab test against the unit cube; the parameter stays in world metres because the map is affine.
+    private static float? Entry(Vector3 o, Vector3 d)
+    {
+        float near = float.NegativeInfinity, far = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var step = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(step) < 1e-9f)
+            {
+                if (start is < -0.5f or > 0.5f) return null;
+                continue;
+            }
+            var t1 = (-0.5f - start) / step;
+            var t2 = (0.5f - start) / step;
+            near = MathF.Max(near, MathF.Min(t1, t2));
+            far = MathF.Min(far, MathF.Max(t1, t2));
+        }
+        return near > 0f && near <= far ? near : null;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace Flatbed;
+
+/// <summary>
+/// `flatbed gallery DIR [--levels A-B]`: pictures of the menu pages, of every level's start, coupling, mid-route
+/// and finish, of the camera views and of the outcome pages, at 1280×720, for anyone to look through. Each group
+/// of pictures is its own child process in a window (the game's registrations are process-wide), all at once;
+/// the exit code fails when a picture is missing.
+/// </summary>
+internal static class GalleryCommand
+{
+    public const string Name = "gallery";
+    private static readonly TimeSpan ChildLimit = TimeSpan.FromMinutes(4);
+
+    private const string MenuScript = """
+        wait-for 10 WelcomeGiftPage
+        wait 1
+        screenshot {0}/menu-1-gift.png
+        click ClaimButton
+        wait-for 10 TitlePage
+        wait-for 3 MenuAdPage
+        wait 3
+        screenshot {0}/menu-2-advert.png
+        click MenuAdCloseButton
+        wait 1.5
+        expect-active TitlePage true
+        screenshot {0}/menu-3-title.png
+        click SettingsButton
+        wait 1.2
+        expect-active SettingsPage true
+        screenshot {0}/menu-4-settings.png
+        click SettingsCloseButton
+        wait 0.6
+        click PlayButton
+        wait 1.5
+        expect-active LevelPage true
+        screenshot {0}/menu-5-levels.png
+        click Level1Button
+        wait 1.5
+        expect-active TruckPage true
+        screenshot {0}/menu-6-trucks.png
+        wait 0.2
+        """;
+
+    public static int Run(string[] args)
+    {
+        int first = 1, last = 15;
+        string? directory = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--levels" && i + 1 < args.Length && VerifyLevelsCommand.TryRange(args[i + 1], out first, out last)) i++;
+            else if (directory is null && !args[i].StartsWith('-')) directory = args[i];
+            else return Usage($"cannot read '{args[i]}'");
+        }
+        if (directory is null) return Usage("which folder should the pictures go to?");
+        directory = Path.GetFullPath(directory);
+        Directory.CreateDirectory(directory);
+
+        var clock = Stopwatch.StartNew();
+        var scriptPath = Path.Combine(Path.GetTempPath(), $"flatbed-gallery-{Environment.ProcessId}.txt");
+        File.WriteAllText(scriptPath, string.Format(CultureInfo.InvariantCulture, MenuScript, directory));
+        var groups = new List<(string Name, string[] Args, string[] Pictures)>
+        {
+            ("menu", ["--script", scriptPath], ["menu-1-gift", "menu-2-advert", "menu-3-title", "menu-4-settings", "menu-5-levels", "menu-6-trucks"]),
+            ("fail", ["--level", "1", "--gallery-outcome", "fail"], ["level01-1-fail"]),
+            ("prefail", ["--level", "1", "--gallery-outcome", "prefail"], ["level01-1-prefail"]),
+        };
+        for (var n = first; n <= last; n++)
+        {
+            var moments = n == 1
+                ? new[] { "jobcard", "start", "coupling", "midroute", "view-long", "view-driver", "view-default", "finish", "complete" }
+                : ["start", "coupling", "midroute", "finish", "complete"];
+            var level = n.ToString(CultureInfo.InvariantCulture);
+            groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory],
+                moments.Select((m, i) => $"level{n:00}-{i + 1}-{m}").ToArray()));
+        }
+
+        var exits = new int[groups.Count];
+        Parallel.For(0, groups.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            i => exits[i] = RunChild(groups[i].Args, directory));
+        File.Delete(scriptPath);
+
+        var missing = 0;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var absent = groups[i].Pictures.Where(p => !File.Exists(Path.Combine(directory, p + ".png"))).ToArray();
+            missing += absent.Length;
+            var state = absent.Length == 0 ? "ok" : "missing " + string.Join(", ", absent);
+            Console.WriteLine($"{groups[i].Name,-9} {groups[i].Pictures.Length,2} pictures  exit {exits[i]}  {state}");
+        }
+        Console.WriteLine($"{groups.Sum(g => g.Pictures.Length) - missing} pictures in {directory} in {clock.Elapsed.TotalSeconds:0.0} s");
+        return missing == 0 && exits.All(e => e == 0) ? 0 : 1;
+    }
+
+    private static int RunChild(string[] arguments, string directory)
+    {
+        var data = Directory.CreateTempSubdirectory("flatbed-gallery-");
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Started as `dotnet Flatbed.dll`, the child needs the assembly again.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        foreach (var a in arguments.Concat(["--data-dir", data.FullName, "--width", "1280", "--height", "720"])) start.ArgumentList.Add(a);
+        if (!arguments.Contains("--gallery")) { start.ArgumentList.Add("--gallery"); start.ArgumentList.Add(directory); }
+        using var child = Process.Start(start)!;
+        var errors = new List<string>();
+        child.OutputDataReceived += (_, _) => { };
+        child.ErrorDataReceived += (_, e) => { if (e.Data?.StartsWith("[error]", StringComparison.Ordinal) == true) lock (errors) errors.Add(e.Data); };
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        if (!child.WaitForExit(ChildLimit))
+        {
+            child.Kill(entireProcessTree: true);
+            errors.Add($"stopped after {ChildLimit.TotalMinutes:0} minutes");
+        }
+        child.WaitForExit();
+        lock (errors) foreach (var e in errors) Console.Error.WriteLine($"gallery {string.Join(' ', arguments.Where(a => !a.Contains('/')))}: {e}");
+        data.Delete(recursive: true);
+        return child.HasExited ? child.ExitCode : 1;
+    }
+
+    private static int Usage(string why)
+    {
+        Console.Error.WriteLine($"flatbed gallery: {why}");
+        Console.Error.WriteLine("Usage: flatbed gallery DIR [--levels A-B]   (levels counted from 1)");
+        return 2;
+    }
+}

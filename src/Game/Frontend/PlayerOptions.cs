@@ -1,0 +1,45 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// The player's display and volume choices from the settings page, kept in the preference store so they hold
+/// from one launch to the next. The master sound switch stays apart: it lasts only while the program runs.
+/// </summary>
+public static class PlayerOptions
+{
+    public const string FullScreenKey = "fullScreen";
+    public const string MusicVolumeKey = "musicVolume";
+    public const string EffectsVolumeKey = "effectsVolume";
+
+    /// <summary>Volumes are chosen in steps of a tenth; a fresh game plays at full volume.</summary>
+    public const int VolumeSteps = 10;
+
+    public static bool fullScreen => PlayerPrefs.GetString(FullScreenKey) == "true";
+
+    public static int musicSteps => Steps(MusicVolumeKey);
+    public static int effectsSteps => Steps(EffectsVolumeKey);
+
+    /// <summary>0..1, for the music source.</summary>
+    public static float music => musicSteps / (float)VolumeSteps;
+
+    /// <summary>0..1, multiplied into every effect.</summary>
+    public static float effects => effectsSteps / (float)VolumeSteps;
+
+    public static void SetFullScreen(bool on)
+    {
+        PlayerPrefs.SetString(FullScreenKey, on ? "true" : "false");
+        Screen.fullScreen = on;
+    }
+
+    public static void SetMusicSteps(int steps)
+    {
+        PlayerPrefs.SetInt(MusicVolumeKey, Math.Clamp(steps, 0, VolumeSteps));
+        BGSoundManager.Instance.Source.volume = music;
+    }
+
+    public static void SetEffectsSteps(int steps) => PlayerPrefs.SetInt(EffectsVolumeKey, Math.Clamp(steps, 0, VolumeSteps));
+
+    // A damaged or hand-edited value never plays louder than full or below silence.
+    private static int Steps(string key) => PlayerPrefs.HasKey(key) ? Math.Clamp(PlayerPrefs.GetInt(key), 0, VolumeSteps) : VolumeSteps;
+}

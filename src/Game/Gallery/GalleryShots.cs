@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and
+/// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game.
+/// Pictures are named "levelNN-K-moment.png" so the gallery folder lists in play order.
+/// </summary>
+public sealed class GalleryShots : Behaviour
+{
+    /// <summary>The fixed clock of a gallery run: one physics step a frame, as the autopilot's checks use.</summary>
+    public const float FrameTime = 0.02f;
+
+    private const float SettleSeconds = 0.8f;
+    private const float CouplingMoment = 0.3f;
+    private const float FinishApproach = 30f;
+    private const float GiveUpSeconds = 400f;
+
+    public string directory = "";
+    public Level level = null!;
+    /// <summary>"fail" or "prefail" to picture that page; empty for the whole run.</summary>
+    public string outcome = "";
+
+    private int _shots;
+
+    protected override void Start() => StartCoroutine(outcome == "" ? Run() : Outcome());
+
+    private IEnumerator Run()
+    {
+        var manager = ZRT_GameManager._instance!;
+        yield return Wait(1.5f);
+        // The job card and the first-time driving help are the same on every level: level 1 pictures them, the
+        // others put them away so that each start shows its place.
+        if (level.Number == 1) yield return Shot("jobcard");
+        manager.HideInstruction_1();
+        manager.CancelInvoke(nameof(ZRT_GameManager.ShowHandHelp));
+        if (level.Number != 1) manager.DisableAllStartHelp();
+        yield return Wait(0.3f);
+        yield return Shot("start");
+        manager.DisableAllStartHelp();
+        // The moment the trailer snaps on, while the camera swings round to its coupled framing.
+        yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
+        yield return Wait(CouplingMoment);
+        yield return Shot("coupling");
+        yield return Until(() => TrailerTrigger._instance!.trailerAttached);
+        manager.HideInstruction_2();
+        var trailerAt = Along(manager.myTruck.transform.position);
+        var finishAt = level.Definition.Placements.Finish;
+        yield return Until(() => Along(manager.myTruck.transform.position) >= (trailerAt + finishAt) / 2f);
+        yield return Shot("midroute");
+        if (level.Number == 1)
+        {
+            foreach (var view in new[] { "view-long", "view-driver", "view-default" })
+            {
+                ZRTCameraView._instance!.CameraChange();
+                yield return Wait(SettleSeconds);
+                yield return Shot(view);
+            }
+        }
+        yield return Until(() => finishAt - Along(manager.myTruck.transform.position) <= FinishApproach);
+        yield return Shot("finish");
+        yield return Until(() => manager.levelCompletePage.activeSelf);
+        yield return Wait(SettleSeconds);
+        yield return Shot("complete");
+        Application.Quit();
+    }
+
+    private IEnumerator Outcome()
+    {
+        var manager = ZRT_GameManager._instance!;
+        yield return Wait(1f);
+        manager.HideInstruction_1();
+        if (outcome == "prefail") manager.ShowPrefailPopUp();
+        else manager.ShowLevelFailPopUp();
+        yield return Wait(SettleSeconds);
+        yield return Shot(outcome);
+        Application.Quit();
+    }
+
+    private float Along(Vector3 position) => level.Route.Nearest(position).Distance;
+
+    private static WaitForSecondsRealtime Wait(float seconds) => new(seconds);
+
+    // A run that goes wrong (a crash, a stuck truck) still ends, with what it has and a logged reason.
+    private WaitUntil Until(Func<bool> moment)
+    {
+        var giveUp = Time.unscaledTime + GiveUpSeconds;
+        return new WaitUntil(() =>
+        {
+            var manager = ZRT_GameManager._instance!;
+            if (moment()) return true;
+            if (Application.isQuitRequested || (!manager.isLevelFail && !manager.isPreLevelFail && Time.unscaledTime < giveUp)) return false;
+            Log.Error($"Gallery: level {level.Number} ended before all its pictures were taken ({_shots} taken).");
+            Application.Quit();
+            return false;
+        });
+    }
+
+    private IEnumerator Shot(string moment)
+    {
+        _shots++;
+        var path = Path.Combine(directory, $"level{level.Number:00}-{_shots}-{moment}.png");
+        if (Runtime.Current.GetSystem<RenderSystem>().Backend is IScreenCapture capture) capture.CaptureNextFrame(path);
+        yield return null;
+    }
+}

@@ -1,0 +1,50 @@
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>What only the game can be told at launch: a direct start of a level with a truck, and the autopilot.</summary>
+public sealed class GameLaunchOptions
+{
+    [Option("--level", "play level N directly", "N", Min = 1)]
+    public int? Level { get; set; }
+
+    [Option("--truck", "with the truck M (counted from 1)", "M", Min = 1)]
+    public int? Truck { get; set; }
+
+    [Option("--autopilot", "let the autopilot drive every run")]
+    public bool Autopilot { get; set; }
+
+    [Option("--gallery", "write this run's gallery pictures into DIR, drawing only those frames, on a fixed clock", "DIR")]
+    public string? GalleryDirectory { get; set; }
+
+    [Option("--gallery-outcome", "with --gallery: open the outcome page PAGE (fail or prefail) instead of driving", "PAGE")]
+    public string? GalleryOutcome { get; set; }
+
+    /// <summary>Throws <see cref="CommandLineException"/> for gallery options that don't go with the rest of the launch.</summary>
+    public void Validate(LaunchOptions engine)
+    {
+        if (engine.Headless && GalleryDirectory is not null) throw new CommandLineException("--gallery needs a window; drop --headless");
+        if (GalleryOutcome is not null and not ("fail" or "prefail")) throw new CommandLineException("--gallery-outcome: PAGE is fail or prefail");
+    }
+
+    /// <summary>Throws <see cref="CommandLineException"/> for a level or truck that this content cannot start.</summary>
+    public void Validate(GameContent content)
+    {
+        if (Level is { } level && content.FindLevel(level) is null)
+            throw new CommandLineException($"--level: {content.LevelProblem(level)}");
+        if (Truck is { } truck && content.FindTruck(truck - 1) is null)
+            throw new CommandLineException($"--truck: {content.TruckProblem(truck - 1)}");
+    }
+}
+
+/// <summary>The game's additions to the engine's command line and settings.json, and its defaults for the engine's settings.</summary>
+public static class GameOptions
+{
+    public const string PackageIdentifier = "com.flatbed.truckdelivery";
+
+    public static ProgramOptions Create() => new([new GameLaunchOptions()], [Settings()]);
+
+    /// <summary>The engine's settings with the game's defaults.</summary>
+    public static Settings Settings() => new() { PackageIdentifier = PackageIdentifier };
+}

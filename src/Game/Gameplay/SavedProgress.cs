@@ -1,0 +1,34 @@
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// Reads of saved progress that a hand-edited or damaged prefs.json can put out of range. Such a value is read as
+/// the nearest sound one, saved back so the repair happens once, and logged as a warning.
+/// </summary>
+public static class SavedProgress
+{
+    /// <summary>The level unlock counter: 1 up to one above the last level; 0 while it was never written.</summary>
+    public static int LevelUnlocked()
+    {
+        if (!PlayerPrefs.HasKey(GameEnum.levelUnlocked)) return 0;
+        return Repaired(GameEnum.levelUnlocked, 1, LevelValidator.MaxNumber + 1);
+    }
+
+    /// <summary>The index of the truck bought last, within the <paramref name="truckCount"/> trucks of the garage.</summary>
+    public static int LatestTruck(int truckCount) =>
+        PlayerPrefs.HasKey(ZRT_Upgrade.LatestCarUnlocked) ? Repaired(ZRT_Upgrade.LatestCarUnlocked, 0, truckCount - 1) : 0;
+
+    private static int Repaired(string key, int min, int max)
+    {
+        // A key holding text that is no number reads as the sentinel, which is below every range.
+        var stored = PlayerPrefs.GetInt(key, int.MinValue);
+        var sound = Math.Clamp(stored, min, max);
+        if (sound == stored) return stored;
+        var was = stored == int.MinValue ? $"\"{Log.Escape(PlayerPrefs.GetString(key))}\"" : stored.ToString();
+        Log.Warning($"Saved \"{key}\" was {was}, outside {min} to {max}; read as {sound}.");
+        PlayerPrefs.SetInt(key, sound);
+        return sound;
+    }
+}

@@ -1,0 +1,37 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>An interstitial: the house advert with a close button that appears after a short while.</summary>
+public class InterstitialScreen : AdvertScreen
+{
+    public const float CloseAfter = 2f;
+
+    public GameObject closeButton = null!;
+    public Text countdown = null!;
+
+    private Action? _closed;
+
+    public void Open(AdNetwork network, Action closed)
+    {
+        _closed = closed;
+        Begin(network);
+    }
+
+    public void Close()
+    {
+        if (Shown + 1e-4f < CloseAfter) return;
+        End();
+        var closed = _closed;
+        _closed = null;
+        closed?.Invoke();
+    }
+
+    protected override void Refresh()
+    {
+        var left = CloseAfter - Shown;
+        closeButton.SetActive(left <= 1e-4f);
+        countdown.gameObject.SetActive(left > 1e-4f);
+        countdown.text = MathF.Ceiling(left).ToString("0");
+    }
+}

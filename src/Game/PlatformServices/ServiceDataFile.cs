@@ -1,0 +1,69 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// A JSON object of a platform service in the data folder. It is replaced atomically on every save, like the
+/// preferences; a file that can't be read is moved aside and the service starts afresh.
+/// </summary>
+internal sealed class ServiceDataFile(string fileName, string what)
+{
+    // False when a damaged file could not be moved aside: then it is left alone and nothing is written.
+    private bool _writable = true;
+
+    public string FilePath => Path.Combine(Runtime.Current.DataDirectory, fileName);
+
+    /// <summary>The saved object, or null when there is none or it was damaged.</summary>
+    public JsonObject? Load()
+    {
+        var path = FilePath;
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? throw new FormatException("not a JSON object");
+        }
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>False, with the reason logged, when the file couldn't be written.</summary>
+    public bool Save(JsonObject contents)
+    {
+        if (!_writable) return false;
+        try
+        {
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(contents, Indented));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The {what} couldn't be saved to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The text of a JSON string, or null for anything else.</summary>
+    public static string? TextOf(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
+
+    private void SetAside(string path, string reason)
+    {
+        try
+        {
+            var aside = DamagedFile.SetAside(path, DateTime.Now);
+            Log.Error($"The {what} in {path} are damaged ({reason}); kept as {aside}, starting afresh.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writable = false;
+            Log.Error($"The {what} in {path} are damaged ({reason}) and couldn't be moved aside ({e.Message}); " +
+                      "starting afresh without saving.");
+        }
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The toast: a short message in a pill near the bottom of the window, over every page.</summary>
+internal static class ToastBuilder
+{
+    public const int ToastOrder = 900;
+
+    public static void Build(ServicesRoot services)
+    {
+        var canvas = Canvas.Create("ToastCanvas", ToastOrder).transform;
+        canvas.SetParent(services.Owner.transform, false);
+        var pill = UiKit.Panel(canvas, "Toast", UiKit.Bottom, new Vector2(0, 160), new Vector2(1100, 100), Palette.InkTranslucent, 50);
+        pill.raycastTarget = false;
+        var text = UiKit.Caption(pill.transform, "ToastText", "", 42);
+        services.Add<WebViewController>(w =>
+        {
+            w.toast = pill.gameObject;
+            w.toastText = text;
+        });
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The menu's own exit pop-up, for the back key when there is no exit page to show.</summary>
+public static class ExitPopUpView
+{
+    public static ExitPopUp Build(Transform canvas)
+    {
+        var page = UiKit.Page(canvas, "ExitInNoNet");
+        var card = UiKit.Dialog(page.transform, "ExitPopUpPanel", new Vector2(1000, 560), "EXIT", Palette.Danger);
+        UiKit.Label(card.transform, "ExitQuestion", "Do you really want to leave?", 52, UiKit.Center, new Vector2(0, 50),
+            new Vector2(900, 120), bold: false);
+        ExitPopUp? exit = null;
+        var yes = UiKit.Button(card.transform, "ExitYesButton", "YES", UiKit.Bottom, new Vector2(-210, 70), new Vector2(360, 130),
+            Palette.Danger, () => exit!.YesClick(), 56);
+        var no = UiKit.Button(card.transform, "ExitNoButton", "NO", UiKit.Bottom, new Vector2(210, 70), new Vector2(360, 130),
+            Palette.Good, () => exit!.NoClick(), 56);
+        exit = UiKit.Fill(canvas, "ExitPopUp").AddComponent<ExitPopUp>(e =>
+        {
+            e.ExitInNoNet = page;
+            e.PopUp = card.gameObject;
+            e.YesBtn = yes.gameObject;
+            e.NoBtn = no.gameObject;
+        });
+        return exit;
+    }
+}

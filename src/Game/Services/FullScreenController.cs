@@ -1,0 +1,20 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>On the very first launch the window goes full screen a second after start; later launches keep the player's choice.</summary>
+public class FullScreenController : Behaviour
+{
+    protected override void Awake()
+    {
+        if (PlayerPrefs.GetInt(PromoKeys.EnableFullScreen) != 0) return;
+        Screen.fullScreen = false;
+        Invoke(nameof(ShowFullScreen), 1f);
+    }
+
+    public void ShowFullScreen()
+    {
+        Screen.fullScreen = true;
+        PlayerPrefs.SetInt(PromoKeys.EnableFullScreen, 1);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The loading screen's sign of life: a small truck shuttling along its track and counting dots.</summary>
+public class LoadingIndicator : Behaviour
+{
+    public GameObject truck = null!;
+    public float trackHalfWidth = 300f;
+    public Text caption = null!;
+
+    private float _started;
+
+    protected override void OnEnable() => _started = Time.unscaledTime;
+
+    protected override void Update()
+    {
+        var t = Time.unscaledTime - _started;
+        var x = MathF.Sin(t * 1.8f) * trackHalfWidth;
+        var facing = MathF.Cos(t * 1.8f) >= 0 ? 1f : -1f;
+        truck.transform.localPosition = truck.transform.localPosition with { X = x };
+        var scale = truck.transform.localScale;
+        truck.transform.localScale = new Vector3(MathF.Abs(scale.X) * facing, scale.Y, scale.Z);
+        caption.text = "LOADING" + new string('.', 1 + (int)(t * 2.5f) % 3);
+    }
+}

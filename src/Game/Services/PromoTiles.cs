@@ -1,0 +1,73 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>
+/// A row of more-games tiles built once with the page; each showing fills them from the hub's downloaded
+/// pictures and their links, and hides the tiles left over.
+/// </summary>
+public class PromoTiles : Behaviour
+{
+    public Image[] Pictures = [];
+    /// <summary>Shown instead of the tiles while no picture has arrived.</summary>
+    public GameObject? Empty;
+    public int Columns = 4;
+    public float Gap = 30;
+
+    private readonly List<string> _links = new();
+
+    public int Shown { get; private set; }
+
+    /// <summary>Makes <paramref name="count"/> tiles; a showing lays out the ones it uses.</summary>
+    public void Build(int count, Vector2 size)
+    {
+        Pictures = new Image[count];
+        for (var i = 0; i < count; i++)
+        {
+            var slot = i;
+            var frame = UiKit.Button(transform, $"{name}Tile{i + 1}", "", UiKit.Center, Vector2.Zero, size, Palette.Card, () => TileClick(slot));
+            Pictures[i] = UiKit.Panel(frame.transform, $"{name}Tile{i + 1}Picture", UiKit.Center, Vector2.Zero, size - new Vector2(16, 16),
+                Color.white, radius: 20, shadow: false);
+            Pictures[i].raycastTarget = false;
+            frame.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the games from <paramref name="first"/> on, wrapping round; returns the index of the last one shown, or −1.</summary>
+    public int Fill(int first = 0)
+    {
+        _links.Clear();
+        var hub = AdManager.instance.IsAlive() ? AdManager.instance : null;
+        var count = hub is null ? 0 : Math.Min(hub.MgImgList.Count, hub.MgLinkToList.Count);
+        Shown = Math.Min(count, Pictures.Length);
+        var last = -1;
+        for (var i = 0; i < Pictures.Length; i++)
+        {
+            var tile = Pictures[i].transform.parent!.gameObject;
+            tile.SetActive(i < Shown);
+            if (i >= Shown) continue;
+            last = (first + i) % count;
+            Pictures[i].sprite = hub!.MgImgList[last];
+            _links.Add(hub.MgLinkToList[last]);
+            tile.GetComponent<RectTransform>()!.anchoredPosition = Place(i);
+        }
+        Empty?.SetActive(Shown == 0);
+        return last;
+    }
+
+    // Rows of Columns, each row centred, the block centred on this element.
+    private Vector2 Place(int i)
+    {
+        var rows = (Shown + Columns - 1) / Columns;
+        var inRow = Math.Min(Columns, Shown - i / Columns * Columns);
+        var size = Pictures[i].transform.parent!.GetComponent<RectTransform>()!.sizeDelta;
+        return new Vector2((i % Columns - (inRow - 1) / 2f) * (size.X + Gap), ((rows - 1) / 2f - i / Columns) * (size.Y + Gap));
+    }
+
+    /// <summary>Bound to tile <paramref name="slot"/>'s button.</summary>
+    public void TileClick(int slot)
+    {
+        if (slot < _links.Count) Application.OpenURL(_links[slot]);
+    }
+}

@@ -1,0 +1,31 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>A button that opens the rate pop-up on demand, and goes dead for good once the player has rated.</summary>
+public class RateBtnHandler : Behaviour
+{
+    private Button _button = null!;
+
+    protected override void Awake() => _button = GetComponent<Button>()!;
+
+    protected override void OnEnable() => RatePage.RateSuccessCallBack += RateSuccessCheck;
+
+    protected override void OnDisable() => RatePage.RateSuccessCallBack -= RateSuccessCheck;
+
+    protected override void Start()
+    {
+        if (PlayerPrefs.GetString(PromoKeys.IsRated, "false") == "true")
+        {
+            _button.interactable = false;
+            return;
+        }
+        _button.interactable = true;
+        _button.onClick.AddListener(() =>
+        {
+            if (AdManager.instance.IsAlive()) AdManager.instance!.ShowRatePopUp();
+        });
+    }
+
+    private void RateSuccessCheck() => _button.interactable = false;
+}

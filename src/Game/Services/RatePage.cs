@@ -1,0 +1,88 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>The rate pop-up: stars, then the store page for a good rating or a thank-you for a low one.</summary>
+public class RatePage : Behaviour
+{
+    public static RatePage? instance;
+
+    // Subscribers come and go from any page; the list is swapped whole so a running notification never sees it change.
+    private static Action? _rateSuccessCallBack;
+
+    static RatePage() => Statics.OnReset(() =>
+    {
+        instance = null;
+        _rateSuccessCallBack = null;
+    });
+
+    public GameObject PopUp = null!;
+    public GameObject[] FillStars = [];
+    public GameObject RateBtn = null!;
+    public GameObject ThankYouBtn = null!;
+    public Text Desc = null!;
+
+    /// <summary>Runs once the player has rated or said thanks.</summary>
+    public static event Action RateSuccessCallBack
+    {
+        add => Swap(list => list + value);
+        remove => Swap(list => list - value);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        gameObject.SetActive(false);
+    }
+
+    public void Open()
+    {
+        gameObject.SetActive(true);
+        foreach (var star in FillStars) star.SetActive(false);
+        ThankYouBtn.SetActive(false);
+        RateBtn.SetActive(false);
+        if (AdManager.instance.IsAlive() && !string.IsNullOrEmpty(AdManager.instance!.RateDesc)) Desc.text = AdManager.instance.RateDesc;
+        PopUpMotion.SlideIn(PopUp);
+    }
+
+    public void StarClick(int StarCount)
+    {
+        RateBtn.SetActive(false);
+        ThankYouBtn.SetActive(false);
+        for (var i = 0; i < Math.Min(StarCount, FillStars.Length); i++) FillStars[i].SetActive(true);
+        (StarCount >= 4 ? RateBtn : ThankYouBtn).SetActive(true);
+    }
+
+    public void RateClick()
+    {
+        PlayerPrefs.SetString(PromoKeys.IsRated, "true");
+        Application.OpenURL("market://details?id=" + Application.identifier);
+        if (AdManager.instance.IsAlive() && AdManager.instance!.RateCoins > 0)
+            AdManager.instance.StartCoroutine(AdManager.instance.AddCoinsWithDelay(2, AdManager.instance.RateCoins, AdManager.RewardDescType.Rating));
+        Rated();
+    }
+
+    public void ThankYouClick()
+    {
+        PlayerPrefs.SetString(PromoKeys.IsRated, "true");
+        Rated();
+    }
+
+    public void Close() => gameObject.SetActive(false);
+
+    private void Rated()
+    {
+        Volatile.Read(ref _rateSuccessCallBack)?.Invoke();
+        Close();
+    }
+
+    private static void Swap(Func<Action?, Action?> change)
+    {
+        Action? seen, next;
+        do
+        {
+            seen = Volatile.Read(ref _rateSuccessCallBack);
+            next = change(seen);
+        } while (Interlocked.CompareExchange(ref _rateSuccessCallBack, next, seen) != seen);
+    }
+}

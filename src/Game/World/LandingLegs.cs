@@ -1,0 +1,26 @@
+using System.Numerics;
+using Flatbed.Engine;
+
+namespace Flatbed.Game;
+
+/// <summary>A trailer's landing legs: once the trailer is coupled they crank up off the road, as a driver would wind them.</summary>
+public sealed class LandingLegs : Behaviour
+{
+    public float lift = 0.5f;
+    public float seconds = 1.2f;
+
+    private TrailerTrigger? _trailer;
+    private bool _raised;
+
+    /// <summary>Whether the legs have been raised (or are on their way up).</summary>
+    public bool raised => _raised;
+
+    protected override void Start() => _trailer = transform.parent?.GetComponentInChildren<TrailerTrigger>(includeInactive: true);
+
+    protected override void Update()
+    {
+        if (_raised || _trailer is not { trailerAttached: true }) return;
+        _raised = true;
+        Tween.MoveLocalTo(gameObject, transform.localPosition + new Vector3(0, lift, 0), seconds).SetEase(Ease.InOutQuad);
+    }
+}
