@@ -97,9 +97,7 @@ public sealed class LevelBuilder : Behaviour
             new(PrimitiveType.Box, new Vector3(0, 5.05f, 0), new Vector3(GateHalf * 2f, 0.18f, 0.36f), Glow),
             new(PrimitiveType.Box, new Vector3(0, 0.055f, 0), new Vector3(Road.HalfWidth * 2f, 0.03f, 0.6f), Glow),
         };
-        foreach (var yaw in new[] { 0f, 180f })
-            gate.AddRange(SegmentDigits.Parts(label, new Vector3(0, 5.6f, 0.17f), 0.6f, Color.white)
-                .Select(p => WorldParts.Place(p, Vector3.Zero, yaw, 1f)));
+        gate.AddRange(SegmentDigits.BothFaces(label, new Vector3(0, 5.6f, 0.17f), 0.6f, Color.white));
         WorldParts.MeshObject("Gate", point.transform, gate);
         // The marker floats along the pivot's Z, which points up.
         var pivot = new GameObject("MarkerPivot", point.transform);
@@ -112,8 +110,7 @@ public sealed class LevelBuilder : Behaviour
             new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.9f, 0.22f, 1.9f), new Vector3(90, 0, 0), Glow),
             new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.6f, 0.26f, 1.6f), new Vector3(90, 0, 0), GateGreen),
         };
-        foreach (var yaw in new[] { 0f, 180f })
-            badge.AddRange(SegmentDigits.Parts(label, new Vector3(0, 0, 0.15f), 0.9f, Color.white).Select(p => WorldParts.Place(p, Vector3.Zero, yaw, 1f)));
+        badge.AddRange(SegmentDigits.BothFaces(label, new Vector3(0, 0, 0.15f), 0.9f, Color.white));
         marker.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = new Mesh(badge, "SaveMarker");

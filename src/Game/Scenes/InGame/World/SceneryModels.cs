@@ -58,12 +58,11 @@ internal static class SceneryModels
             SceneryKind.HayBale => (2f, 2f, 1.4f),
             SceneryKind.Container => (3.4f, 7f, 5f),
             SceneryKind.Butte => (13f, 13f, 14f),
-            SceneryKind.StreetLamp => (0.6f, 0.6f, 6f),
             SceneryKind.Cactus => (1.8f, 1.8f, 3f),
             SceneryKind.House => (8.6f, 7f, 4.5f),
             SceneryKind.Rock => (2.8f, 2.3f, 1f),
             SceneryKind.Fence => (0.7f, 4.6f, 1f),
-            _ => (1.4f, 0.6f, 2.5f),
+            _ => (0.6f, 0.6f, 6f), // a street lamp
         };
         var s = prop.Scale;
         return BlobShadows.Disc(prop.Position, prop.Yaw, width * s, length * s, height * s);
