@@ -15,9 +15,10 @@ public sealed record Landmark(LandmarkKind Kind, Pose Pose, float Radius)
         _ => 16f,
     };
 
-    /// <summary>Where the game's billboard stands: ahead of the start, across the road from the landmark.</summary>
+    /// <summary>Ground the game's billboard keeps to itself.</summary>
     public const float BillboardRadius = 4f;
 
+    /// <summary>Where the game's billboard stands: ahead of the start, across the road from the landmark, facing the truck.</summary>
     internal static Pose Billboard(Route route, float start, LandmarkDefinition? landmark)
     {
         var sign = landmark?.Side == RoadSide.Right ? -1f : 1f;
