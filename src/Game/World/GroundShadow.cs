@@ -5,7 +5,8 @@ namespace Flatbed.Game;
 
 /// <summary>
 /// Keeps a shadow disc flat on the ground under its parent, turned with it, fading as the parent rises (cargo
-/// on the deck already lies in the trailer's shadow; a piece that falls gets its own).
+/// on the deck already lies in the trailer's shadow; a piece that falls gets its own). It leaves the disc's
+/// renderer switched as others set it, so a parent that hides its renderers hides its shadow too.
 /// </summary>
 public sealed class GroundShadow : Behaviour
 {
@@ -35,7 +36,6 @@ public sealed class GroundShadow : Behaviour
         var yaw = parent.eulerAngles.Y;
         transform.SetPositionAndRotation(new Vector3(at.X, groundHeight, at.Z) + offset, Euler.ToRotation(0, yaw, 0));
         var fade = Math.Clamp(1f - (at.Y - restHeight) / fadeHeight, 0f, 1f);
-        disc.enabled = fade > 0.02f;
         material.color = material.color with { a = strength * fade };
     }
 }

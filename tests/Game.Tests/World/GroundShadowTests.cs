@@ -38,10 +38,9 @@ public class GroundShadowTests
         // Cargo on the deck lies in the trailer's shadow; a piece that has fallen off casts its own.
         var piece = level.GetComponentInChildren<LF>()!;
         var disc = piece.GetComponentInChildren<GroundShadow>()!.GetComponent<MeshRenderer>()!;
-        Assert.False(disc.enabled);
+        Assert.Equal(0f, disc.sharedMaterial.color.a, 3);
         piece.transform.position = piece.transform.position with { Y = 0.3f };
         host.Step();
-        Assert.True(disc.enabled);
         Assert.True(disc.sharedMaterial.color.a > 0.5f);
     }
 }
