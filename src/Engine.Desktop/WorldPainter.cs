@@ -119,7 +119,7 @@ internal sealed unsafe class WorldPainter : IDisposable
             Raylib.ClearBackground(ToColor(look.Sky is SkyMaterial s ? s.groundColor : look.Sky.color));
             return;
         }
-        var pitch = MathF.Asin(Math.Clamp(-camera.transform.forward.Y, -1f, 1f));
+        var pitch = MathF.Asin(Math.Clamp(-camera.viewForward.Y, -1f, 1f));
         var halfFov = camera.fieldOfView * Mathf.Deg2Rad / 2;
         var horizon = (int)(height / 2f - MathF.Tan(pitch) / MathF.Tan(halfFov) * height / 2f);
         var below = look.Fog ? look.FogColor : sky.horizonColor;
@@ -131,9 +131,8 @@ internal sealed unsafe class WorldPainter : IDisposable
 
     private static Camera3D ToRaylib(Camera camera)
     {
-        var t = camera.transform;
         var pos = Flip(camera.eyePosition);
-        return new Camera3D(pos, pos + Flip(t.forward), Flip(t.up),
+        return new Camera3D(pos, pos + Flip(camera.viewForward), Flip(camera.viewUp),
             camera.orthographic ? camera.orthographicSize * 2 : camera.fieldOfView,
             camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
     }

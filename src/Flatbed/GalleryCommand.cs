@@ -14,6 +14,7 @@ internal static class GalleryCommand
 {
     public const string Name = "gallery";
     private static readonly TimeSpan ChildLimit = TimeSpan.FromMinutes(4);
+    private const int Attempts = 3;
 
     private const string MenuScript = """
         wait-for 10 WelcomeGiftPage
@@ -65,14 +66,14 @@ internal static class GalleryCommand
         var groups = new List<(string Name, string[] Args, string[] Pictures)>
         {
             ("menu", ["--script", scriptPath], ["menu-1-gift", "menu-2-advert", "menu-3-title", "menu-4-settings", "menu-5-levels", "menu-6-trucks"]),
-            ("fail", ["--level", "1", "--gallery-outcome", "fail"], ["level01-1-fail"]),
-            ("prefail", ["--level", "1", "--gallery-outcome", "prefail"], ["level01-1-prefail"]),
+            ("fail", ["--level", "1", "--gallery-outcome", "fail"], ["outcome-fail"]),
+            ("prefail", ["--level", "1", "--gallery-outcome", "prefail"], ["outcome-prefail"]),
         };
         for (var n = first; n <= last; n++)
         {
             var moments = n == 1
-                ? new[] { "jobcard", "start", "coupling", "midroute", "view-long", "view-driver", "view-default", "finish", "complete" }
-                : ["start", "coupling", "midroute", "finish", "complete"];
+                ? new[] { "jobcard", "start", "coupling", "midroute", "behind", "view-long", "view-driver", "view-default", "finish", "complete" }
+                : ["start", "coupling", "midroute", "behind", "finish", "complete"];
             var level = n.ToString(CultureInfo.InvariantCulture);
             groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory],
                 moments.Select((m, i) => $"level{n:00}-{i + 1}-{m}").ToArray()));
@@ -80,7 +81,12 @@ internal static class GalleryCommand
 
         var exits = new int[groups.Count];
         Parallel.For(0, groups.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-            i => exits[i] = RunChild(groups[i].Args, directory));
+            i =>
+            {
+                // An X server busy with many windows opening at once now and then refuses one; that child goes again.
+                for (var attempt = 0; attempt < Attempts && (attempt == 0 || exits[i] != 0); attempt++)
+                    exits[i] = RunChild(groups[i].Args, directory);
+            });
         File.Delete(scriptPath);
 
         var missing = 0;
@@ -116,9 +122,11 @@ internal static class GalleryCommand
             errors.Add($"stopped after {ChildLimit.TotalMinutes:0} minutes");
         }
         child.WaitForExit();
-        lock (errors) foreach (var e in errors) Console.Error.WriteLine($"gallery {string.Join(' ', arguments.Where(a => !a.Contains('/')))}: {e}");
+        var exit = child.HasExited ? child.ExitCode : 1;
+        if (exit != 0)
+            lock (errors) foreach (var e in errors.DefaultIfEmpty($"exit code {exit}")) Console.Error.WriteLine($"gallery {string.Join(' ', arguments.Where(a => !a.Contains('/')))}: {e}");
         data.Delete(recursive: true);
-        return child.HasExited ? child.ExitCode : 1;
+        return exit;
     }
 
     private static int Usage(string why)

@@ -28,18 +28,21 @@ if (launch.Help)
         Flatbed, a truck-delivery game.
 
         {options.CommandLine.Help()}
-        The settings (--width to --offline) are kept in settings.json in the data folder; an option overrides
-        them for one run. The data folder is $XDG_DATA_HOME/flatbed, or ~/.local/share/flatbed.
+        Every option from --width on is a setting, kept in settings.json in the data folder; given here, it
+        overrides the saved value for this run only. The data folder is $XDG_DATA_HOME/flatbed, or
+        ~/.local/share/flatbed.
 
         """);
     return 0;
 }
 
+var chosenDataDir = launch.DataDirectory ?? DataFolder.Default("flatbed",
+    Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
+if (chosenDataDir is null) return UsageError("no data folder: neither XDG_DATA_HOME nor HOME names one; choose one with --data-dir DIR");
 string dataDir;
 try
 {
-    dataDir = Path.GetFullPath(launch.DataDirectory ?? DataFolder.Default("flatbed",
-        Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME")));
+    dataDir = Path.GetFullPath(chosenDataDir);
 }
 catch (Exception e) when (e is ArgumentException or IOException)
 {

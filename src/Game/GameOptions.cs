@@ -43,7 +43,7 @@ public static class GameOptions
 {
     public const string PackageIdentifier = "com.flatbed.truckdelivery";
 
-    public static ProgramOptions Create() => new([new GameLaunchOptions()], [Settings()]);
+    public static ProgramOptions Create() => new([new GameLaunchOptions()], [Settings(), new ServiceSettings()]);
 
     /// <summary>The engine's settings with the game's defaults.</summary>
     public static Settings Settings() => new() { PackageIdentifier = PackageIdentifier };

@@ -32,7 +32,7 @@ public static class Application
             Log.Error($"Refused to open the link '{Log.Escape(url)}': only http, https and market links are opened.");
             return;
         }
-        Log.Info($"Opening link {link.OriginalString}");
+        Log.Info($"Opening link {Log.Escape(link.OriginalString)}");
         S.LinkOpener.Open(link);
     }
 }

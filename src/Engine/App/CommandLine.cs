@@ -6,18 +6,19 @@ namespace Flatbed.Engine;
 /// </summary>
 public sealed class CommandLine
 {
-    private readonly object[] _defaults;
+    private readonly string _help;
     private readonly Dictionary<string, Option> _options;
 
     public CommandLine(params Type[] optionTypes) : this(optionTypes.Select(t => Activator.CreateInstance(t)!).ToArray())
     {
     }
 
-    /// <summary>The options of the given objects' classes; their values are the defaults that --help shows.</summary>
+    /// <summary>The options of the given objects' classes; their values now are the defaults that --help shows.</summary>
     public CommandLine(params object[] defaults)
     {
-        _defaults = defaults;
         _options = defaults.SelectMany(d => Option.Of(d.GetType())).ToDictionary(o => o.Name);
+        var lines = defaults.SelectMany(d => Option.Of(d.GetType()).Select(o => o.HelpLine(d)));
+        _help = string.Join(Environment.NewLine, lines) + Environment.NewLine;
     }
 
     /// <summary>Throws <see cref="CommandLineException"/> for unknown options and bad or missing values.</summary>
@@ -44,11 +45,7 @@ public sealed class CommandLine
     }
 
     /// <summary>One line per option, with the default of those that have one.</summary>
-    public string Help()
-    {
-        var lines = _defaults.SelectMany(d => Option.Of(d.GetType()).Select(o => o.HelpLine(d)));
-        return string.Join(Environment.NewLine, lines) + Environment.NewLine;
-    }
+    public string Help() => _help;
 }
 
 public sealed class ParsedCommandLine

@@ -32,7 +32,7 @@ public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
         }
         catch (Win32Exception e)
         {
-            Log.Error($"The link {link.OriginalString} couldn't be opened with {program}: {e.Message}");
+            Log.Error($"The link {Log.Escape(link.OriginalString)} couldn't be opened with {program}: {e.Message}");
             return;
         }
         if (process is null) return;
@@ -40,7 +40,7 @@ public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
         process.EnableRaisingEvents = true;
         process.Exited += (_, _) =>
         {
-            if (process.ExitCode != 0) Log.Error($"The link {link.OriginalString} couldn't be opened: {program} ended with code {process.ExitCode}");
+            if (process.ExitCode != 0) Log.Error($"The link {Log.Escape(link.OriginalString)} couldn't be opened: {program} ended with code {process.ExitCode}");
             process.Dispose();
         };
     }

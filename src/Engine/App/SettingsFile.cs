@@ -37,9 +37,10 @@ public static class SettingsFile
         var defaults = sections.Select(Copy).ToArray();
         try
         {
-            var document = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject
-                           ?? throw new JsonException("the file holds no JSON object");
-            var values = new Dictionary<string, JsonNode?>(document, StringComparer.OrdinalIgnoreCase);
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no JSON object");
+            var values = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
+            foreach (var property in document.RootElement.EnumerateObject()) values[property.Name] = property.Value; // twice: the last counts
             foreach (var section in sections) Read(section, values, path);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -82,13 +83,13 @@ public static class SettingsFile
         }
     }
 
-    private static void Read(object section, Dictionary<string, JsonNode?> values, string path)
+    private static void Read(object section, Dictionary<string, JsonElement> values, string path)
     {
         foreach (var option in Option.Of(section.GetType()))
         {
-            if (!values.TryGetValue(Name(option), out var node)) continue;
+            if (!values.TryGetValue(Name(option), out var element)) continue;
             // A value of the wrong kind means the file was not written by us: it is damaged as a whole.
-            var value = node?.Deserialize(option.Property.PropertyType);
+            var value = element.Deserialize(option.Property.PropertyType);
             if (option.Check(value) is { } problem)
             {
                 Log.Error($"Setting {option.Property.Name} in {path}: {problem}; using {option.Property.GetValue(section)}.");

@@ -50,6 +50,15 @@ public sealed class Camera : Behaviour
 
     public Vector3 eyePosition => transform.position + eyeOffset;
 
+    /// <summary>A turn of the drawn view after the transform's own, in world space, to go with <see cref="eyeOffset"/>.</summary>
+    public Quaternion eyeRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Which way the drawn view faces.</summary>
+    public Quaternion viewRotation => eyeRotation * transform.rotation;
+
+    public Vector3 viewForward => Vector3.Transform(Vector3.UnitZ, viewRotation);
+    public Vector3 viewUp => Vector3.Transform(Vector3.UnitY, viewRotation);
+
     /// <summary>Width over height of what this camera draws into.</summary>
     public float aspect => targetTexture is { } t ? (float)t.width / Math.Max(1, t.height) : Screen.width / (float)Math.Max(1, Screen.height);
 
@@ -70,7 +79,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>World to camera space: x right, y up, z forward (left-handed, no scale).</summary>
     public Matrix4x4 worldToCameraMatrix =>
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(eyePosition), out var m)
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(viewRotation) * Matrix4x4.CreateTranslation(eyePosition), out var m)
             ? m : Matrix4x4.Identity;
 
     /// <summary>(0,0) bottom left to (1,1) top right; z is the distance in front of the camera.</summary>

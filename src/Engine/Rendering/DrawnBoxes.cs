@@ -11,7 +11,7 @@ public sealed class DrawnBoxes
     // Half the diagonal of the unit cube that every primitive fits.
     private const float UnitCubeRadius = 0.8661f;
 
-    private readonly List<Matrix4x4> _worldToBox = new();
+    private readonly List<(Matrix4x4 ToBox, MeshRenderer Renderer)> _worldToBox = new();
 
     public int Count => _worldToBox.Count;
 
@@ -36,7 +36,7 @@ public sealed class DrawnBoxes
                 var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
                     MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
                 if (DistanceToSegment(m.Translation, from, to) > scale * UnitCubeRadius + radius) continue;
-                if (Matrix4x4.Invert(m, out var inverse)) _worldToBox.Add(inverse);
+                if (Matrix4x4.Invert(m, out var inverse)) _worldToBox.Add((inverse, r));
             }
         }
     }
@@ -49,17 +49,43 @@ public sealed class DrawnBoxes
     {
         var dir = Vector3.Normalize(direction);
         var nearest = maxDistance;
-        foreach (var toBox in _worldToBox)
+        foreach (var (toBox, _) in _worldToBox)
         {
             var o = Vector3.Transform(origin, toBox);
             var d = Vector3.TransformNormal(dir, toBox);
-            if (Entry(o, d) is { } t && t < nearest) nearest = t;
+            if (Span(o, d) is ({ } enter, _) && enter > 0f && enter < nearest) nearest = enter;
         }
         return nearest;
     }
 
-    // The slab test against the unit cube; the parameter stays in world metres because the map is affine.
-    private static float? Entry(Vector3 o, Vector3 d)
+    /// <summary>Adds the renderer of every gathered box that the segment passes through or ends inside.</summary>
+    public void Crossed(Vector3 from, Vector3 to, ISet<MeshRenderer> into)
+    {
+        var length = Vector3.Distance(from, to);
+        if (length < 1e-6f) return;
+        var dir = (to - from) / length;
+        foreach (var (toBox, renderer) in _worldToBox)
+        {
+            if (into.Contains(renderer)) continue;
+            var o = Vector3.Transform(from, toBox);
+            var d = Vector3.TransformNormal(dir, toBox);
+            if (Span(o, d) is ({ } enter, { } leave) && enter <= length && leave >= 0f) into.Add(renderer);
+        }
+    }
+
+    /// <summary>Whether the point lies inside any gathered box: a camera there would see the inside of an object.</summary>
+    public bool AnyContains(Vector3 point)
+    {
+        foreach (var (toBox, _) in _worldToBox)
+        {
+            var p = Vector3.Transform(point, toBox);
+            if (MathF.Abs(p.X) <= 0.5f && MathF.Abs(p.Y) <= 0.5f && MathF.Abs(p.Z) <= 0.5f) return true;
+        }
+        return false;
+    }
+
+    // The slab test against the unit cube: where the line enters and leaves it, in world metres (the map is affine).
+    private static (float? Enter, float? Leave) Span(Vector3 o, Vector3 d)
     {
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
         for (var axis = 0; axis < 3; axis++)
@@ -68,7 +94,7 @@ public sealed class DrawnBoxes
             var step = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
             if (MathF.Abs(step) < 1e-9f)
             {
-                if (start is < -0.5f or > 0.5f) return null;
+                if (start is < -0.5f or > 0.5f) return (null, null);
                 continue;
             }
             var t1 = (-0.5f - start) / step;
@@ -76,7 +102,7 @@ public sealed class DrawnBoxes
             near = MathF.Max(near, MathF.Min(t1, t2));
             far = MathF.Min(far, MathF.Max(t1, t2));
         }
-        return near > 0f && near <= far ? near : null;
+        return near <= far ? (near, far) : (null, null);
     }
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)

@@ -37,7 +37,7 @@ public sealed class PreferenceStore : EngineSystem
         var number = int.Parse((string)v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         Values[key] = number;
         _dirty = true;
-        Log.Warning($"Preference \"{key}\" in {FilePath} held the number {number} written as text; it is read and saved as a number.");
+        Log.Warning($"Preference \"{Log.Escape(key)}\" in {FilePath} held the number {number} written as text; it is read and saved as a number.");
         return number;
     }
 

@@ -4,43 +4,46 @@ using Flatbed.Engine;
 namespace Flatbed.Game;
 
 /// <summary>
-/// On the gameplay camera: when anything drawn (the rig, its load, a marker, scenery) stands between the orbit
-/// pivot and the camera, the view is drawn from just in front of it, and eases back out once the way is clear.
-/// The camera's own pose is untouched, so the views and the orbit keep theirs; only the drawn eye moves.
+/// On the gameplay camera: keeps every drawn frame out of the inside of things. Scenery or a marker between the
+/// orbit pivot and the camera: the view rises round the pivot until it looks over it, or where no rise clears it,
+/// comes in front of it. The rig's own trailer and load may hide the truck, but the eye never sits inside them
+/// (it rises clear) and the pieces in the way fade to see-through. Everything eases back once clear. The camera's
+/// own pose is untouched, so the views and the orbit keep theirs: only the drawn eye moves.
 /// </summary>
 public sealed class CameraSpringArm : Behaviour
 {
     // Kept clear of a surface, more than the near plane's half-diagonal, so the near plane never cuts into it.
     public float margin = 0.5f;
     public float minimumArm = 1.5f;
-    /// <summary>Per second, how quickly the eye eases back out once clear.</summary>
+    /// <summary>Per second, how quickly the eye eases back once clear.</summary>
     public float easeOut = 3f;
     /// <summary>Beside the centre ray, four more this far right and up, so the edges of the view stay clear too.</summary>
     public Vector2 spread = new(0.35f, 0.25f);
+    /// <summary>The rise is tried in steps of this many degrees, never looking down steeper than <see cref="steepestView"/>.</summary>
+    public float riseStep = 5f;
+    public float steepestView = 70f;
 
     private readonly DrawnBoxes _boxes = new();
     private readonly Vector3[] _sides = new Vector3[5];
+    private readonly HashSet<MeshRenderer> _inTheWay = new();
+    private readonly OccluderFade _fade = new();
     private Camera _camera = null!;
-    private float _pull;
+    private Func<MeshRenderer, bool> _notScenery = null!, _notLoad = null!;
+    private float _rise, _pull;
 
-    /// <summary>How far in front of its pose the camera is drawn now, in metres.</summary>
+    /// <summary>Degrees the drawn view has risen round the pivot.</summary>
+    public float rise => _rise;
+
+    /// <summary>How far in front of its (risen) pose the camera is drawn now, in metres.</summary>
     public float pull => _pull;
 
-    private Func<MeshRenderer, bool> _ignore = null!;
+    public OccluderFade fade => _fade;
 
     protected override void Awake()
     {
         _camera = GetComponent<Camera>()!;
-        _ignore = TruckCab;
-    }
-
-    // The pivot sits in the truck's cab, so every ray leaves through it; the trailer, hooked under the truck, still counts.
-    private static bool TruckCab(MeshRenderer r)
-    {
-        var truck = ZRT_GameManager._instance?.myTruck?.transform;
-        if (truck is null || !r.transform.IsChildOf(truck)) return false;
-        var trailer = TrailerTrigger._instance?.truckTrailer.transform;
-        return trailer is null || !r.transform.IsChildOf(trailer);
+        _notScenery = r => IsTruckCab(r) || IsLoad(r);
+        _notLoad = r => !IsLoad(r);
     }
 
     protected override void LateUpdate()
@@ -49,25 +52,82 @@ public sealed class CameraSpringArm : Behaviour
         var from = pivot.position;
         var arm = transform.position - from;
         var length = arm.Length();
-        var wanted = 0f;
+        var (wantedRise, wantedPull) = (0f, 0f);
         // Views in front of the pivot (the driver's seat) look out of the cab, not back at the rig.
-        if (length > minimumArm && Vector3.Dot(arm, pivot.forward) < 0f)
+        var behind = length > minimumArm && Vector3.Dot(arm, pivot.forward) < 0f;
+        if (behind) (wantedRise, wantedPull) = Clearance(from, arm, length);
+        _rise = Follow(_rise, wantedRise);
+        _pull = Follow(_pull, wantedPull);
+        var turn = Quaternion.CreateFromAxisAngle(transform.right, _rise * Mathf.Deg2Rad);
+        var risen = Vector3.Transform(arm, turn);
+        _camera.eyeRotation = turn;
+        _camera.eyeOffset = length > 1e-4f ? from + risen * (1f - _pull / length) - transform.position : Vector3.Zero;
+
+        _inTheWay.Clear();
+        if (behind)
         {
-            var along = arm / length;
-            _boxes.Gather(from, transform.position, spread.Length() + margin, ~(1 << Physics.IgnoreRaycastLayer), _ignore);
-            var clear = length + margin;
-            foreach (var side in Sides())
-                clear = MathF.Min(clear, _boxes.Cast(from + side, along, length + margin));
-            if (clear < length + margin) wanted = length - Math.Max(minimumArm, clear - margin);
+            _boxes.Gather(from, _camera.eyePosition, margin, ~(1 << Physics.IgnoreRaycastLayer), _notLoad);
+            _boxes.Crossed(from, _camera.eyePosition, _inTheWay);
         }
-        _pull = wanted >= _pull ? wanted : wanted + (_pull - wanted) * MathF.Exp(-easeOut * Time.deltaTime);
-        _camera.eyeOffset = length > 1e-4f ? -arm / length * _pull : Vector3.Zero;
+        _fade.Update(_inTheWay, Time.deltaTime);
     }
 
-    private Vector3[] Sides()
+    /// <summary>The least rise that is clear; else no rise and the pull that comes in front of what is in the way.</summary>
+    private (float rise, float pull) Clearance(Vector3 from, Vector3 arm, float length)
+    {
+        var sightLine = SightLine(from, arm, length, transform.up);
+        if (sightLine >= length + margin && !InsideLoad(from + arm, transform.up)) return (0f, 0f);
+        var pitch = MathF.Asin(Math.Clamp(-transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        for (var rise = riseStep; pitch + rise <= steepestView; rise += riseStep)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(transform.right, rise * Mathf.Deg2Rad);
+            var risen = Vector3.Transform(arm, turn);
+            var up = Vector3.Transform(transform.up, turn);
+            if (SightLine(from, risen, length, up) >= length + margin && !InsideLoad(from + risen, up)) return (rise, 0f);
+        }
+        _boxes.Gather(from, from + arm, margin, ~(1 << Physics.IgnoreRaycastLayer), _notLoad);
+        var load = _boxes.Cast(from, arm, length + margin);
+        return (0f, length - Math.Max(minimumArm, MathF.Min(sightLine, load) - margin));
+    }
+
+    /// <summary>How far the arm's rays go from the pivot before scenery stops them, at most its length and the margin.</summary>
+    private float SightLine(Vector3 from, Vector3 arm, float length, Vector3 up)
+    {
+        _boxes.Gather(from, from + arm, spread.Length() + margin, ~(1 << Physics.IgnoreRaycastLayer), _notScenery);
+        var along = arm / length;
+        var clear = length + margin;
+        foreach (var side in Sides(up))
+            clear = MathF.Min(clear, _boxes.Cast(from + side, along, length + margin));
+        return clear;
+    }
+
+    /// <summary>Whether the eye, or the corners of its near plane, would be inside the trailer or its load.</summary>
+    private bool InsideLoad(Vector3 eye, Vector3 up)
+    {
+        _boxes.Gather(eye, eye, spread.Length() + margin, ~(1 << Physics.IgnoreRaycastLayer), _notLoad);
+        foreach (var side in Sides(up))
+            if (_boxes.AnyContains(eye + side * (1f + margin))) return true;
+        return false;
+    }
+
+    // In at once, so no frame looks through anything; back out gently.
+    private float Follow(float current, float wanted) =>
+        wanted >= current ? wanted : wanted + (current - wanted) * MathF.Exp(-easeOut * Time.deltaTime);
+
+    // The pivot sits in the truck's cab, so every ray leaves through it.
+    private static bool IsTruckCab(MeshRenderer r)
+    {
+        var truck = ZRT_GameManager._instance?.myTruck?.transform;
+        return truck is not null && r.transform.IsChildOf(truck) && !IsLoad(r);
+    }
+
+    private static bool IsLoad(MeshRenderer r) =>
+        TrailerTrigger._instance?.truckTrailer is { } trailer && r.transform.IsChildOf(trailer.transform);
+
+    private Vector3[] Sides(Vector3 upward)
     {
         var right = transform.right * spread.X;
-        var up = transform.up * spread.Y;
+        var up = upward * spread.Y;
         (_sides[1], _sides[2], _sides[3], _sides[4]) = (right + up, right - up, -right + up, -right - up);
         return _sides;
     }

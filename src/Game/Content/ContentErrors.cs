@@ -33,8 +33,8 @@ internal sealed class ContentErrors(string source, bool stopAtFirst = false)
         Add(field, $"{value} must be between {min} and {max}");
     }
 
-    /// <summary>Adds a problem when a list is longer than anything the game can use.</summary>
-    public void AtMost<T>(string field, IReadOnlyCollection<T?> list, int max)
+    /// <summary>Adds a problem when a list is longer than anything the game can use, or holds a null entry.</summary>
+    public void List<T>(string field, IReadOnlyCollection<T?> list, int max)
     {
         if (list.Count > max) Add(field, $"{list.Count} entries, at most {max}");
         var i = 0;

@@ -75,7 +75,7 @@ public static class ContentLoader
         {
             var source = DisplayName(directory, file);
             if (ReadText(file, source, errors) is not { } text) continue;
-            var result = ContentReader.ReadLevel(text, source);
+            var result = Read(text, source);
             if (result.Level is not { } level)
             {
                 errors.AddRange(result.Errors);
@@ -91,6 +91,19 @@ public static class ContentLoader
             problems.Remove(level.Number);
         }
         return levels.OrderBy(l => l.Number).ToList();
+    }
+
+    // One file that trips something unforeseen must cost that level only, never the game's start.
+    private static LevelReadResult Read(string text, string source)
+    {
+        try
+        {
+            return ContentReader.ReadLevel(text, source);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new LevelReadResult(null, [$"{source}: cannot be read ({e.GetType().Name}: {e.Message})"]);
+        }
     }
 
     // A broken file may still say which level it meant to be, so that level can be shown as unavailable.

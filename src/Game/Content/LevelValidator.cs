@@ -67,14 +67,14 @@ public static class LevelValidator
 
     private static void CheckLists(LevelDefinition level, ContentErrors errors)
     {
-        errors.AtMost("route", level.Route, MaxSegments);
+        errors.List("route", level.Route, MaxSegments);
         var p = level.Placements;
-        errors.AtMost("placements.savePoints", p.SavePoints, MaxPlaces);
-        errors.AtMost("placements.trafficLights", p.TrafficLights, MaxPlaces);
-        errors.AtMost("placements.crossings", p.Crossings, MaxPlaces);
-        errors.AtMost("placements.stops", p.Stops, MaxPlaces);
-        errors.AtMost("traffic", level.Traffic, MaxPlaces);
-        for (var i = 0; i < level.Traffic.Count; i++) errors.AtMost($"traffic[{i}].points", level.Traffic[i].Points, MaxPathPoints);
+        errors.List("placements.savePoints", p.SavePoints, MaxPlaces);
+        errors.List("placements.trafficLights", p.TrafficLights, MaxPlaces);
+        errors.List("placements.crossings", p.Crossings, MaxPlaces);
+        errors.List("placements.stops", p.Stops, MaxPlaces);
+        errors.List("traffic", level.Traffic, MaxPlaces);
+        for (var i = 0; i < level.Traffic.Count; i++) errors.List($"traffic[{i}].points", level.Traffic[i].Points, MaxPathPoints);
     }
 
     private static void CheckHeader(LevelDefinition level, ContentErrors errors)
@@ -113,18 +113,11 @@ public static class LevelValidator
         errors.Between("placements.finish", p.Finish, -limit, limit);
         for (var i = 0; i < p.SavePoints.Count; i++) errors.Between($"placements.savePoints[{i}].distance", p.SavePoints[i].Distance, -limit, limit);
         for (var i = 0; i < p.TrafficLights.Count; i++)
-        {
             errors.Between($"placements.trafficLights[{i}].distance", p.TrafficLights[i].Distance, -limit, limit);
-            if (p.TrafficLights[i].PhaseSeconds > MaxPhaseSeconds || float.IsNaN(p.TrafficLights[i].PhaseSeconds))
-                errors.Between($"placements.trafficLights[{i}].phaseSeconds", p.TrafficLights[i].PhaseSeconds, 0f, MaxPhaseSeconds, " seconds");
-        }
         for (var i = 0; i < p.Crossings.Count; i++)
         {
-            var c = p.Crossings[i];
-            errors.Between($"placements.crossings[{i}].distance", c.Distance, -limit, limit);
-            errors.Between($"placements.crossings[{i}].trigger", c.Trigger, -limit, limit);
-            if (c.TrainSpeed > MaxTrainSpeed || float.IsNaN(c.TrainSpeed))
-                errors.Between($"placements.crossings[{i}].trainSpeed", c.TrainSpeed, 0f, MaxTrainSpeed);
+            errors.Between($"placements.crossings[{i}].distance", p.Crossings[i].Distance, -limit, limit);
+            errors.Between($"placements.crossings[{i}].trigger", p.Crossings[i].Trigger, -limit, limit);
         }
         for (var i = 0; i < p.Stops.Count; i++) errors.Between($"placements.stops[{i}].distance", p.Stops[i].Distance, -limit, limit);
         for (var i = 0; i < level.Traffic.Count; i++)
@@ -279,6 +272,7 @@ public static class LevelValidator
                 errors.Add($"placements.trafficLights[{i}].distance", $"{ContentErrors.Number(light.Distance)} is not on a junction");
             if (!(light.PhaseSeconds > 0f))
                 errors.Add($"placements.trafficLights[{i}].phaseSeconds", $"{ContentErrors.Number(light.PhaseSeconds)} must be above 0");
+            errors.Between($"placements.trafficLights[{i}].phaseSeconds", light.PhaseSeconds, 0f, MaxPhaseSeconds, " seconds");
         }
 
         // One train per level: the truck's trigger starts only the most recently created train.
@@ -294,6 +288,7 @@ public static class LevelValidator
                 errors.Add($"{field}.trigger", $"{ContentErrors.Number(crossing.Trigger)} must lie between the start at {ContentErrors.Number(p.Start)} and the crossing at {ContentErrors.Number(crossing.Distance)}");
             if (!(crossing.TrainSpeed > 0f))
                 errors.Add($"{field}.trainSpeed", $"{ContentErrors.Number(crossing.TrainSpeed)} must be above 0");
+            errors.Between($"{field}.trainSpeed", crossing.TrainSpeed, 0f, MaxTrainSpeed);
             if (crossing.Wagons is < 1 or > 12)
                 errors.Add($"{field}.wagons", $"{crossing.Wagons} must be between 1 and 12");
         }

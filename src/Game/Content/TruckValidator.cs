@@ -11,6 +11,9 @@ public static partial class TruckValidator
     private const float MinMass = 2000f;
     private const float MaxMass = 40000f;
 
+    // Beyond this the physics step breaks down rather than the truck getting faster.
+    private const float MaxEngineForce = 500000f;
+
     [GeneratedRegex(@"^\d+ HP$")]
     private static partial Regex PowerLabel();
 
@@ -33,9 +36,11 @@ public static partial class TruckValidator
         if (string.IsNullOrWhiteSpace(truck.Name)) errors.Add($"{field}.name", "is empty");
         if (!PowerLabel().IsMatch(truck.Power)) errors.Add($"{field}.power", $"\"{truck.Power}\" is not a power label like \"410 HP\"");
         if (truck.Price < 0) errors.Add($"{field}.price", $"{truck.Price} must not be negative");
-        if (truck.Mass is < MinMass or > MaxMass)
+        if (!(truck.Mass is >= MinMass and <= MaxMass))
             errors.Add($"{field}.mass", $"{ContentErrors.Number(truck.Mass)} must be between {MinMass} and {MaxMass} kg");
-        if (truck.EngineForce <= 0f) errors.Add($"{field}.engineForce", $"{ContentErrors.Number(truck.EngineForce)} must be above 0");
+        if (!(truck.EngineForce > 0f)) errors.Add($"{field}.engineForce", $"{ContentErrors.Number(truck.EngineForce)} must be above 0");
+        else if (truck.EngineForce > MaxEngineForce)
+            errors.Add($"{field}.engineForce", $"{ContentErrors.Number(truck.EngineForce)} must be at most {ContentErrors.Number(MaxEngineForce)}");
         if (!HexColour().IsMatch(truck.BodyColor)) errors.Add($"{field}.bodyColor", $"\"{truck.BodyColor}\" is not a colour like \"#C8302A\"");
         if (!HexColour().IsMatch(truck.TrimColor)) errors.Add($"{field}.trimColor", $"\"{truck.TrimColor}\" is not a colour like \"#C8302A\"");
         return errors.Messages;

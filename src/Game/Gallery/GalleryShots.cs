@@ -8,7 +8,7 @@ namespace Flatbed.Game;
 /// <summary>
 /// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and
 /// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game.
-/// Pictures are named "levelNN-K-moment.png" so the gallery folder lists in play order.
+/// Pictures are named "levelNN-K-moment.png" (or "outcome-page.png") so the gallery folder lists in play order.
 /// </summary>
 public sealed class GalleryShots : Behaviour
 {
@@ -46,12 +46,17 @@ public sealed class GalleryShots : Behaviour
         yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
         yield return Wait(CouplingMoment);
         yield return Shot("coupling");
-        yield return Until(() => TrailerTrigger._instance!.trailerAttached);
+        // The card waits for the screen to be clear of the others, so it is put away once it shows.
+        yield return Until(() => manager.instruction_2.activeSelf);
         manager.HideInstruction_2();
         var trailerAt = Along(manager.myTruck.transform.position);
         var finishAt = level.Definition.Placements.Finish;
         yield return Until(() => Along(manager.myTruck.transform.position) >= (trailerAt + finishAt) / 2f);
         yield return Shot("midroute");
+        // The view a player swings round to most: low behind the load.
+        ZRTCameraView._instance!.camPivot.transform.localEulerAngles = new Vector3(12, 0, 0);
+        yield return Wait(0.3f);
+        yield return Shot("behind");
         if (level.Number == 1)
         {
             foreach (var view in new[] { "view-long", "view-driver", "view-default" })
@@ -103,7 +108,8 @@ public sealed class GalleryShots : Behaviour
     private IEnumerator Shot(string moment)
     {
         _shots++;
-        var path = Path.Combine(directory, $"level{level.Number:00}-{_shots}-{moment}.png");
+        var name = outcome == "" ? $"level{level.Number:00}-{_shots}-{moment}" : $"outcome-{moment}";
+        var path = Path.Combine(directory, name + ".png");
         if (Runtime.Current.GetSystem<RenderSystem>().Backend is IScreenCapture capture) capture.CaptureNextFrame(path);
         yield return null;
     }

@@ -20,7 +20,7 @@ public class PlayerManager : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("LC") && ZRT_GameManager._instance is { IsRunLive: true } manager)
+        if (other.CompareTag("LC") && ZRT_GameManager._instance is { isPreLevelFail: false, isLevelFail: false } manager)
         {
             Log.Info("ShowLevelComplete");
             manager.LevelComplete();

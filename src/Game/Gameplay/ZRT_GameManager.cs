@@ -110,6 +110,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     {
         PlaySound(6);
         isLevelComplete = true;
+        CloseCards();
         levelCompletePage.SetActive(true);
         PlayerManager._instance?.StopTruck();
         if (isTesting) return;
@@ -121,6 +122,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     public void ShowPrefailPopUp()
     {
         Log.Info("Showing PreLevelFail PopUp");
+        CloseCards();
         preLevelFailPage.SetActive(true);
         isPreLevelFail = true;
         PlayerManager._instance?.StopTruck();
@@ -129,6 +131,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     public void ShowLevelFailPopUp()
     {
         isLevelFail = true;
+        CloseCards();
         levelFailPage.SetActive(true);
         // The fail page is final: a truck still driving could otherwise reach the finish and be paid.
         PlayerManager._instance?.StopTruck();
@@ -178,7 +181,14 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     {
         GameObject[] cards = [instruction_1, instruction_2, help];
         yield return new WaitUntil(() => !cards.Any(c => c != card && c.activeSelf));
-        card.SetActive(true);
+        if (IsRunLive) card.SetActive(true);
+    }
+
+    // An outcome page takes the screen; a card left under it would show through its dim.
+    private void CloseCards()
+    {
+        instruction_1.SetActive(false);
+        instruction_2.SetActive(false);
     }
 
     public void PauseClick()

@@ -26,9 +26,9 @@ public class ZRT_LevelFail : Behaviour, ICoinLabel
 
     /// <summary>What ended the run, in the player's words.</summary>
     public static string FailReason() =>
-        ZRT_LevelData._instance is { IsOutOfTime: true } ? "Time ran out before the cargo reached the finish."
+        ZRT_LevelData._instance is { IsOutOfTime: true } ? "Time ran out before the finish."
         : LF.truckCrashed ? "The truck hit the ground."
-        : "Some of the cargo fell to the ground.";
+        : "Some of the cargo fell off.";
 
     public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
 

@@ -48,7 +48,7 @@ public class AdController : Behaviour
     protected override void Awake()
     {
         instance = this;
-        var s = Application.settings;
+        var s = Application.Options<ServiceSettings>();
         var random = new Random();
         _networks =
         [
@@ -101,7 +101,7 @@ public class AdController : Behaviour
         }
         network.Take(AdFormat.Rewarded);
         Log.Info($"{network.Name} rewarded shown");
-        rewardedScreen.Open(network, Application.settings.RewardedVideoSeconds, rewarded =>
+        rewardedScreen.Open(network, Application.Options<ServiceSettings>().RewardedVideoSeconds, rewarded =>
         {
             Log.Info($"{network.Name} rewarded closed rewarded={(rewarded ? "true" : "false")}");
             Reload(network, AdFormat.Rewarded);
@@ -122,12 +122,9 @@ public class AdController : Behaviour
     /// <summary>The networks that load by themselves start on their next advert once one has closed.</summary>
     private void Reload(AdNetwork network, AdFormat format)
     {
-        var selfLoading = network.Number switch
-        {
-            1 => format == AdFormat.Rewarded,
-            2 => format == AdFormat.Rewarded,
-            _ => format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded,
-        };
+        var selfLoading = network.Number == 3
+            ? format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded
+            : format == AdFormat.Rewarded;
         if (selfLoading) network.Load(format);
     }
 }

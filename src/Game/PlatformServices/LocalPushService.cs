@@ -74,7 +74,7 @@ public sealed class LocalPushService : EngineSystem
     /// <summary>The device's user id and push token; the token is null when the device did not register.</summary>
     public void IdsAvailable(Action<string, string?> callback)
     {
-        var token = Application.settings.PushUnregistered ? null : "desktop-" + UserId;
+        var token = Application.Options<ServiceSettings>().PushUnregistered ? null : "desktop-" + UserId;
         Later(() => callback(UserId, token));
     }
 

@@ -5,13 +5,13 @@ namespace Flatbed.Game;
 /// <summary>The follow links, the more-games and social panels, and the pass-throughs to the game service.</summary>
 public partial class AdManager
 {
-    public void FBLike(int rewardCoins) => Follow(Application.settings.FacebookPage, PromoKeys.FacebookUsed, rewardCoins);
+    public void FBLike(int rewardCoins) => Follow(Application.Options<ServiceSettings>().FacebookPage, PromoKeys.FacebookUsed, rewardCoins);
 
-    public void TwitterFollow(int rewardCoins) => Follow(Application.settings.TwitterPage, PromoKeys.TwitterUsed, rewardCoins);
+    public void TwitterFollow(int rewardCoins) => Follow(Application.Options<ServiceSettings>().TwitterPage, PromoKeys.TwitterUsed, rewardCoins);
 
-    public void InstagramFollow(int rewardCoins) => Follow(Application.settings.InstagramPage, PromoKeys.InstagramUsed, rewardCoins);
+    public void InstagramFollow(int rewardCoins) => Follow(Application.Options<ServiceSettings>().InstagramPage, PromoKeys.InstagramUsed, rewardCoins);
 
-    public void YoutubeSubscribe(int rewardCoins) => Follow(Application.settings.YoutubeChannel, PromoKeys.YoutubeUsed, rewardCoins);
+    public void YoutubeSubscribe(int rewardCoins) => Follow(Application.Options<ServiceSettings>().YoutubeChannel, PromoKeys.YoutubeUsed, rewardCoins);
 
     public void ShowMoreGames()
     {

@@ -73,6 +73,5 @@ public class CommandLineTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative")]
-    public void WithoutAHomeTheDataFolderIsUnderTheWorkingFolder(string? home) =>
-        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), ".local", "share", "flatbed"), DataFolder.Default("flatbed", null, home));
+    public void WithoutAHomeThereIsNoDefaultDataFolder(string? home) => Assert.Null(DataFolder.Default("flatbed", null, home));
 }

@@ -28,7 +28,8 @@ public sealed class ProgramOptionsTests : IDisposable
         Assert.Contains("--package-id ID", first.CommandLine.Help());
         Assert.Contains("(default: com.example.truck)", first.CommandLine.Help());
         Assert.Contains("--music-volume PERCENT", first.CommandLine.Help());
-        first.Parse(["--level", "3", "--music-volume", "20", "--width", "1024"]);
+        first.Parse(["--level", "3", "--music-volume", "20", "--width", "1024", "--help"]);
+        Assert.DoesNotContain("(default: on)", first.CommandLine.Help()); // help shows the defaults, not this run's values
         first.LoadSettings(_dir); // no file yet: written with the defaults, not with this run's overrides
         Assert.Equal(((int?)3, 20, 1024, "com.example.truck"),
             (first.Get<GameLaunch>().Level, first.Get<GameSettings>().MusicVolume, first.Settings.Width, first.Settings.PackageIdentifier));

@@ -22,6 +22,8 @@ public sealed class SettingsFileTests : IDisposable
     [Theory]
     [InlineData("{\"width\": 800, \"colour\": \"red\"}", 800, "com.example.app", null)] // unknown names are ignored
     [InlineData("{\"Width\": 800}", 800, "com.example.app", null)]
+    [InlineData("{\"width\": 700, \"Width\": 800}", 800, "com.example.app", null)]
+    [InlineData("{\"width\": 700, \"width\": 800}", 800, "com.example.app", null)]
     [InlineData("{\"width\": 0}", 1280, "com.example.app", "Width")]
     [InlineData("{\"packageIdentifier\": null}", 1280, "com.example.app", "PackageIdentifier")]
     [InlineData("{\"packageIdentifier\": \"\"}", 1280, "com.example.app", "PackageIdentifier")]

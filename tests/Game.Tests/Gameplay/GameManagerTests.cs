@@ -136,4 +136,31 @@ public class GameManagerTests
         f.Host.Step(2);
         Assert.True(f.Manager.instruction_1.activeSelf);
     }
+
+    [Theory]
+    // the driving help still on (the coupling card waiting), the page that opens
+    [InlineData(false, "complete")]
+    [InlineData(false, "fail")]
+    [InlineData(true, "complete")]
+    [InlineData(true, "pre-fail")]
+    public void AnOutcomePageClosesTheCardsAndOneStillWaitingNeverComes(bool helpOn, string page)
+    {
+        using var f = GameplayFixture.Start();
+        PlayerPrefs.SetString("HELP", helpOn ? "false" : "true");
+        f.RunFor(1.1f);
+        f.Manager.HideInstruction_1();
+        f.Couple();
+        f.RunFor(0.5f);
+        Assert.Equal(!helpOn, f.Manager.instruction_2.activeSelf);
+        Action open = page switch
+        {
+            "complete" => f.Manager.LevelComplete,
+            "fail" => f.Manager.ShowLevelFailPopUp,
+            _ => f.Manager.ShowPrefailPopUp,
+        };
+        open();
+        Assert.False(f.Manager.instruction_2.activeSelf);
+        f.RunFor(10f);
+        Assert.Equal((false, false), (f.Manager.instruction_1.activeSelf, f.Manager.instruction_2.activeSelf));
+    }
 }

@@ -58,8 +58,8 @@ public class HudPageTests
 
     [Theory]
     // time left, the truck itself crashed, the message
-    [InlineData(0f, false, "Time ran out before the cargo reached the finish.")]
-    [InlineData(35f, false, "Some of the cargo fell to the ground.")]
+    [InlineData(0f, false, "Time ran out before the finish.")]
+    [InlineData(35f, false, "Some of the cargo fell off.")]
     [InlineData(35f, true, "The truck hit the ground.")]
     public void TheFailPageSaysWhatEndedTheRun(float timeLeft, bool truckCrashed, string message)
     {

@@ -76,7 +76,7 @@ public class NotificationScheduleTests
     [Fact]
     public void A_device_without_a_push_token_posts_nothing()
     {
-        using var f = new PushFixture(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, PushUnregistered = true });
+        using var f = new PushFixture(new ServiceSettings { PushUnregistered = true });
         f.Launch();
 
         Assert.Empty(f.Push.Scheduled);

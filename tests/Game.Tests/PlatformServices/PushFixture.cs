@@ -11,10 +11,10 @@ internal sealed class PushFixture : IDisposable
     public readonly LogCapture Log = Engine.Log.Capture();
     public DateTime Now = Start;
 
-    public PushFixture(Settings? settings = null)
+    public PushFixture(ServiceSettings? services = null)
     {
         DeviceClock.Source = () => Now;
-        if (settings is not null) Host.Application.Configure(settings, new LaunchOptions());
+        if (services is not null) Host.Application.Configure(GameOptions.Settings(), new LaunchOptions(), services);
         new GameObject("Callbacks").AddComponent<CallbacksController>();
     }
 

@@ -19,7 +19,8 @@ public class RewardTests
     }
 
     /// <summary>Settings of the simulated networks in place before the first scene is built.</summary>
-    private static Action With(Settings settings) => () => Runtime.Current.GetSystem<ApplicationState>().Configure(settings, new LaunchOptions());
+    private static Action With(Settings settings, ServiceSettings? services = null) =>
+        () => Runtime.Current.GetSystem<ApplicationState>().Configure(settings, new LaunchOptions(), services ?? new ServiceSettings());
 
     private static string[] Shown(ServicesFixture f) =>
         f.Log.Lines.Select(l => l.Message).Where(m => m.EndsWith(" rewarded shown", StringComparison.Ordinal)).ToArray();
@@ -93,7 +94,7 @@ public class RewardTests
     [Fact]
     public void With_no_video_at_any_network_the_player_is_told_and_no_outcome_comes()
     {
-        using var f = new ServicesFixture(With(new Settings { ConfigServer = "", Network1FillPercent = 0, Network2FillPercent = 0, Network3FillPercent = 0 }));
+        using var f = new ServicesFixture(With(new Settings { ConfigServer = "" }, new ServiceSettings { Network1FillPercent = 0, Network2FillPercent = 0, Network3FillPercent = 0 }));
         f.Hub.RunActions(AdManager.PageType.Menu, 1, 0);
         f.Host.RunFor(1f);
         var heard = new List<bool>();

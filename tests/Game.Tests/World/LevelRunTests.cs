@@ -32,6 +32,35 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void TheHudShowsSpeedAndGearAndTheLandingLegsCrankUpOnlyOnceCoupled()
+    {
+        using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
+        LevelRun.Load(host, 1, 1, autopilot: false);
+        var readout = EngineObject.FindObjectOfType<SpeedReadout>()!;
+        var coupling = TrailerTrigger._instance!;
+        var legs = coupling.truckTrailer.transform.Find("LandingLegs")!;
+        var standing = legs.localPosition.Y;
+        host.RunFor(1f);
+        Assert.Equal(("0", "D1"), (readout.speedText.text, readout.gearText.text));
+
+        var input = DrivingInput.Current;
+        input.reverse = true;
+        input.Override(new DrivingCommand(0.25f, 0f, 0f));
+        host.RunFor(2f);
+        Assert.Equal("R", readout.gearText.text);
+        Assert.Equal(MathF.Round(ZRT_GameManager._instance!.myTruck.GetComponent<CarController>()!.speed).ToString(), readout.speedText.text);
+        Assert.NotEqual("0", readout.speedText.text);
+        var truck = ZRT_GameManager._instance!.myTruck.transform;
+        Assert.True(host.RunUntil(() => coupling.truckTrailer.transform.parent == truck, 30f), "the trailer should hook on");
+        Assert.Equal(standing, legs.localPosition.Y);
+
+        input.Override(new DrivingCommand(0f, 1f, 0f));
+        host.RunFor(2.5f);
+        Assert.True(coupling.trailerAttached);
+        Assert.Equal(standing + legs.GetComponent<LandingLegs>()!.lift, legs.localPosition.Y, 3);
+    }
+
+    [Fact]
     public void TheAutopilotFinishesTheFirstLevelWithTimeToSpare()
     {
         var result = LevelRun.Play(Content, 1, 1);

@@ -12,7 +12,7 @@ internal static class ToastBuilder
     {
         var canvas = Canvas.Create("ToastCanvas", ToastOrder).transform;
         canvas.SetParent(services.Owner.transform, false);
-        var pill = UiKit.Panel(canvas, "Toast", UiKit.Bottom, new Vector2(0, 160), new Vector2(1100, 100), Palette.InkTranslucent, 50);
+        var pill = UiKit.Panel(canvas, "Toast", UiKit.Bottom, new Vector2(0, 56), new Vector2(1000, 92), Palette.Ink.WithAlpha(0.94f), 46);
         pill.raycastTarget = false;
         var text = UiKit.Caption(pill.transform, "ToastText", "", 42);
         services.Add<WebViewController>(w =>

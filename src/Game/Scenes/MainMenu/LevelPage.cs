@@ -54,7 +54,8 @@ public static class LevelPage
         var slot = (number - 1) % 5;
         var desert = LevelThemes.For(number) == LevelTheme.Desert;
         var button = UiKit.Button(strip, $"Level{number}Button", "", UiKit.Center,
-            new Vector2(page * PageWidth + (slot - 2) * CardSpacing, 0), CardSize, desert ? Palette.Accent : Palette.Sky,
+            new Vector2(page * PageWidth + (slot - 2) * CardSpacing, 0), CardSize,
+            level is null ? Palette.PanelLight : desert ? Palette.Accent : Palette.Sky,
             () => selection.SelectLevel(number));
         var card = button.transform;
         UiKit.Label(card, $"Level{number}Number", number.ToString(), 120, UiKit.Center, new Vector2(0, 10), new Vector2(220, 150));

@@ -42,6 +42,7 @@ internal static class DrivingControls
         var sound = rim.gameObject.AddComponent<AudioSource>(s =>
         {
             s.playOnAwake = true;
+            s.volume = PlayerOptions.effects;
             s.enabled = false;
         });
         rim.gameObject.AddComponent<ControllsSound>(c =>
