@@ -95,6 +95,7 @@ public class RoadActorFaultTests
                 var onRoad = car.GetComponent<BoxCollider>()!.enabled;
                 Assert.False(onRoad && Vector3.Distance(at, end) < 1f && car.GetComponent<PathMover>()!.isFinished,
                     $"level {number}: a car stands at the end of its path");
+                if (!onRoad) Assert.All(car.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.enabled, $"{r.name} of a car taken off the road"));
                 if (t > length / path.Speed && Vector3.Distance(at, start) < 20f && onRoad) cameBack.Add(car);
             }
         }

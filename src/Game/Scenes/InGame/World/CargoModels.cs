@@ -62,7 +62,8 @@ internal static class CargoModels
             default:
                 var paint = ContainerPaint[index % ContainerPaint.Length];
                 var ribs = new Color(paint.r * 0.75f, paint.g * 0.75f, paint.b * 0.75f);
-                yield return new MeshPart(PrimitiveType.Box, Vector3.Zero, s, paint);
+                // The body stops just inside the roof and floor slabs, so no two faces share a plane.
+                yield return new MeshPart(PrimitiveType.Box, Vector3.Zero, s with { Y = s.Y - 0.04f }, paint);
                 for (var z = -s.Z / 2f + 0.3f; z < s.Z / 2f; z += 0.4f)
                     yield return new MeshPart(PrimitiveType.Box, new Vector3(0, 0, z), new Vector3(s.X + 0.04f, s.Y - 0.2f, 0.1f), ribs);
                 yield return new MeshPart(PrimitiveType.Box, new Vector3(0, s.Y / 2f - 0.05f, 0), new Vector3(s.X + 0.06f, 0.1f, s.Z + 0.06f), ribs);

@@ -11,9 +11,9 @@ namespace Flatbed.Game;
 /// </summary>
 public sealed class LevelBuilder : Behaviour
 {
-    private static readonly Color Grass = new(0.42f, 0.6f, 0.29f);
-    private static readonly Color Sand = new(0.86f, 0.72f, 0.5f);
-    private static readonly Color Marker = new(0.25f, 0.85f, 0.4f, 0.85f);
+    private static readonly Color GateGreen = new(0.13f, 0.62f, 0.33f);
+    private static readonly Color Glow = new(0.6f, 1f, 0.7f);
+    private const float GateHalf = Road.ClearHalfWidth + 0.4f;
     private static readonly Color Arrow = new(1f, 0.8f, 0.1f);
     private static readonly Color Post = new(0.95f, 0.95f, 0.95f);
     private static readonly Color Checker = new(0.1f, 0.1f, 0.12f);
@@ -27,8 +27,12 @@ public sealed class LevelBuilder : Behaviour
     {
         var root = transform;
         Ground(root);
-        WorldParts.MeshChunks("Scenery", root, Scenery.Generate(level)
-            .SelectMany(p => SceneryModels.Prop(p, level.Theme).Select(part => (p.Position, part))));
+        var props = Scenery.Generate(level);
+        WorldParts.MeshChunks("Scenery", root, props.SelectMany(p => SceneryModels.Prop(p, level.Style).Select(part => (p.Position, part))));
+        BlobShadows.Chunks(root, props.Select(p => (p.Position, SceneryModels.Shadow(p))));
+        LandmarkBuilder.Build(level, root);
+        RoadSignModels.Build(level, root);
+        Billboard.Build(level, root);
         var start = WorldParts.Placed("StartPoint", root, level.StartPose).gameObject;
         var coupling = TrailerBuilder.Build(level, root);
         var savePoints = level.SavePointPoses.Select((pose, i) => SavePoint(root, pose, i + 1)).ToArray();
@@ -65,11 +69,12 @@ public sealed class LevelBuilder : Behaviour
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = new Mesh([new MeshPart(PrimitiveType.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Z), Color.white)], "Ground");
-            r.sharedMaterial = Material.Colored(level.Theme == LevelTheme.Desert ? Sand : Grass, "Ground");
+            r.sharedMaterial = GroundLook.Ground(level.Style, new Vector2(size.X, size.Z));
         });
         // The road is ground too: a body or a piece of cargo landing on it has crashed.
         var road = new GameObject("Road", root) { tag = "Ground" };
         WorldParts.MeshChunks("Road", road.transform, RoadBuilder.Parts(level));
+        WorldParts.MeshChunks("Verge", root, RoadBuilder.Verges(level), material: GroundLook.Verge(level.Style));
     }
 
     private static GameObject SavePoint(Transform root, Pose pose, int number)
@@ -82,26 +87,34 @@ public sealed class LevelBuilder : Behaviour
             c.center = new Vector3(0, 2f, 0);
             c.size = new Vector3(Road.HalfWidth * 2f, 4f, 2f);
         });
-        WorldParts.MeshObject("Gate", point.transform,
-        [
-            new MeshPart(PrimitiveType.Cylinder, new Vector3(-Road.HalfWidth - 0.6f, 2.5f, 0), new Vector3(0.25f, 5f, 0.25f), Post),
-            new MeshPart(PrimitiveType.Cylinder, new Vector3(Road.HalfWidth + 0.6f, 2.5f, 0), new Vector3(0.25f, 5f, 0.25f), Post),
-            new MeshPart(PrimitiveType.Box, new Vector3(0, 0.055f, 0), new Vector3(Road.HalfWidth * 2f, 0.03f, 0.5f), new Color(0.25f, 0.85f, 0.4f)),
-        ]);
+        var label = number.ToString();
+        var gate = new List<MeshPart>
+        {
+            new(PrimitiveType.Cylinder, new Vector3(-GateHalf, 2.9f, 0), new Vector3(0.35f, 5.8f, 0.35f), Post),
+            new(PrimitiveType.Cylinder, new Vector3(GateHalf, 2.9f, 0), new Vector3(0.35f, 5.8f, 0.35f), Post),
+            new(PrimitiveType.Box, new Vector3(0, 5.6f, 0), new Vector3(GateHalf * 2f + 0.5f, 0.9f, 0.3f), GateGreen),
+            // The band: a bright strip under the beam on each face and another across the road.
+            new(PrimitiveType.Box, new Vector3(0, 5.05f, 0), new Vector3(GateHalf * 2f, 0.18f, 0.36f), Glow),
+            new(PrimitiveType.Box, new Vector3(0, 0.055f, 0), new Vector3(Road.HalfWidth * 2f, 0.03f, 0.6f), Glow),
+        };
+        gate.AddRange(SegmentDigits.BothFaces(label, new Vector3(0, 5.6f, 0.17f), 0.6f, Color.white));
+        WorldParts.MeshObject("Gate", point.transform, gate);
         // The marker floats along the pivot's Z, which points up.
         var pivot = new GameObject("MarkerPivot", point.transform);
-        pivot.transform.localPosition = new Vector3(0, 4.2f, 0);
+        pivot.transform.localPosition = new Vector3(0, 3.2f, 0);
         pivot.transform.localRotation = Euler.ToRotation(-90, 0, 0);
         var marker = new GameObject("Marker", pivot.transform);
         marker.transform.localRotation = Euler.ToRotation(90, 0, 0);
+        var badge = new List<MeshPart>
+        {
+            new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.9f, 0.22f, 1.9f), new Vector3(90, 0, 0), Glow),
+            new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.6f, 0.26f, 1.6f), new Vector3(90, 0, 0), GateGreen),
+        };
+        badge.AddRange(SegmentDigits.BothFaces(label, new Vector3(0, 0, 0.15f), 0.9f, Color.white));
         marker.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = new Mesh(
-            [
-                new MeshPart(PrimitiveType.Box, Vector3.Zero, new Vector3(1.3f, 1.3f, 0.25f), new Vector3(0, 0, 45), Color.white),
-                new MeshPart(PrimitiveType.Cone, new Vector3(0, -1.3f, 0), new Vector3(0.9f, 0.8f, 0.9f), new Vector3(0, 0, 180), Color.white),
-            ], "SaveMarker");
-            r.sharedMaterial = Material.Colored(Marker, "SaveMarker");
+            r.mesh = new Mesh(badge, "SaveMarker");
+            r.sharedMaterial = Material.Colored(Color.white, "SaveMarker");
         });
         point.AddComponent<SavePoint>(s => s.savepointSprite = marker);
         return point;
@@ -111,23 +124,34 @@ public sealed class LevelBuilder : Behaviour
     {
         var arch = WorldParts.Placed("FinishArch", root, pose);
         var half = Road.ClearHalfWidth + 0.4f;
+        // Tall enough to stand out over the scenery from far down the road, chequered on both faces and the road.
         var parts = new List<MeshPart>
         {
-            new(PrimitiveType.Box, new Vector3(-half, 3f, 0), new Vector3(0.6f, 6f, 0.6f), Post),
-            new(PrimitiveType.Box, new Vector3(half, 3f, 0), new Vector3(0.6f, 6f, 0.6f), Post),
-            new(PrimitiveType.Box, new Vector3(0, 6.3f, 0), new Vector3(half * 2f + 0.6f, 1.2f, 0.4f), Banner),
+            new(PrimitiveType.Box, new Vector3(-half, 4.5f, 0), new Vector3(0.7f, 9f, 0.7f), Post),
+            new(PrimitiveType.Box, new Vector3(half, 4.5f, 0), new Vector3(0.7f, 9f, 0.7f), Post),
+            new(PrimitiveType.Box, new Vector3(0, 8.1f, 0), new Vector3(half * 2f + 0.7f, 1.8f, 0.4f), Banner),
         };
-        // A chequered band across the banner and on the road.
-        for (var i = 0; i < 16; i++)
+        const int columns = 16;
+        for (var i = 0; i < columns; i++)
         {
-            var x = -half + (i + 0.5f) * half * 2f / 16f;
-            for (var row = 0; row < 2; row++)
+            var x = -half + (i + 0.5f) * half * 2f / columns;
+            for (var row = 0; row < 3; row++)
             {
                 if ((i + row) % 2 == 0) continue;
-                parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(x, 5.85f + row * 0.3f, 0), new Vector3(half * 2f / 16f, 0.3f, 0.42f), Checker));
-                parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(x * Road.HalfWidth / half, 0.055f, -0.4f + row * 0.8f),
-                    new Vector3(Road.HalfWidth * 2f / 16f, 0.03f, 0.8f), Checker));
+                parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(x, 7.55f + row * 0.55f, 0), new Vector3(half * 2f / columns, 0.55f, 0.44f), Checker));
+                if (row < 2)
+                    parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(x * Road.HalfWidth / half, 0.055f, -0.4f + row * 0.8f),
+                        new Vector3(Road.HalfWidth * 2f / columns, 0.03f, 0.8f), Checker));
             }
+        }
+        // A chequered flag on top of each post.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vector3(side * half, 10f, 0), new Vector3(0.12f, 2f, 0.12f), Post));
+            for (var i = 0; i < 4; i++)
+            for (var row = 0; row < 3; row++)
+                parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(side * (half - 0.25f - i * 0.4f), 10.6f - row * 0.4f, 0),
+                    new Vector3(0.4f, 0.4f, 0.05f), (i + row) % 2 == 0 ? Post : Checker));
         }
         parts.Add(new MeshPart(PrimitiveType.Box, new Vector3(0, 0.05f, 0), new Vector3(Road.HalfWidth * 2f, 0.02f, 1.6f), Post));
         WorldParts.MeshObject("Arch", arch, parts);

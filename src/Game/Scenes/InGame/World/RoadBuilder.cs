@@ -10,6 +10,7 @@ internal static class RoadBuilder
     private const float ChordLength = 3f;
     private const float DashLength = 3f;
     private const float DashGap = 6f;
+    private const float VergeWidth = 3.5f, VergeTop = 0.012f;
     private const float ShoulderTop = 0.02f, SideRoadTop = 0.03f, AsphaltTop = 0.04f, MarkingTop = 0.05f, KerbTop = 0.16f;
 
     private static readonly Color Asphalt = new(0.23f, 0.23f, 0.25f);
@@ -23,7 +24,7 @@ internal static class RoadBuilder
 
     public static IEnumerable<(Vector3, MeshPart)> Parts(Level level)
     {
-        var shoulder = level.Theme == LevelTheme.Desert ? new Color(0.72f, 0.6f, 0.44f) : new Color(0.55f, 0.53f, 0.47f);
+        var shoulder = GroundLook.Shoulder(level.Style);
         var route = level.Route;
         foreach (var segment in route.Segments)
         {
@@ -32,19 +33,16 @@ internal static class RoadBuilder
             for (var i = 0; i < chords; i++)
             {
                 var a = segment.Length * i / chords;
-                var length = segment.Length / chords;
-                var pose = segment.PoseAt(a + length / 2f);
-                var yaw = Heading.Of(segment.PoseAt(a + length).Position - segment.PoseAt(a).Position);
-                var piece = pose with { Yaw = yaw };
-                var l = length + (chords > 1 ? 0.2f : 0f);
-                yield return Part(piece, 0f, Road.HalfWidth * 2f, l, AsphaltTop, Asphalt);
+                var b = segment.Length * (i + 1) / chords;
+                yield return Chord(segment, a, b, 0f, Road.HalfWidth * 2f, AsphaltTop, Asphalt);
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    yield return Part(piece, side * (Road.HalfWidth + Road.ShoulderWidth / 2f), Road.ShoulderWidth, l, ShoulderTop, shoulder);
+                    yield return Chord(segment, a, b, side * (Road.HalfWidth + Road.ShoulderWidth / 2f), Road.ShoulderWidth, ShoulderTop, shoulder);
                     if (!plain) continue;
-                    yield return Part(piece, side * (Road.HalfWidth - 0.35f), 0.18f, l, MarkingTop, Marking);
-                    var stripe = segment.Type == SegmentType.Curve && i % 2 == 0 ? KerbRed : KerbLight;
-                    yield return Part(piece, side * (Road.ClearHalfWidth - 0.15f), 0.3f, l, KerbTop, stripe);
+                    yield return Chord(segment, a, b, side * (Road.HalfWidth - 0.35f), 0.18f, MarkingTop, Marking);
+                    // Neighbouring stripes overlap a little at the outer corner; a few millimetres of height keep them from fighting.
+                    var red = segment.Type == SegmentType.Curve && i % 2 == 0;
+                    yield return Chord(segment, a, b, side * (Road.ClearHalfWidth - 0.15f), 0.3f, KerbTop + (red ? 0.006f : 0f), red ? KerbRed : KerbLight);
                 }
             }
         }
@@ -59,6 +57,45 @@ internal static class RoadBuilder
 
         foreach (var junction in level.Junctions) foreach (var part in SideRoad(junction, shoulder)) yield return part;
         foreach (var crossing in level.Crossings) foreach (var part in Track(crossing)) yield return part;
+    }
+
+    /// <summary>Bands beyond the kerbs that fade the shoulder's dust into the ground, one per chord and side.</summary>
+    public static IEnumerable<(Vector3, MeshPart)> Verges(Level level)
+    {
+        foreach (var segment in level.Route.Segments.Where(s => s.Type is SegmentType.Straight or SegmentType.Curve))
+        {
+            var chords = segment.Type == SegmentType.Curve ? Math.Max(1, (int)MathF.Ceiling(segment.Length / ChordLength)) : 1;
+            for (var i = 0; i < chords; i++)
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var (at, yaw, length) = Span(segment, segment.Length * i / chords, segment.Length * (i + 1) / chords,
+                    side * (Road.ClearHalfWidth + VergeWidth / 2f), VergeWidth);
+                // The texture fades across its width from the edge at the kerb.
+                yield return (at, new MeshPart(PrimitiveType.Plane, at with { Y = VergeTop }, new Vector3(VergeWidth, 1f, length),
+                    new Vector3(0, yaw + (side < 0f ? 180f : 0f), 0), Color.white));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A straight piece of a band <paramref name="right"/> metres off the centre line from <paramref name="from"/> to
+    /// <paramref name="to"/> along the segment: cut from the band's own edge points, so that on a curve the pieces
+    /// meet without the gaps a centre-line length leaves on the outside, and reaching round the outer corner.
+    /// </summary>
+    private static (Vector3, MeshPart) Chord(RouteSegment segment, float from, float to, float right, float width, float top, Color tint)
+    {
+        var (at, yaw, length) = Span(segment, from, to, right, width);
+        return (at, WorldParts.Slab(at, yaw, width, length, 0f, top, tint));
+    }
+
+    private static (Vector3 At, float Yaw, float Length) Span(RouteSegment segment, float from, float to, float right, float width)
+    {
+        var start = segment.PoseAt(from);
+        var end = segment.PoseAt(to);
+        var a = start.Offset(0f, right);
+        var b = end.Offset(0f, right);
+        var turn = MathF.Abs(Mathf.DeltaAngle(start.Yaw, end.Yaw)) * Mathf.Deg2Rad;
+        return ((a + b) / 2f, Heading.Of(b - a), Vector3.Distance(a, b) + width * turn);
     }
 
     private static (Vector3, MeshPart) Part(Pose pose, float right, float width, float length, float top, Color tint)

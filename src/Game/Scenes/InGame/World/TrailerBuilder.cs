@@ -38,6 +38,7 @@ internal static class TrailerBuilder
             c.size = new Vector3(TruckLayout.TrailerWidth, TruckLayout.TrailerDeckThickness, TruckLayout.TrailerLength);
             c.friction = 0.7f;
         });
+        BlobShadows.Follow(trailer.transform, TruckLayout.TrailerWidth + 1.6f, TruckLayout.TrailerLength + 1.6f, 2.6f, fadeHeight: 20f);
         // The main beams stop short of the front so the tractor's chassis can back in under the deck.
         trailer.AddComponent<BoxCollider>(c =>
         {
@@ -129,6 +130,8 @@ internal static class TrailerBuilder
                 c.friction = 0.5f;
             });
             piece.AddComponent<LF>();
+            // On the deck it lies in the trailer's shadow; on the road it casts its own.
+            BlobShadows.Follow(piece.transform, size.X + 0.5f, size.Z + 0.5f, size.Y, fadeHeight: 1.2f).restHeight = size.Y / 2f;
             pieces[n] = piece;
         }
         return pieces;

@@ -20,6 +20,7 @@ public sealed class TruckBuilder : Behaviour
         gameObject.tag = "Player";
         var model = TruckModel.Build(truck, transform);
         MapMarkers.Mark(gameObject, MapIcon.Truck);
+        BlobShadows.Follow(transform, 4.2f, 9f, 3.4f, fadeHeight: 20f).transform.localPosition = new Vector3(0, 0, 0.45f);
         // Chassis and cab, on the root so that save points and the finish see the truck ("Player").
         AddBox(new Vector3(0f, 0.9f, 0.45f), new Vector3(2.0f, 0.4f, 6.1f));
         AddBox(new Vector3(0f, 2.15f, 1.1f), new Vector3(2.4f, 2.1f, 1.9f));

@@ -19,22 +19,23 @@ internal static class WorldParts
                         Matrix4x4.CreateFromQuaternion(Euler.ToRotation(0, yaw, 0)) * Matrix4x4.CreateTranslation(position),
         };
 
-    public static GameObject MeshObject(string name, Transform parent, IEnumerable<MeshPart> parts)
+    public static GameObject MeshObject(string name, Transform parent, IEnumerable<MeshPart> parts, Material? material = null)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = new Mesh(parts, name);
-            r.sharedMaterial = Material.Colored(Color.white, name);
+            r.sharedMaterial = material ?? Material.Colored(Color.white, name);
         });
         return go;
     }
 
     /// <summary>Groups parts into meshes of neighbouring ground so that the far ones can be culled.</summary>
-    public static void MeshChunks(string name, Transform parent, IEnumerable<(Vector3 At, MeshPart Part)> parts, float cell = 220f)
+    public static void MeshChunks(string name, Transform parent, IEnumerable<(Vector3 At, MeshPart Part)> parts, float cell = 220f,
+        Material? material = null)
     {
         foreach (var chunk in parts.GroupBy(p => (MathF.Floor(p.At.X / cell), MathF.Floor(p.At.Z / cell))))
-            MeshObject($"{name} {chunk.Key.Item1},{chunk.Key.Item2}", parent, chunk.Select(p => p.Part));
+            MeshObject($"{name} {chunk.Key.Item1},{chunk.Key.Item2}", parent, chunk.Select(p => p.Part), material);
     }
 
     public static Transform Placed(string name, Transform parent, Pose pose, float lift = 0f)
