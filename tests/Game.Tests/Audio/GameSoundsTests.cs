@@ -1,6 +1,7 @@
 using Flatbed.Engine;
+using Flatbed.Game.Tests.Scenes.InGame.Hud;
 
-namespace Flatbed.Game.Tests.Hud;
+namespace Flatbed.Game.Tests.Audio;
 
 public class GameSoundsTests
 {

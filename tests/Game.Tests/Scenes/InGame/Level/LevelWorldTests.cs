@@ -2,7 +2,7 @@ using System.Numerics;
 using Flatbed.Engine;
 using Flatbed.Game.Content;
 
-namespace Flatbed.Game.Tests.World;
+namespace Flatbed.Game.Tests.Scenes.InGame.Level;
 
 public class LevelWorldTests
 {

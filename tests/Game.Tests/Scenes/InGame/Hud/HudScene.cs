@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine;
 
-namespace Flatbed.Game.Tests.Hud;
+namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
 
 /// <summary>A services hub whose rewarded videos always end with the same answer.</summary>
 internal sealed class AnsweringHub : AdManager

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Flatbed.Engine;
-using static Flatbed.Game.Tests.Actors.ActorWorld;
+using static Flatbed.Game.Tests.World.ActorWorld;
 
-namespace Flatbed.Game.Tests.Actors;
+namespace Flatbed.Game.Tests.World;
 
 public class ComputerCarTests
 {

@@ -1,7 +1,7 @@
 using Flatbed.Engine;
 using Flatbed.Game.Content;
 
-namespace Flatbed.Game.Tests.Actors;
+namespace Flatbed.Game.Tests.Scenes.InGame.Actors;
 
 public class LevelActorsTests
 {

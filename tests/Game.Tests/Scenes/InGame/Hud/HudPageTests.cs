@@ -1,6 +1,6 @@
 using Flatbed.Engine;
 
-namespace Flatbed.Game.Tests.Hud;
+namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
 
 public class HudPageTests
 {

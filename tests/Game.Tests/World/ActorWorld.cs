@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine;
 
-namespace Flatbed.Game.Tests.Actors;
+namespace Flatbed.Game.Tests.World;
 
 /// <summary>Small physics scenes for the world actors: one fixed step per frame, no gravity surprises.</summary>
 internal static class ActorWorld

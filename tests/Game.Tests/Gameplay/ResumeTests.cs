@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine;
 
-namespace Flatbed.Game.Tests.World;
+namespace Flatbed.Game.Tests.Gameplay;
 
 public class ResumeTests
 {

@@ -1,6 +1,6 @@
 using Flatbed.Engine;
 
-namespace Flatbed.Game.Tests.Actors;
+namespace Flatbed.Game.Tests.World;
 
 public class MarkerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine;
 
-namespace Flatbed.Game.Tests.Actors;
+namespace Flatbed.Game.Tests.Cameras;
 
 public class OrbitCameraTests
 {
