@@ -255,7 +255,7 @@ public class PromotionTests
     [Theory]
     [InlineData(0, true, false, true)]
     [InlineData(1, false, false, false)]
-    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start(int stored, bool before, bool atStart, bool after)
+    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start_and_keeps_it_as_the_players_choice(int stored, bool before, bool atStart, bool after)
     {
         using var f = new ServicesFixture(() => PlayerPrefs.SetInt("EnableFullScreen", stored));
         Screen.fullScreen = before;
@@ -267,6 +267,7 @@ public class PromotionTests
         f.Host.RunFor(0.2f);
 
         Assert.Equal(after, Screen.fullScreen);
+        Assert.Equal(after, PlayerOptions.fullScreen);
         Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
     }
 
