@@ -47,8 +47,11 @@ public sealed class LandmarkDefinition
 {
     public LandmarkKind Kind { get; init; }
 
-    /// <summary>Metres past the start along the route; the landmark stands beside the road there.</summary>
-    public float Ahead { get; init; } = 45f;
+    /// <summary>
+    /// Metres past the start along the route (behind it when negative); the landmark stands beside the road there. By
+    /// default it stands beyond the trailer, where the camera looks while the truck backs up to it.
+    /// </summary>
+    public float Ahead { get; init; } = -45f;
 
     public RoadSide Side { get; init; } = RoadSide.Right;
 }
