@@ -45,6 +45,9 @@ internal static class Shaders
             float sun = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + lightColor * sun * 0.85);
+            // Sides darken toward the ground they stand on; tops and the ground itself keep their light.
+            float contact = mix(0.55, 1.0, clamp(worldPos.y / 0.9, 0.0, 1.0));
+            lit *= mix(1.0, contact, clamp(1.0 - n.y, 0.0, 1.0));
             float d = length(viewPos - worldPos) * fogDensity;
             float fog = 1.0 - exp(-d * d);
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);

@@ -46,16 +46,7 @@ public static class SettingsFile
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             for (var i = 0; i < sections.Length; i++) CopyInto(defaults[i], sections[i]);
-            try
-            {
-                var aside = DamagedFile.SetAside(path, DateTime.Now);
-                Log.Error($"Settings in {path} are damaged ({e.Message}); kept as {aside}, using the defaults.");
-                Write(path, sections);
-            }
-            catch (Exception moveFailed) when (moveFailed is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Settings in {path} are damaged ({e.Message}) and couldn't be moved aside ({moveFailed.Message}); using the defaults.");
-            }
+            if (DamagedFile.SetAside(path, "Settings", e.Message, "using the defaults", "using the defaults")) Write(path, sections);
         }
     }
 

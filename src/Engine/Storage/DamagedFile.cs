@@ -13,4 +13,23 @@ public static class DamagedFile
         else File.Move(path, target);
         return target;
     }
+
+    /// <summary>
+    /// Sets a damaged <paramref name="what"/> aside and logs why and what happens next; false when it couldn't be moved,
+    /// so the caller must not write over it.
+    /// </summary>
+    public static bool SetAside(string path, string what, string reason, string startingOver, string ifStuck)
+    {
+        try
+        {
+            var aside = SetAside(path, DateTime.Now);
+            Log.Error($"{what} in {path} are damaged ({reason}); kept as {aside}, {startingOver}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what} in {path} are damaged ({reason}) and couldn't be moved aside ({e.Message}); {ifStuck}.");
+            return false;
+        }
+    }
 }

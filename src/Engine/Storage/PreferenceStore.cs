@@ -105,23 +105,9 @@ public sealed class PreferenceStore : EngineSystem
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            SetAside(path, e.Message);
+            _writable = DamagedFile.SetAside(path, "Preferences", e.Message, "starting with empty preferences",
+                "running with empty preferences that won't be saved");
             return new Dictionary<string, object>();
-        }
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        try
-        {
-            var aside = DamagedFile.SetAside(path, DateTime.Now);
-            Log.Error($"Preferences in {path} are damaged ({reason}); kept as {aside}, starting with empty preferences.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writable = false;
-            Log.Error($"Preferences in {path} are damaged ({reason}) and couldn't be moved aside ({e.Message}); " +
-                      "running with empty preferences that won't be saved.");
         }
     }
 

@@ -20,6 +20,10 @@ public sealed class Level
             .ToList();
         Stops = definition.Placements.Stops.Select(s => PassengerStop.From(Route, s)).ToList();
         Traffic = definition.Traffic.Select(t => new TrafficPath(t, PathPoints(t))).ToList();
+        Style = definition.Scenery.Style ?? (Theme == LevelTheme.Desert ? SceneryStyle.Desert : SceneryStyle.Farmland);
+        Landmark = Content.Landmark.From(Route, definition.Placements.Start, definition.Landmark);
+        Billboard = Content.Landmark.Billboard(Route, definition.Placements.Start, definition.Landmark);
+        Signs = RoadSigns.Place(this);
     }
 
     public LevelDefinition Definition { get; }
@@ -43,6 +47,12 @@ public sealed class Level
     public IReadOnlyList<RailCrossing> Crossings { get; }
     public IReadOnlyList<PassengerStop> Stops { get; }
     public IReadOnlyList<TrafficPath> Traffic { get; }
+    public SceneryStyle Style { get; }
+    public Landmark? Landmark { get; }
+
+    /// <summary>The game's own billboard near the start, facing the truck.</summary>
+    public Pose Billboard { get; }
+    public IReadOnlyList<RoadSign> Signs { get; } = [];
 
     /// <summary>Side roads and railways: ground beside the route that must stay free too.</summary>
     public IEnumerable<RoadStrip> Strips => Junctions.Select(j => j.SideRoad).Concat(Crossings.Select(c => c.Track));
@@ -58,6 +68,11 @@ public sealed class Level
             clearance = MathF.Min(clearance, strip.DistanceTo(point) - strip.ClearHalfWidth);
         foreach (var stop in Stops)
             clearance = MathF.Min(clearance, Vector3.Distance(point, stop.Pose.Position) - PassengerStop.ClearRadius);
+        if (Landmark is { } landmark)
+            clearance = MathF.Min(clearance, Vector3.Distance(point, landmark.Pose.Position) - landmark.Radius);
+        clearance = MathF.Min(clearance, Vector3.Distance(point, Billboard.Position) - Content.Landmark.BillboardRadius);
+        foreach (var sign in Signs)
+            clearance = MathF.Min(clearance, Vector3.Distance(point, sign.Pose.Position) - 1f);
         return clearance;
     }
 

@@ -12,6 +12,12 @@ public enum TrafficKind { Along, Cross, Polyline }
 
 public enum RoadSide { Left, Right }
 
+/// <summary>The look of a level's countryside: what grows and stands beside the road and the colour of the ground.</summary>
+public enum SceneryStyle { Farmland, Forest, Town, Harbour, Desert, Canyon, SaltFlat }
+
+/// <summary>The one big thing that tells a level from the others at its start.</summary>
+public enum LandmarkKind { Farm, PetrolStation, Quarry, HarbourCranes, Mesa, WindFarm, Town }
+
 public sealed class LevelDefinition
 {
     public int Number { get; init; }
@@ -32,6 +38,22 @@ public sealed class LevelDefinition
     public PlacementsDefinition Placements { get; init; } = new();
     public List<TrafficDefinition> Traffic { get; init; } = [];
     public SceneryDefinition Scenery { get; init; } = new();
+
+    /// <summary>Optional: the level's landmark near its start.</summary>
+    public LandmarkDefinition? Landmark { get; init; }
+}
+
+public sealed class LandmarkDefinition
+{
+    public LandmarkKind Kind { get; init; }
+
+    /// <summary>
+    /// Metres past the start along the route (behind it when negative); the landmark stands beside the road there. By
+    /// default it stands beyond the trailer, where the camera looks while the truck backs up to it.
+    /// </summary>
+    public float Ahead { get; init; } = -45f;
+
+    public RoadSide Side { get; init; } = RoadSide.Right;
 }
 
 public sealed class GroundPoint
@@ -153,4 +175,7 @@ public sealed class SceneryDefinition
 {
     /// <summary>1 is an ordinary countryside; 0 leaves the roadside bare.</summary>
     public float Density { get; init; } = 1f;
+
+    /// <summary>When absent: farmland under the highway sky, desert under the desert sky.</summary>
+    public SceneryStyle? Style { get; init; }
 }

@@ -88,6 +88,7 @@ public static class LevelValidator
         errors.Between("reward", level.Reward, 0, MaxReward);
         errors.Between("heading", level.Heading, -360f, 360f, " degrees");
         errors.Between("scenery.density", level.Scenery.Density, 0f, 3f);
+        if (level.Landmark is { } landmark) errors.Between("landmark.ahead", landmark.Ahead, -200f, 1000f, " m");
     }
 
     private static void CheckCargo(CargoDefinition cargo, ContentErrors errors)

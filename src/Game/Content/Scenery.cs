@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Flatbed.Game.Content;
 
-public enum SceneryKind { Tree, Cactus, House, Rock, Fence, Sign }
+public enum SceneryKind { Tree, Pine, Cactus, House, Rock, Fence, HayBale, Container, Butte, StreetLamp }
 
 /// <summary>One piece of roadside scenery. Yaw in degrees; scale multiplies the kind's ordinary size.</summary>
 public readonly record struct SceneryProp(SceneryKind Kind, Vector3 Position, float Yaw, float Scale);
@@ -15,27 +15,61 @@ public static class Scenery
 
     private sealed record KindRule(SceneryKind Kind, float Weight, float Footprint, float NearBand, float FarBand, bool AlongRoad);
 
-    // Bands are metres beyond the shoulder's edge. Fences and signs line the road; houses keep back from it.
-    private static readonly KindRule[] Highway =
-    [
-        new(SceneryKind.Tree, 58f, 1.5f, 3f, 40f, false),
-        new(SceneryKind.House, 10f, 6f, 12f, 45f, false),
-        new(SceneryKind.Rock, 10f, 1.5f, 2f, 35f, false),
-        new(SceneryKind.Fence, 16f, 2f, 2.5f, 4f, true),
-        new(SceneryKind.Sign, 6f, 0.6f, 1f, 2f, true),
-    ];
-
-    private static readonly KindRule[] Desert =
-    [
-        new(SceneryKind.Rock, 42f, 1.5f, 2f, 40f, false),
-        new(SceneryKind.Cactus, 40f, 0.8f, 2f, 35f, false),
-        new(SceneryKind.House, 6f, 6f, 14f, 45f, false),
-        new(SceneryKind.Fence, 6f, 2f, 2.5f, 4f, true),
-        new(SceneryKind.Sign, 6f, 0.6f, 1f, 2f, true),
-    ];
+    // Bands are metres beyond the shoulder's edge. Fences and lamps line the road; houses keep back from it.
+    private static readonly Dictionary<SceneryStyle, KindRule[]> Styles = new()
+    {
+        [SceneryStyle.Farmland] =
+        [
+            new(SceneryKind.Tree, 40f, 1.5f, 3f, 40f, false),
+            new(SceneryKind.House, 8f, 6f, 12f, 45f, false),
+            new(SceneryKind.HayBale, 14f, 1.2f, 4f, 30f, false),
+            new(SceneryKind.Rock, 6f, 1.5f, 2f, 35f, false),
+            new(SceneryKind.Fence, 26f, 2.2f, 2.5f, 4f, true),
+        ],
+        [SceneryStyle.Forest] =
+        [
+            new(SceneryKind.Pine, 62f, 1.5f, 2.5f, 40f, false),
+            new(SceneryKind.Tree, 14f, 1.5f, 3f, 40f, false),
+            new(SceneryKind.Rock, 14f, 1.5f, 2f, 30f, false),
+            new(SceneryKind.House, 3f, 6f, 14f, 45f, false),
+        ],
+        [SceneryStyle.Town] =
+        [
+            new(SceneryKind.House, 40f, 6f, 8f, 30f, false),
+            new(SceneryKind.Tree, 24f, 1.5f, 2.5f, 20f, false),
+            new(SceneryKind.StreetLamp, 26f, 0.5f, 0.8f, 1.2f, true),
+            new(SceneryKind.Fence, 6f, 2.2f, 2.5f, 4f, true),
+        ],
+        [SceneryStyle.Harbour] =
+        [
+            new(SceneryKind.Container, 34f, 3.4f, 5f, 35f, false),
+            new(SceneryKind.StreetLamp, 22f, 0.5f, 0.8f, 1.2f, true),
+            new(SceneryKind.Tree, 14f, 1.5f, 3f, 40f, false),
+            new(SceneryKind.House, 12f, 6f, 12f, 45f, false),
+        ],
+        [SceneryStyle.Desert] =
+        [
+            new(SceneryKind.Rock, 42f, 1.5f, 2f, 40f, false),
+            new(SceneryKind.Cactus, 40f, 0.8f, 2f, 35f, false),
+            new(SceneryKind.House, 6f, 6f, 14f, 45f, false),
+            new(SceneryKind.Fence, 6f, 2.2f, 2.5f, 4f, true),
+        ],
+        [SceneryStyle.Canyon] =
+        [
+            new(SceneryKind.Butte, 16f, 7f, 14f, 45f, false),
+            new(SceneryKind.Rock, 44f, 1.5f, 2f, 35f, false),
+            new(SceneryKind.Cactus, 20f, 0.8f, 2f, 35f, false),
+        ],
+        [SceneryStyle.SaltFlat] =
+        [
+            new(SceneryKind.Rock, 20f, 1.5f, 4f, 45f, false),
+            new(SceneryKind.Cactus, 10f, 0.8f, 4f, 40f, false),
+            new(SceneryKind.StreetLamp, 10f, 0.5f, 0.8f, 1.2f, true),
+        ],
+    };
 
     /// <summary>Radius of ground a prop of this kind covers.</summary>
-    public static float Footprint(SceneryKind kind) => Highway.Concat(Desert).First(r => r.Kind == kind).Footprint;
+    public static float Footprint(SceneryKind kind) => Styles.Values.SelectMany(r => r).First(r => r.Kind == kind).Footprint;
 
     public static IReadOnlyList<SceneryProp> Generate(Level level)
     {
@@ -43,7 +77,7 @@ public static class Scenery
         var density = level.Definition.Scenery.Density;
         if (density <= 0f) return props;
 
-        var rules = level.Theme == LevelTheme.Desert ? Desert : Highway;
+        var rules = Styles[level.Style];
         var totalWeight = rules.Sum(r => r.Weight);
         var random = new SeededRandom(level.Definition.Seed);
         var spacing = BaseSpacing / density;
@@ -63,10 +97,8 @@ public static class Scenery
                 var position = pose.Offset(0f, lateral);
                 var yaw = rule.Kind switch
                 {
-                    SceneryKind.Fence => pose.Yaw,
-                    // Signs face the traffic of their own side; houses face the road.
-                    SceneryKind.Sign => side > 0f ? pose.Yaw + 180f : pose.Yaw,
-                    SceneryKind.House => pose.Yaw - side * 90f,
+                    SceneryKind.Fence or SceneryKind.Container => pose.Yaw,
+                    SceneryKind.StreetLamp or SceneryKind.House => pose.Yaw - side * 90f,
                     _ => yawJitter,
                 };
                 var footprint = rule.Footprint * scale;

@@ -104,6 +104,8 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     /// <summary>True until the run is complete or a fail page has opened; only a resume makes it true again.</summary>
     public bool IsRunLive => !isLevelComplete && !isLevelFail && !isPreLevelFail;
 
+    private bool _coupled;
+
     public void UpdateCoinText() => totalCoins.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
 
     public void LevelComplete()
@@ -144,7 +146,10 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         levelFailPage.SetActive(true);
     }
 
-    public void ShowInstruction_1() => ShowCardWhenClear(instruction_1);
+    public void ShowInstruction_1()
+    {
+        if (!_coupled) ShowCardWhenClear(instruction_1);
+    }
 
     public void HideInstruction_1()
     {
@@ -152,7 +157,13 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         if (PlayerPrefs.GetString("HELP") == "false") ShowFirstHelp();
     }
 
-    public void ShowInstruction_2() => ShowCardWhenClear(instruction_2);
+    // The first card asks the player to couple the trailer; once that is done it has nothing left to say.
+    public void ShowInstruction_2()
+    {
+        _coupled = true;
+        instruction_1.SetActive(false);
+        ShowCardWhenClear(instruction_2);
+    }
     public void HideInstruction_2() => instruction_2.SetActive(false);
 
     public void ShowFirstHelp()
@@ -181,7 +192,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     {
         GameObject[] cards = [instruction_1, instruction_2, help];
         yield return new WaitUntil(() => !cards.Any(c => c != card && c.activeSelf));
-        if (IsRunLive) card.SetActive(true);
+        if (IsRunLive && !(card == instruction_1 && _coupled)) card.SetActive(true);
     }
 
     // An outcome page takes the screen; a card left under it would show through its dim.

@@ -96,6 +96,8 @@ public class AdController : Behaviour
         if (AdvertShowing) return;
         if (Ready(AdFormat.Rewarded, asked) is not { } network)
         {
+            // A load that came back unfilled is tried again, so the player's next press can find a video.
+            foreach (var other in _networks) Reload(other, AdFormat.Rewarded);
             if (AdManager.instance.IsAlive()) AdManager.instance!.ShowToast(NotReadyToast);
             return;
         }
@@ -116,15 +118,14 @@ public class AdController : Behaviour
         return _networks.FirstOrDefault(n => n.Number != asked && Usable(n, format));
     }
 
-    private bool Usable(AdNetwork network, AdFormat format) =>
-        network.IsReady(format) && (network.Number != 3 || (format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded));
+    private bool Usable(AdNetwork network, AdFormat format) => network.IsReady(format) && (network.Number != 3 || Net3Allowed(format));
 
-    /// <summary>The networks that load by themselves start on their next advert once one has closed.</summary>
+    private bool Net3Allowed(AdFormat format) => format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded;
+
+    /// <summary>The networks that load by themselves start on their next advert once one has closed or none was there.</summary>
     private void Reload(AdNetwork network, AdFormat format)
     {
-        var selfLoading = network.Number == 3
-            ? format == AdFormat.Interstitial ? _net3Interstitial : _net3Rewarded
-            : format == AdFormat.Rewarded;
+        var selfLoading = network.Number == 3 ? Net3Allowed(format) : format == AdFormat.Rewarded;
         if (selfLoading) network.Load(format);
     }
 }

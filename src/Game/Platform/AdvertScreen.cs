@@ -4,19 +4,22 @@ namespace Flatbed.Game;
 
 /// <summary>
 /// A full-window advert. While it shows, the game is suspended behind it and only this screen runs, on real
-/// time; closing it lets the game go on where it stood.
+/// time; closing it lets the game go on where it stood, and only then hears how the advert ended.
 /// </summary>
 public abstract class AdvertScreen : Behaviour
 {
     public HouseAdvert advert = null!;
+
+    private Action<bool>? _closed;
 
     /// <summary>Real seconds since it opened.</summary>
     protected float Shown { get; private set; }
 
     public bool IsShowing => gameObject.activeSelf;
 
-    protected void Begin(AdNetwork network)
+    protected void Begin(AdNetwork network, Action<bool> closed)
     {
+        _closed = closed;
         Shown = 0f;
         advert.Present(network);
         gameObject.SetActive(true);
@@ -24,10 +27,15 @@ public abstract class AdvertScreen : Behaviour
         Refresh();
     }
 
-    protected void End()
+    /// <summary>Hides the screen, resumes the game and reports once; a screen already closed reports nothing.</summary>
+    protected void End(bool rewarded)
     {
+        if (!IsShowing) return;
         gameObject.SetActive(false);
         Runtime.Current.Resume();
+        var closed = _closed;
+        _closed = null;
+        closed?.Invoke(rewarded);
     }
 
     protected override void Update()

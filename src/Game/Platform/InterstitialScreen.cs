@@ -10,21 +10,12 @@ public class InterstitialScreen : AdvertScreen
     public GameObject closeButton = null!;
     public Text countdown = null!;
 
-    private Action? _closed;
-
-    public void Open(AdNetwork network, Action closed)
-    {
-        _closed = closed;
-        Begin(network);
-    }
+    public void Open(AdNetwork network, Action closed) => Begin(network, _ => closed());
 
     public void Close()
     {
         if (Shown + 1e-4f < CloseAfter) return;
-        End();
-        var closed = _closed;
-        _closed = null;
-        closed?.Invoke();
+        End(rewarded: false);
     }
 
     protected override void Refresh()

@@ -14,27 +14,17 @@ public class RewardedVideoScreen : AdvertScreen
     public GameObject closeButton = null!;
 
     private float _length = 5f;
-    private Action<bool>? _closed;
 
     private bool PlayedToEnd => Shown + 1e-4f >= _length;
 
     public void Open(AdNetwork network, float seconds, Action<bool> closed)
     {
         _length = seconds;
-        _closed = closed;
-        Begin(network);
+        Begin(network, closed);
     }
 
     /// <summary>Both buttons end here: the reward counts only when the video has played to its end.</summary>
-    public void Close()
-    {
-        if (!IsShowing) return;
-        var rewarded = PlayedToEnd;
-        End();
-        var closed = _closed;
-        _closed = null;
-        closed?.Invoke(rewarded);
-    }
+    public void Close() => End(PlayedToEnd);
 
     protected override void Refresh()
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Flatbed.Engine;
 
 namespace Flatbed.Game;
 
@@ -12,8 +13,19 @@ internal sealed class CallbackQueue
 
     public void Later(Action callback) => _pending.Enqueue(callback);
 
+    /// <summary>A callback that fails is logged, like a component's: it neither ends the frame nor holds up the others.</summary>
     public void RunPending()
     {
-        while (_pending.TryDequeue(out var callback)) callback();
+        while (_pending.TryDequeue(out var callback))
+        {
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A platform service callback failed: {e}");
+            }
+        }
     }
 }

@@ -56,28 +56,23 @@ public class PlayServicesController : Behaviour
         PlayerPrefs.SetString("IsGoogleAuthenticate", "true");
     }
 
-    public void ShowLeaderBoards()
-    {
-        Log.Info("ShowLeaderBoards called");
-        if (LocalGameService.Current.IsAuthenticated)
-        {
-            screens.ShowLeaderboard();
-            return;
-        }
-        SignIn();
-        Log.Info("Cannot show leaderboard: not authenticated");
-    }
+    public void ShowLeaderBoards() =>
+        ShowScreen("ShowLeaderBoards called", () => screens.ShowLeaderboard(), "Cannot show leaderboard: not authenticated");
 
-    public void ShowAchievements()
+    public void ShowAchievements() =>
+        ShowScreen("ShowAchievements called", () => screens.ShowAchievements(), "Cannot show Achievements, not logged in");
+
+    // Signed out, the request only starts a sign-in: the player asks for the screen again afterwards.
+    private void ShowScreen(string called, Action open, string signedOut)
     {
-        Log.Info("ShowAchievements called");
+        Log.Info(called);
         if (LocalGameService.Current.IsAuthenticated)
         {
-            screens.ShowAchievements();
+            open();
             return;
         }
         SignIn();
-        Log.Info("Cannot show Achievements, not logged in");
+        Log.Info(signedOut);
     }
 
     public void Check_UnlockAchievement(int LvlNo)

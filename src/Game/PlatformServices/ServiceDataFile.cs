@@ -26,7 +26,7 @@ internal sealed class ServiceDataFile(string fileName, string what)
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            SetAside(path, e.Message);
+            _writable = DamagedFile.SetAside(path, $"The {what}", e.Message, "starting afresh", "starting afresh without saving");
             return null;
         }
     }
@@ -49,21 +49,6 @@ internal sealed class ServiceDataFile(string fileName, string what)
 
     /// <summary>The text of a JSON string, or null for anything else.</summary>
     public static string? TextOf(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
-
-    private void SetAside(string path, string reason)
-    {
-        try
-        {
-            var aside = DamagedFile.SetAside(path, DateTime.Now);
-            Log.Error($"The {what} in {path} are damaged ({reason}); kept as {aside}, starting afresh.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _writable = false;
-            Log.Error($"The {what} in {path} are damaged ({reason}) and couldn't be moved aside ({e.Message}); " +
-                      "starting afresh without saving.");
-        }
-    }
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 }

@@ -42,6 +42,9 @@ public partial class AdManager
         }
     }
 
+    /// <summary>The advert adapter, when one is running.</summary>
+    private static AdController? Adverts => AdController.instance.IsAlive() ? AdController.instance : null;
+
     /// <summary>Entry i of the page switches counts as on only when it holds exactly i + 1.</summary>
     private bool IsOn(int entry) => entry < AdInPages.Length && AdInPages[entry] == entry + 1;
 
@@ -60,11 +63,10 @@ public partial class AdManager
         var list = RotationAdsList;
         if (AdIndexAtRAdsList < 0 || AdIndexAtRAdsList >= list.Count) return;
         var code = list[AdIndexAtRAdsList];
-        var adverts = AdController.instance;
-        if (!adverts.IsAlive()) return;
-        if (list.Count >= 2 && list[1] != 0 && code == 2) adverts!.RequestNet2Interstitial();
-        if (list.Count >= 1 && list[0] != 0 && code == 1) adverts!.LoadNet1Interstitial();
-        if (list.Contains(3)) adverts!.Net3InterstitialEnabled = true;
+        if (Adverts is not { } adverts) return;
+        if (list.Count >= 2 && list[1] != 0 && code == 2) adverts.RequestNet2Interstitial();
+        if (list.Count >= 1 && list[0] != 0 && code == 1) adverts.LoadNet1Interstitial();
+        if (list.Contains(3)) adverts.Net3InterstitialEnabled = true;
     }
 
     public void ShowAd()
@@ -72,7 +74,7 @@ public partial class AdManager
         if (AdIndexAtRAdsList >= 0 && RotationAdsList.Count > 0 && Time.time >= LastAdShownTime + AdDelay)
         {
             if (AdIndexAtRAdsList >= RotationAdsList.Count) return;
-            var adverts = AdController.instance.IsAlive() ? AdController.instance : null;
+            var adverts = Adverts;
             switch (RotationAdsList[AdIndexAtRAdsList])
             {
                 case 1: adverts?.ShowNet1Interstitial(); break;
@@ -90,11 +92,10 @@ public partial class AdManager
 
     public void RequestRewardVideo()
     {
-        var adverts = AdController.instance;
-        if (!adverts.IsAlive()) return;
+        if (Adverts is not { } adverts) return;
         foreach (var code in RotationVideoAdsList)
-            if (code == 2) adverts!.RequestNet2RewardedVideo();
-        if (RotationVideoAdsList.Contains(3)) adverts!.Net3RewardedEnabled = true;
+            if (code == 2) adverts.RequestNet2RewardedVideo();
+        if (RotationVideoAdsList.Contains(3)) adverts.Net3RewardedEnabled = true;
     }
 
     public void SetInitialAdIndex()

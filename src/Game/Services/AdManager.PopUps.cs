@@ -34,8 +34,16 @@ public partial class AdManager
     public void FacebookShare(int rewardCoins)
     {
         WebViewController.FBShare(ShareUrl);
-        if (rewardCoins > 0) StartCoroutine(AddCoinsWithDelay(2, rewardCoins, RewardDescType.Sharing));
+        PayForAction(rewardCoins, RewardDescType.Sharing);
     }
+
+    /// <summary>The coins for rating, sharing or following: paid on the press, whether or not it was done, with their thank-you pop-up.</summary>
+    public void PayForAction(int coins, RewardDescType desc)
+    {
+        if (coins > 0) StartCoroutine(AddCoinsWithDelay(ActionPaymentDelay, coins, desc));
+    }
+
+    private const float ActionPaymentDelay = 2f;
 
     public void ShareIT() => WebViewController.shareIt((int)RewardDescType.Sharing);
 }

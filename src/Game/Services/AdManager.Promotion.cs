@@ -65,6 +65,6 @@ public partial class AdManager
     {
         Application.OpenURL(page);
         PlayerPrefs.SetString(usedKey, "true");
-        if (rewardCoins > 0) StartCoroutine(AddCoinsWithDelay(2, rewardCoins, RewardDescType.Sharing));
+        PayForAction(rewardCoins, RewardDescType.Sharing);
     }
 }

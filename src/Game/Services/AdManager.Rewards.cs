@@ -42,7 +42,7 @@ public partial class AdManager
     private void ShowVideoOfCurrentTurn()
     {
         if (AdIndexAtVideoRAdsList < 0 || AdIndexAtVideoRAdsList >= RotationVideoAdsList.Count) return;
-        var adverts = AdController.instance.IsAlive() ? AdController.instance : null;
+        var adverts = Adverts;
         switch (RotationVideoAdsList[AdIndexAtVideoRAdsList])
         {
             case 1: adverts?.ShowNet1RewardedVideo(); break;

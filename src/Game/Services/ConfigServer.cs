@@ -35,6 +35,9 @@ public static class ConfigServer
         return Server(setting) is { } server ? new Uri(server, DocumentFolder).AbsoluteUri : "";
     }
 
+    /// <summary>The setting names a server, or the game's own folder, that documents can come from.</summary>
+    public static bool HasServer => Setting() == Local || Server(Setting()) is not null;
+
     /// <summary>Why a document has no address: the log line of a launch on the built-in values.</summary>
     public static string NoAddressReason() => Setting() is { Length: > 0 } setting
         ? $"The configuration server '{LogText.Cut(setting, 120)}' is not an http or https address: the built-in values stay."

@@ -14,7 +14,8 @@ public class FullScreenController : Behaviour
 
     public void ShowFullScreen()
     {
-        Screen.fullScreen = true;
+        // Saved as the player's own choice, so the next launch opens the same way and the settings page can undo it.
+        PlayerOptions.SetFullScreen(true);
         PlayerPrefs.SetInt(PromoKeys.EnableFullScreen, 1);
     }
 }

@@ -34,26 +34,29 @@ public class PromoTiles : Behaviour
         }
     }
 
-    /// <summary>Shows the games from <paramref name="first"/> on, wrapping round; returns the index of the last one shown, or −1.</summary>
+    /// <summary>
+    /// Shows the games from <paramref name="first"/> on, wrapping round; returns the index of the last one shown, or −1.
+    /// A game whose picture hasn't arrived, or never will, gets no tile: a blank one would still open its link.
+    /// </summary>
     public int Fill(int first = 0)
     {
         _links.Clear();
         var hub = AdManager.instance.IsAlive() ? AdManager.instance : null;
         var count = hub is null ? 0 : Math.Min(hub.MgImgList.Count, hub.MgLinkToList.Count);
-        Shown = Math.Min(count, Pictures.Length);
-        var last = -1;
+        var games = Enumerable.Range(0, count).Select(k => (first + k) % count).Where(g => hub!.MgImgList[g] is not null)
+            .Take(Pictures.Length).ToList();
+        Shown = games.Count;
         for (var i = 0; i < Pictures.Length; i++)
         {
             var tile = Pictures[i].transform.parent!.gameObject;
             tile.SetActive(i < Shown);
             if (i >= Shown) continue;
-            last = (first + i) % count;
-            Pictures[i].sprite = hub!.MgImgList[last];
-            _links.Add(hub.MgLinkToList[last]);
+            Pictures[i].sprite = hub!.MgImgList[games[i]];
+            _links.Add(hub.MgLinkToList[games[i]]);
             tile.GetComponent<RectTransform>()!.anchoredPosition = Place(i);
         }
         Empty?.SetActive(Shown == 0);
-        return last;
+        return Shown == 0 ? -1 : games[^1];
     }
 
     // Rows of Columns, each row centred, the block centred on this element.

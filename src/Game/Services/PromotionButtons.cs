@@ -13,38 +13,34 @@ public abstract class HubButtonHandler : Behaviour
     protected abstract void Press(AdManager hub);
 }
 
-public class FBLikeHandler : HubButtonHandler
+/// <summary>A promotion button that pays the coins set on it.</summary>
+public abstract class PayingButtonHandler : HubButtonHandler
 {
     public int RewardCoins;
+}
 
+public class FBLikeHandler : PayingButtonHandler
+{
     protected override void Press(AdManager hub) => hub.FBLike(RewardCoins);
 }
 
-public class FBShareHandler : HubButtonHandler
+public class FBShareHandler : PayingButtonHandler
 {
-    public int RewardCoins;
-
     protected override void Press(AdManager hub) => hub.FacebookShare(RewardCoins);
 }
 
-public class TwitterFollowHandler : HubButtonHandler
+public class TwitterFollowHandler : PayingButtonHandler
 {
-    public int RewardCoins;
-
     protected override void Press(AdManager hub) => hub.TwitterFollow(RewardCoins);
 }
 
-public class InstagramFollowHandler : HubButtonHandler
+public class InstagramFollowHandler : PayingButtonHandler
 {
-    public int RewardCoins;
-
     protected override void Press(AdManager hub) => hub.InstagramFollow(RewardCoins);
 }
 
-public class YoutubeSubscribeHandler : HubButtonHandler
+public class YoutubeSubscribeHandler : PayingButtonHandler
 {
-    public int RewardCoins;
-
     protected override void Press(AdManager hub) => hub.YoutubeSubscribe(RewardCoins);
 }
 

@@ -7,15 +7,22 @@ public class RateBtnHandler : Behaviour
 {
     private Button _button = null!;
 
+    private static bool Rated => PlayerPrefs.GetString(PromoKeys.IsRated, "false") == "true";
+
     protected override void Awake() => _button = GetComponent<Button>()!;
 
-    protected override void OnEnable() => RatePage.RateSuccessCallBack += RateSuccessCheck;
+    protected override void OnEnable()
+    {
+        RatePage.RateSuccessCallBack += RateSuccessCheck;
+        // A page hidden while the player rated missed the news; without this its button would offer the coins again.
+        if (Rated) RateSuccessCheck();
+    }
 
     protected override void OnDisable() => RatePage.RateSuccessCallBack -= RateSuccessCheck;
 
     protected override void Start()
     {
-        if (PlayerPrefs.GetString(PromoKeys.IsRated, "false") == "true")
+        if (Rated)
         {
             _button.interactable = false;
             return;

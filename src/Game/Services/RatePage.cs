@@ -57,8 +57,7 @@ public class RatePage : Behaviour
     {
         PlayerPrefs.SetString(PromoKeys.IsRated, "true");
         Application.OpenURL("market://details?id=" + Application.identifier);
-        if (AdManager.instance.IsAlive() && AdManager.instance!.RateCoins > 0)
-            AdManager.instance.StartCoroutine(AdManager.instance.AddCoinsWithDelay(2, AdManager.instance.RateCoins, AdManager.RewardDescType.Rating));
+        if (AdManager.instance.IsAlive()) AdManager.instance!.PayForAction(AdManager.instance.RateCoins, AdManager.RewardDescType.Rating);
         Rated();
     }
 

@@ -34,7 +34,7 @@ public class SharePage : Behaviour
         {
             var hub = AdManager.instance!;
             hub.FacebookShare(0);
-            if (hub.ShareCoins > 0) hub.StartCoroutine(hub.AddCoinsWithDelay(2, hub.ShareCoins, AdManager.RewardDescType.Sharing));
+            hub.PayForAction(hub.ShareCoins, AdManager.RewardDescType.Sharing);
         }
         Close();
     }

@@ -44,7 +44,7 @@ public class XMLReader : Behaviour
     private IEnumerator LoadMenuAdXML()
     {
         if (!AdManager.instance.IsAlive()) yield break;
-        var load = new DocumentLoad(AdManager.instance!.MenuAdUrl, onParseFailure: InitPush);
+        var load = new DocumentLoad(AdManager.instance!.MenuAdUrl, onParseFailure: InitPush, noAddress: CategoryWithoutDocument);
         yield return load.Run();
         if (!load.Fetched) yield break;
         MainMenuAdNode = load.Root;
@@ -193,13 +193,18 @@ public class XMLReader : Behaviour
         return -1;
     }
 
+    // The hub leaves the category document's address empty for a category outside its table, or for want of a server.
+    private static string CategoryWithoutDocument() => ConfigServer.HasServer
+        ? $"The game category {(int)AdManager.instance!.Game_Category} has no configuration document: its built-in values stay."
+        : ConfigServer.NoAddressReason();
+
     private static void InitPush()
     {
         if (NotificationController.instance.IsAlive()) NotificationController.instance!.initPushLocally();
     }
 
     /// <summary>One document's fetch and parse, with the log lines a failure of each leaves.</summary>
-    private sealed class DocumentLoad(string url, Action? onParseFailure = null)
+    private sealed class DocumentLoad(string url, Action? onParseFailure = null, Func<string>? noAddress = null)
     {
         private XmlDocument? _document;
 
@@ -216,7 +221,7 @@ public class XMLReader : Behaviour
             }
             if (url.Length == 0)
             {
-                Log.Info(ConfigServer.NoAddressReason());
+                Log.Info((noAddress ?? ConfigServer.NoAddressReason)());
                 yield break;
             }
             var fetch = WebFetch.Text(url);

@@ -11,6 +11,7 @@ namespace Flatbed.Game;
 public sealed class TrafficReturn : Behaviour
 {
     private const float SeenRadius = 3f;
+    private const float RigReach = 25f;
 
     /// <summary>The whole path from its start, exit included.</summary>
     public Vector3[] path = [];
@@ -43,6 +44,9 @@ public sealed class TrafficReturn : Behaviour
         }
         var start = path[0];
         if (Seen(start) || lane.Any(c => c != this && !c.isAway && Vector3.Distance(c.transform.position, start) < gap)) return;
+        // Never into the rig, wherever the camera looks.
+        if (ZRT_GameManager._instance is { } manager && manager.IsAlive && manager.myTruck is { } truck &&
+            Vector3.Distance(truck.transform.position, start) < RigReach) return;
         transform.SetPositionAndRotation(start, Transform.LookRotation(path[1] - path[0], Vector3.UnitY));
         mover.points = path;
         Show(true);

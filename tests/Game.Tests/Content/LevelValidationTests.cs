@@ -69,6 +69,8 @@ public class LevelValidationTests
     [InlineData("cargo.count=1", "cargo.layers: 2 layers need at least as many pieces, not 1")]
     [InlineData("cargo.pieceMass=0", "cargo.pieceMass: 0 must be above 0 kg")]
     [InlineData("scenery={\"density\":4}", "scenery.density: 4 must be between 0 and 3")]
+    [InlineData("landmark={\"kind\":\"farm\",\"ahead\":-500}", "landmark.ahead: -500 must be between -200 and 1000 m")]
+    [InlineData("landmark={\"kind\":\"castle\"}", "landmark.kind: The JSON value could not be converted to LandmarkKind")]
     [InlineData("traffic[0].offset=9", "traffic[0].offset: 9 is off the road (at most 4 either side)")]
     [InlineData("traffic[0].from=900", "traffic[0].from: 900 is off the route (0 to 624.54)")]
     [InlineData("traffic[0].to=590", "traffic[0].to: must differ from from")]

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Flatbed.Engine;
-using Flatbed.Game.Tests.Hud;
+using Flatbed.Game.Tests.Scenes.InGame.Hud;
 
 namespace Flatbed.Game.Tests.Frontend;
 

@@ -125,16 +125,22 @@ public class GameManagerTests
         Assert.Equal((false, true), (f.Manager.help.activeSelf, f.Manager.instruction_2.activeSelf));
     }
 
-    [Fact]
-    public void TheFirstCardWaitsForACouplingCardAlreadyShown()
+    [Theory]
+    // how long after the start the trailer is coupled: before the first card shows, and while it shows
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void CouplingTakesAwayTheFirstCardForGood(float coupleAfter)
     {
         using var f = GameplayFixture.Start();
+        PlayerPrefs.SetString("HELP", "true");
+        f.RunFor(coupleAfter);
         f.Couple();
         f.RunFor(1.5f);
         Assert.Equal((false, true), (f.Manager.instruction_1.activeSelf, f.Manager.instruction_2.activeSelf));
         f.Manager.HideInstruction_2();
-        f.Host.Step(2);
-        Assert.True(f.Manager.instruction_1.activeSelf);
+        f.Manager.ShowInstruction_1();
+        f.RunFor(2f);
+        Assert.False(f.Manager.instruction_1.activeSelf);
     }
 
     [Theory]

@@ -97,4 +97,18 @@ public class NotificationDeliveryTests
             Assert.Single(Directory.GetFiles(f.Host.Runtime.DataDirectory, LocalPushService.FileName + ".damaged-*"));
         }
     }
+
+    [Fact]
+    public void A_service_callback_that_fails_is_logged_and_the_frame_and_the_callbacks_after_it_go_on()
+    {
+        using var f = new PushFixture();
+        string? heard = null;
+        f.Push.IdsAvailable((_, _) => throw new InvalidOperationException("a broken handler"));
+        f.Push.IdsAvailable((userId, _) => heard = userId);
+
+        f.Host.Step();
+
+        Assert.NotNull(heard);
+        Assert.Contains(f.Log.Lines, l => l.Message.Contains("a broken handler", StringComparison.Ordinal));
+    }
 }

@@ -21,12 +21,12 @@ internal sealed class ConfigFixture : IDisposable
     public float? MenuLoadedAt { get; private set; }
 
     public ConfigFixture(string configServer, bool offline = false, NetworkReachability network = NetworkReachability.ReachableViaLocalAreaNetwork,
-        bool withPush = true)
+        bool withPush = true, AdManager.GameCategory category = AdManager.GameCategory.Driving)
     {
         Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = configServer, ConfigTimeout = 1, Offline = offline }, new LaunchOptions());
         Host.Application.Reachability = () => network;
         PlayerPrefs.SetString("IsGotWelcomeGift", "true");
-        Host.Runtime.Scenes.Register(FirstScene.Name, () => BuildServices(withPush));
+        Host.Runtime.Scenes.Register(FirstScene.Name, () => BuildServices(withPush, category));
         Host.Runtime.Scenes.Register(MainMenuScene.Name, () => { });
         SceneManager.sceneLoaded += scene =>
         {
@@ -35,11 +35,11 @@ internal sealed class ConfigFixture : IDisposable
         Host.Runtime.LoadFirstScene();
     }
 
-    private void BuildServices(bool withPush)
+    private void BuildServices(bool withPush, AdManager.GameCategory category)
     {
         var services = new GameObject("Services");
         EngineObject.DontDestroyOnLoad(services);
-        Hub = services.AddComponent<AdManager>();
+        Hub = services.AddComponent<AdManager>(h => h.Game_Category = category);
         Reader = services.AddComponent<XMLReader>();
         if (withPush)
             Push = services.AddComponent<NotificationController>(n =>

@@ -142,6 +142,22 @@ public class PromotionTests
     }
 
     [Fact]
+    public void A_game_whose_picture_never_arrived_gets_no_blank_tile()
+    {
+        using var f = new ServicesFixture();
+        f.Hub.MgImgList = [Picture("a"), null, Picture("c")];
+        f.Hub.MgLinkToList = ["https://games.example/a", "https://games.example/b", "https://games.example/c"];
+
+        f.Hub.ShowMoreGames();
+
+        var tiles = f.Web.MoreGamesTiles;
+        Assert.Equal(2, tiles.Pictures.Count(p => p.gameObject.activeInHierarchy));
+        Assert.Same(f.Hub.MgImgList[2], tiles.Pictures[1].sprite);
+        tiles.TileClick(1);
+        Assert.Equal(["https://games.example/c"], f.Opened);
+    }
+
+    [Fact]
     public void The_more_games_strip_waits_for_its_tiles_and_carries_on_after_the_last_game_shown()
     {
         using var f = new ServicesFixture();
@@ -200,6 +216,30 @@ public class PromotionTests
         Assert.False(f.Active("ExitInNoNet"));
     }
 
+    [Theory]
+    [InlineData("more games")]
+    [InlineData("menu advert")]
+    [InlineData("rate")]
+    public void Offline_the_exit_pop_up_opens_over_a_services_page_and_takes_the_press(string showing)
+    {
+        using var f = new ServicesFixture { Online = false };
+        f.LoadMenu();
+        switch (showing)
+        {
+            case "more games": f.Hub.ShowMoreGames(); break;
+            case "menu advert": MenuAdPage.instance!.showMenuAd(); break;
+            default: f.Hub.ShowRatePopUp(); break;
+        }
+        f.Back();
+        f.Host.RunFor(1.5f);
+
+        var no = f.Find("ExitNoButton").GetComponent<RectTransform>()!.screenRect;
+        var hit = Runtime.Current.GetSystem<CanvasSystem>().Raycast(no.center);
+        var on = hit?.transform;
+        while (on is not null && on.gameObject.name != "ExitNoButton") on = on.parent;
+        Assert.NotNull(on);
+    }
+
     [Fact]
     public void Yes_on_the_exit_pop_up_quits()
     {
@@ -215,7 +255,7 @@ public class PromotionTests
     [Theory]
     [InlineData(0, true, false, true)]
     [InlineData(1, false, false, false)]
-    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start(int stored, bool before, bool atStart, bool after)
+    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start_and_keeps_it_as_the_players_choice(int stored, bool before, bool atStart, bool after)
     {
         using var f = new ServicesFixture(() => PlayerPrefs.SetInt("EnableFullScreen", stored));
         Screen.fullScreen = before;
@@ -227,6 +267,7 @@ public class PromotionTests
         f.Host.RunFor(0.2f);
 
         Assert.Equal(after, Screen.fullScreen);
+        Assert.Equal(after, PlayerOptions.fullScreen);
         Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
     }
 

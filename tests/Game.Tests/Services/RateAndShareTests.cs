@@ -96,6 +96,24 @@ public class RateAndShareTests
     }
 
     [Fact]
+    public void A_rate_button_on_a_page_hidden_while_the_player_rated_is_dead_when_the_page_shows_again()
+    {
+        using var f = new ServicesFixture();
+        var button = RateButton();
+        f.Host.Step();
+        var page = button.transform.parent!.gameObject;
+        page.SetActive(false);
+
+        f.Hub.ShowRatePopUp();
+        RatePage.instance!.StarClick(5);
+        RatePage.instance.RateClick();
+        page.SetActive(true);
+        f.Host.Step();
+
+        Assert.False(button.interactable);
+    }
+
+    [Fact]
     public void Sharing_opens_the_share_link_and_pays_the_share_coins_two_seconds_later()
     {
         using var f = new ServicesFixture();

@@ -139,6 +139,19 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_category_outside_the_table_reads_only_the_common_document_and_starts_no_reminders()
+    {
+        using var f = new ConfigFixture(ConfigServer.Local, category: (AdManager.GameCategory)8);
+
+        Assert.True(f.RunUntil(() => f.MenuLoadedAt is not null && f.Strip.IsCreatedMGList));
+        Assert.InRange(f.MenuLoadedAt!.Value, 7.9f, 8.1f);
+        Assert.True(f.Log.Contains("The game category 8 has no configuration document: its built-in values stay."));
+        Assert.Equal((100, 50), (f.Hub.RateCoins, f.Hub.ShareCoins));
+        Assert.Equal(("", ""), (f.Hub.MenuAdImgLink, f.Hub.ExitLink));
+        Assert.False(LocalPushService.Current.IsInitialised);
+    }
+
+    [Fact]
     public async Task A_redirect_within_http_is_followed()
     {
         await using var server = new LoopbackServer()

@@ -73,7 +73,7 @@ public class RewardTests
         f.Hub.StartCoroutine(After(0.5f, () => hubRoutineDone = true));
 
         f.Host.RunFor(3f);
-        Assert.Equal((gameTime, false, true), (Time.time, hubRoutineDone, Video.skipButton.activeSelf));
+        Assert.Equal((gameTime, false, true, 0f), (Time.time, hubRoutineDone, Video.skipButton.activeSelf, f.Host.Audio.MasterVolume));
         Assert.Empty(suspendedWhenHeard);
         f.Host.RunFor(2.1f);
         Assert.Equal((false, true), (Video.skipButton.activeSelf, Video.closeButton.activeSelf));
@@ -82,7 +82,7 @@ public class RewardTests
 
         Assert.Equal([false], suspendedWhenHeard);
         Assert.True(hubRoutineDone);
-        Assert.False(Runtime.Current.IsSuspended);
+        Assert.Equal((false, 1f), (Runtime.Current.IsSuspended, f.Host.Audio.MasterVolume));
     }
 
     private static System.Collections.IEnumerator After(float seconds, Action then)
@@ -92,7 +92,7 @@ public class RewardTests
     }
 
     [Fact]
-    public void With_no_video_at_any_network_the_player_is_told_and_no_outcome_comes()
+    public void With_no_video_at_any_network_the_player_is_told_no_outcome_comes_and_the_networks_try_again()
     {
         using var f = new ServicesFixture(With(new Settings { ConfigServer = "" }, new ServiceSettings { Network1FillPercent = 0, Network2FillPercent = 0, Network3FillPercent = 0 }));
         f.Hub.RunActions(AdManager.PageType.Menu, 1, 0);
@@ -107,6 +107,7 @@ public class RewardTests
         Assert.True(f.Web.toast.activeSelf);
         Assert.Empty(heard);
         Assert.NotNull(f.Hub.RewardSuccessEvent);
+        Assert.All(new[] { 1, 2, 3 }, n => Assert.True(Adverts.Network(n).IsLoading(AdFormat.Rewarded), $"network {n}"));
         f.Host.RunFor(WebViewController.ToastSeconds + 0.1f);
         Assert.False(f.Web.toast.activeSelf);
     }
@@ -176,6 +177,29 @@ public class RewardTests
         Assert.False(screen.IsShowing);
         Assert.Equal(gameTime + 1f, Time.time, 2);
         Assert.Equal("network 1", Find<HouseAdvert>(screen.gameObject).networkName.text);
+    }
+
+    [Fact]
+    public void A_closed_advert_closed_again_neither_wakes_the_game_behind_a_video_nor_reports_twice()
+    {
+        using var f = new ServicesFixture();
+        Adverts.LoadNet1Interstitial();
+        f.Host.RunFor(1f);
+        var screen = Adverts.interstitialScreen;
+        f.Hub.ShowAd();
+        f.Host.RunFor(2.1f);
+        screen.Close();
+        var outcomes = new List<bool>();
+        f.Hub.ShowRewardVideoWithCallback(outcomes.Add);
+        f.Host.RunFor(5.1f);
+
+        screen.Close();
+        Assert.Equal((true, true), (Runtime.Current.IsSuspended, Video.IsShowing));
+        Video.Close();
+        Video.Close();
+
+        Assert.Equal([true], outcomes);
+        Assert.False(Runtime.Current.IsSuspended);
     }
 
     private static T Find<T>(GameObject go) where T : Component => go.GetComponent<T>()!;
@@ -251,7 +275,11 @@ public class RewardTests
         f.Host.RunFor(1f);
         var popUp = CoinsAddedPopUp.instance!;
         CallbacksController.instance!.AddCoins(50, AdManager.RewardDescType.Sharing, AdManager.RewardType.Coins);
-        f.Host.RunFor(2.4f);
+        var card = popUp.PopUp.transform;
+        Assert.Equal(1000f, card.localPosition.Y, 1);
+        f.Host.RunFor(0.42f);
+        Assert.Equal(0f, card.localPosition.Y, 1);
+        f.Host.RunFor(1.98f);
         Assert.Equal(0f, popUp.CloseBtn.transform.localScale.X);
         f.Host.RunFor(0.7f);
         Assert.Equal(1f, popUp.CloseBtn.transform.localScale.X, 2);

@@ -20,7 +20,7 @@ internal static class RatePageView
             var count = i + 1;
             var button = UiKit.Button(c, $"RateStar{count}", "", UiKit.Center, new Vector2((i - 2) * 170, -10), new Vector2(150, 150),
                 Palette.Ink, () => rate!.StarClick(count));
-            UiKit.Caption(button.transform, $"RateStar{count}Empty", "★", 110, Palette.PanelLight);
+            UiKit.Caption(button.transform, $"RateStar{count}Empty", "★", 110, Palette.Muted);
             stars[i] = UiKit.Caption(button.transform, $"RateStar{count}Fill", "★", 110, Palette.Gold).gameObject;
         }
         var rateBtn = UiKit.Button(c, "RateButton", "RATE NOW", UiKit.Bottom, new Vector2(0, 60), new Vector2(520, 130), Palette.Good,

@@ -57,20 +57,11 @@ public static class InGameScene
 
     // The game manager picks the sky for the level; the fog then takes that sky's horizon.
     private static readonly SceneLighting Look = new(null, HighwaySky.horizonColor, 0.0036f, Color.FromHex("#A9C4E0"),
-        Color.FromHex("#6F6A58"), new Vector3(48, -35, 0), Color.FromHex("#FFF1DC"), 1.05f);
+        Color.FromHex("#6F6A58"), BlobShadows.SunAngles, Color.FromHex("#FFF1DC"), 1.05f);
 
     private static void Lighting()
     {
         Look.Apply();
         new GameObject("SkyFog").AddComponent<FogFollowsSky>();
-    }
-}
-
-/// <summary>Tints the fog with the horizon of whichever sky the level chose, so the distance melts into it.</summary>
-public sealed class FogFollowsSky : Behaviour
-{
-    protected override void Start()
-    {
-        if (RenderSettings.skybox is SkyMaterial sky) RenderSettings.fogColor = sky.horizonColor;
     }
 }

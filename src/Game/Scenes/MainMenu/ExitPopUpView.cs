@@ -6,8 +6,12 @@ namespace Flatbed.Game;
 /// <summary>The menu's own exit pop-up, for the back key when there is no exit page to show.</summary>
 public static class ExitPopUpView
 {
-    public static ExitPopUp Build(Transform canvas)
+    /// <summary>Above the services' pages: the back key may open it over the menu advert or a more-games page.</summary>
+    public const int Order = ServicesRoot.PagesOrder + 1;
+
+    public static ExitPopUp Build()
     {
+        var canvas = Canvas.Create("ExitCanvas", Order).transform;
         var page = UiKit.Page(canvas, "ExitInNoNet");
         var card = UiKit.Dialog(page.transform, "ExitPopUpPanel", new Vector2(1000, 560), "EXIT", Palette.Danger);
         UiKit.Label(card.transform, "ExitQuestion", "Do you really want to leave?", 52, UiKit.Center, new Vector2(0, 50),

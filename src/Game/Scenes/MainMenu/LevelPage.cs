@@ -64,7 +64,9 @@ public static class LevelPage
             i.sprite = MenuIcons.Lock;
             i.raycastTarget = false;
         });
-        UiKit.Label(card, $"Level{number}Caption", "LEVEL", 34, UiKit.Top, new Vector2(0, -16), new Vector2(220, 44));
+        // The level's name where a bare "LEVEL" stood: the number below says the rest.
+        UiKit.Label(card, $"Level{number}Caption", level?.Definition.Name.ToUpperInvariant() ?? "LEVEL", 26, UiKit.Top, new Vector2(0, -16),
+            new Vector2(220, 44));
         if (level is not null)
             UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 16), new Vector2(220, 44), Palette.Gold);
         else

@@ -30,6 +30,6 @@ public static class MainMenuScene
         pages.levelSelectionPage = LevelPage.Build(canvas, dispatcher, content).gameObject;
         pages.upgradePage = TruckPage.Build(canvas, dispatcher, trucks, models).gameObject;
         pages.settingsPages = SettingsPage.Build(canvas, dispatcher).gameObject;
-        ExitPopUpView.Build(canvas);
+        ExitPopUpView.Build();
     }
 }

@@ -25,7 +25,8 @@ internal static class BusStop
     {
         // The stop's pose faces the road: forward leads to the kerb.
         var group = Empty($"Bus stop {index}", root, stop.Pose.Position, stop.Pose.Yaw);
-        Shape("Shelter", group.transform, Vector3.Zero, Shelter);
+        var shelter = Shape("Shelter", group.transform, Vector3.Zero, Shelter);
+        BlobShadows.Follow(shelter.transform, 4.6f, 2.6f, 2.8f);
         var kerb = Local("Boarding point", group.transform, new Vector3(0, 0, PassengerStop.Setback + 0.5f));
         var dropPoint = Local("Drop point", group.transform, new Vector3(0, 0, -3f));
         var count = stop.Definition.Passengers;
@@ -62,6 +63,7 @@ internal static class BusStop
             Part(PrimitiveType.Sphere, 0, 0, 0, 0.32f, 0.36f, 0.32f, skin),
             Part(PrimitiveType.Sphere, 0, 0.1f, -0.03f, 0.34f, 0.22f, 0.34f, seed % 2 == 0 ? Color.FromHex("#3B2A1E") : Color.FromHex("#1E1E22")),
             Part(PrimitiveType.Box, 0, 0.02f, 0.16f, 0.16f, 0.05f, 0.02f, Color.FromHex("#1E1E22"))), SmallSceneryLayer);
+        BlobShadows.Follow(figure.transform, 0.8f, 0.7f, 1.7f * tall, fadeHeight: 20f);
         var animator = figure.AddComponent<Animator>();
         animator.SetInteger("IdleType", seed % 3);
         figure.AddComponent<AnimationHandler>(a => a.anim_Char = animator);

@@ -39,6 +39,7 @@ internal static class LevelCrossing
         body.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.useGravity = false; r.mass = 60000; });
         body.AddComponent<BoxCollider>(c => { c.size = new Vector3(3.1f, 4.2f, length); c.center = new Vector3(0, 2.4f, 0); });
         Shape("Carriages", body.transform, Vector3.Zero, TrainMesh(train.Wagons, length));
+        BlobShadows.Follow(body.transform, 4f, length + 1f, 4f, fadeHeight: 20f);
         body.AddComponent<MoveTrain>(m =>
         {
             m.moveUnitsperSeccond = new Vector3(0, 0, train.TrainSpeed);

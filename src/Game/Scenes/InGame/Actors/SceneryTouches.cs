@@ -13,16 +13,16 @@ internal static class SceneryTouches
 {
     private const float TurbineSetback = 70f;
     private const float TurbineSpacing = 260f;
-    private static readonly Color Turbine = Color.FromHex("#EEF1F4");
+    private static readonly Color TurbineWhite = Color.FromHex("#EEF1F4");
 
     private static readonly Mesh Tower = Mesh.Combine(
-        Part(PrimitiveType.Cylinder, 0, 14f, 0, 1.4f, 28f, 1.4f, Turbine),
-        Part(PrimitiveType.Box, 0, 28.4f, -0.6f, 1.4f, 1.4f, 3.2f, Turbine));
+        Part(PrimitiveType.Cylinder, 0, 14f, 0, 1.4f, 28f, 1.4f, TurbineWhite),
+        Part(PrimitiveType.Box, 0, 28.4f, -0.6f, 1.4f, 1.4f, 3.2f, TurbineWhite));
     private static readonly Mesh Rotor = Mesh.Combine(
-        Part(PrimitiveType.Sphere, 0, 0, 0, 1.1f, 1.1f, 1.1f, Turbine),
-        new MeshPart(PrimitiveType.Box, new Vector3(0, 6.5f, 0), new Vector3(0.9f, 13f, 0.2f), Turbine),
-        new MeshPart(PrimitiveType.Box, new Vector3(5.63f, -3.25f, 0), new Vector3(0.9f, 13f, 0.2f), new Vector3(0, 0, -120), Turbine),
-        new MeshPart(PrimitiveType.Box, new Vector3(-5.63f, -3.25f, 0), new Vector3(0.9f, 13f, 0.2f), new Vector3(0, 0, 120), Turbine));
+        Part(PrimitiveType.Sphere, 0, 0, 0, 1.1f, 1.1f, 1.1f, TurbineWhite),
+        new MeshPart(PrimitiveType.Box, new Vector3(0, 6.5f, 0), new Vector3(0.9f, 13f, 0.2f), TurbineWhite),
+        new MeshPart(PrimitiveType.Box, new Vector3(5.63f, -3.25f, 0), new Vector3(0.9f, 13f, 0.2f), new Vector3(0, 0, -120), TurbineWhite),
+        new MeshPart(PrimitiveType.Box, new Vector3(-5.63f, -3.25f, 0), new Vector3(0.9f, 13f, 0.2f), new Vector3(0, 0, 120), TurbineWhite));
 
     public static void Build(Level level, Transform root)
     {
@@ -32,19 +32,29 @@ internal static class SceneryTouches
         CurveChevrons(level, group);
     }
 
+    /// <summary>Turbines far off the road stand only in open farmland.</summary>
     private static void WindTurbines(Level level, Transform group)
     {
+        if (level.Style != SceneryStyle.Farmland) return;
         var side = level.Number % 2 == 0 ? 1f : -1f;
         for (var d = 80f; d < level.Route.Length; d += TurbineSpacing)
         {
             var pose = level.Route.PoseAt(d);
             var spot = pose.Offset(0, side * TurbineSetback);
             if (level.Clearance(spot) < 12f) continue;
-            var turbine = Empty("Wind turbine", group, spot, pose.Yaw);
-            Shape("Tower", turbine.transform, Vector3.Zero, Tower);
-            var hub = Shape("Rotor", turbine.transform, new Vector3(0, 28.4f, 1.3f), Rotor).gameObject;
-            hub.AddComponent<rotatorrr>(r => r.speed = 1.2f + d % 3 * 0.2f);
+            Turbine(group, spot, pose.Yaw, 1.2f + d % 3 * 0.2f);
         }
+    }
+
+    /// <summary>A turning wind turbine standing at <paramref name="localPosition"/> in <paramref name="parent"/>'s space.</summary>
+    public static void Turbine(Transform parent, Vector3 localPosition, float yaw, float speed = 1.3f)
+    {
+        var turbine = Local("Wind turbine", parent, localPosition);
+        turbine.transform.localEulerAngles = new Vector3(0, yaw, 0);
+        Shape("Tower", turbine.transform, Vector3.Zero, Tower);
+        BlobShadows.Follow(turbine.transform, 3.5f, 3.5f, 10f);
+        var hub = Shape("Rotor", turbine.transform, new Vector3(0, 28.4f, 1.3f), Rotor).gameObject;
+        hub.AddComponent<rotatorrr>(r => r.speed = speed);
     }
 
     /// <summary>An electronic sign beside the start whose chevrons run along it.</summary>

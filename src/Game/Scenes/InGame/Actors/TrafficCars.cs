@@ -58,6 +58,7 @@ internal static class TrafficCars
         car.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.useGravity = false; r.mass = 1200; });
         car.AddComponent<BoxCollider>(c => { c.size = new Vector3(Width, 1.4f, Length); c.center = new Vector3(0, 0.75f, 0); });
         Shape("Body", car.transform, Vector3.Zero, Body(paint));
+        BlobShadows.Follow(car.transform, Width + 1f, Length + 1f, 1.5f, fadeHeight: 20f);
         foreach (var (x, z) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
         {
             var wheel = Shape("Tyre", car.transform, new Vector3(x, 0.34f, z), WheelMesh).gameObject;

@@ -16,6 +16,8 @@ internal static class HudPanels
             new Vector2(900, 120));
         Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -120), new Vector2(900, 50),
             Palette.Muted, bold: false);
+        var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -272), new Vector2(900, 36), Palette.Gold);
+        page.AddComponent<JobCardLevelName>(n => n.label = levelName);
         KeyHint(card, "Instruction1Keys", "Keys: hold S or ↓ at a stop to back up • W or ↑ to drive • A D to steer", new Vector2(0, -176));
         Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);

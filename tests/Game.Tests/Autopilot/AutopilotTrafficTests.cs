@@ -1,0 +1,57 @@
+using System.Numerics;
+using Flatbed.Engine;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game.Tests.AutopilotTests;
+
+public class AutopilotTrafficTests
+{
+    private static readonly GameContent Content = ContentLoader.Load();
+
+    [Fact]
+    public void TheAutopilotWaitsAtItsRedLightAndGoesOnGreen()
+    {
+        // Level 2: one junction with cross traffic, 110 m into the route.
+        var level = Content.FindLevel(2)!;
+        using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
+        var manager = LevelRun.Load(host, 2, 1, autopilot: true);
+        host.Step();
+        var truck = manager.myTruck;
+        var body = truck.GetComponent<Rigidbody>()!;
+        var autopilot = truck.GetComponent<Autopilot>()!;
+        var light = EngineObject.FindObjectsOfType<TrafficSignalController>().Single(c => c.name == "Route light");
+        var lines = light._goCrossLIne.transform;
+        var line = Enumerable.Range(0, lines.childCount).Select(i => level.Route.Nearest(lines.GetChild(i).position)).Single(p => p.Lateral > 0f).Distance;
+        float Front() => level.Route.Nearest(truck.transform.TransformPoint(new Vector3(0, 0, 3.65f))).Distance;
+        bool Red() => light._goRedLight.activeSelf;
+
+        Assert.True(host.RunUntil(() => autopilot.phase == Autopilot.Phase.Driving, 40f), "the trailer should couple");
+        // Hold the rig until a green begins: one green is too short to reach the line and clear the junction.
+        autopilot.enabled = false;
+        DrivingInput.Current.Override(new DrivingCommand(0f, 1f, 0f));
+        host.RunUntil(Red, 30f);
+        host.RunUntil(() => !Red(), 30f);
+        autopilot.enabled = true;
+
+        var waitedAtRed = false;
+        var crossedOnRed = false;
+        float? greenAfterWait = null, movedOff = null;
+        var through = host.RunUntil(() =>
+        {
+            var front = Front();
+            var speed = body.velocity.Length();
+            if (Red() && front > line) crossedOnRed = true;
+            if (Red() && speed < 0.1f && front > line - 6f) waitedAtRed = true;
+            if (waitedAtRed && !Red()) greenAfterWait ??= Time.time;
+            if (greenAfterWait is not null && speed > 0.5f) movedOff ??= Time.time;
+            return front > line + 30f || manager.isLevelFail || manager.isPreLevelFail;
+        }, 90f);
+
+        Assert.True(through, "the truck should get through the junction");
+        Assert.True(waitedAtRed, "the truck should stand at its stop line while the light is red");
+        Assert.False(crossedOnRed, "the truck crossed its stop line on red");
+        Assert.NotNull(movedOff);
+        Assert.InRange(movedOff!.Value - greenAfterWait!.Value, 0f, 2f);
+        Assert.False(LF.isCollided);
+    }
+}

@@ -1,0 +1,116 @@
+using Flatbed.Engine;
+
+namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
+
+public class HudButtonTests
+{
+    [Theory]
+    [InlineData(1280, 720, new[] { "PauseButton" }, true, 0f)]
+    [InlineData(1920, 1080, new[] { "PauseButton" }, true, 0f)]
+    [InlineData(1280, 720, new[] { "PauseButton", "ResumeButton" }, false, 1f)]
+    [InlineData(1920, 1080, new[] { "PauseButton", "ResumeButton", "PauseButton" }, true, 0f)]
+    public void PauseStopsTheClockAndResumeStartsItAgain(float width, float height, string[] presses, bool pageShown, float timeScale)
+    {
+        using var scene = new HudScene(width: width, height: height);
+        scene.Host.Audio.Clear();
+
+        foreach (var button in presses) scene.Press(button);
+
+        Assert.Equal(pageShown, scene.Hud.PausePage.activeSelf);
+        Assert.Equal(timeScale, Time.timeScale);
+        Assert.Equal(presses.Length, scene.Host.Audio.Started.Count(c => c == GameSounds.Click.name));
+    }
+
+    public static TheoryData<string, string, string, bool?> LeavingButtons => new()
+    {
+        // page opened, button, scene afterwards, where the menu lands (true: level page)
+        { "pause", "PauseHomeButton", "MainMenu", null },
+        { "pause", "PauseRetryButton", "InGame", null },
+        { "complete", "NextButton", "MainMenu", true },
+        { "complete", "LevelCompleteHomeButton", "MainMenu", false },
+        { "fail", "RetryButton", "MainMenu", true },
+        { "fail", "LevelFailHomeButton", "MainMenu", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingButtons))]
+    public void ButtonsThatLeaveLoadTheirSceneWithTheClockRunning(string page, string button, string sceneAfter, bool? landsOnLevelPage)
+    {
+        using var scene = new HudScene();
+        Open(scene.Manager, page);
+        scene.Host.Step();
+
+        scene.Press(button);
+
+        Assert.Equal(sceneAfter, scene.SceneName);
+        Assert.Equal(1f, Time.timeScale);
+        if (landsOnLevelPage is { } expected) Assert.Equal(expected, ZRT_LevelComplete.isLevelComplete);
+    }
+
+    [Theory]
+    [InlineData("instruction1", "Instruction1Close", "Instruction1", "Help")]
+    [InlineData("instruction2", "Instruction2Close", "Instruction2", null)]
+    [InlineData("prefail", "PreFailCloseButton", "PreLevelFailPage", "LevelFailPage")]
+    public void DismissButtonsCloseTheirPanel(string panel, string button, string hidden, string? shown)
+    {
+        using var scene = new HudScene();
+        Open(scene.Manager, panel);
+        scene.Host.Step();
+
+        scene.Press(button);
+
+        Assert.Null(GameObject.Find(hidden));
+        if (shown is not null) Assert.NotNull(GameObject.Find(shown));
+    }
+
+    [Fact]
+    public void WatchVideoAsksForTheResume()
+    {
+        using var log = Log.Capture();
+        using var scene = new HudScene();
+        scene.Manager.ShowPrefailPopUp();
+        scene.Host.Step();
+
+        scene.Press("WatchVideoButton");
+
+        Assert.True(log.Contains("Continue The Game watching video"));
+    }
+
+    [Fact]
+    public void PagesAndPanelsWaitHiddenUntilTheGameShowsThem()
+    {
+        using var scene = new HudScene();
+        var hud = scene.Hud;
+
+        GameObject[] hidden = [hud.PausePage, hud.LevelComplete.gameObject, hud.PreLevelFail.gameObject, hud.LevelFail.gameObject,
+            hud.Instruction1, hud.Instruction2, hud.Help, hud.HandHelp, hud.TimeBoard, hud.OutOfTimeText.gameObject, hud.MiniMap];
+        Assert.All(hidden, o => Assert.False(o.activeInHierarchy, o.name));
+        Assert.True(scene.Host.RunUntil(() => hud.Instruction1.activeSelf, 2f));
+    }
+
+    [Fact]
+    public void TheRunInfoShowsTheLevelAndTheTruckOfThisRun()
+    {
+        using var scene = new HudScene(savedCoins: 320);
+
+        Assert.True(scene.Host.Screen.IsTextShown("LEVEL 2"));
+        Assert.False(scene.Host.Screen.IsTextShown("LEVEL 1"));
+        Assert.True(scene.Host.Screen.IsTextShown(HudScene.TruckName.ToUpperInvariant()));
+        Assert.True(scene.Host.Screen.IsTextShown("320"));
+    }
+
+    private static void Open(ZRT_GameManager manager, string page)
+    {
+        Action open = page switch
+        {
+            "pause" => manager.PauseClick,
+            "complete" => manager.LevelComplete,
+            "fail" => manager.ShowLevelFailPopUp,
+            "prefail" => manager.ShowPrefailPopUp,
+            "instruction1" => manager.ShowInstruction_1,
+            "instruction2" => manager.ShowInstruction_2,
+            _ => throw new ArgumentException(page),
+        };
+        open();
+    }
+}
