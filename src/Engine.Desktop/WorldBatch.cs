@@ -9,7 +9,7 @@ namespace Flatbed.Engine.Desktop;
 /// One vertex buffer holding many renderers in world space, drawn with a single call, which is what llvmpipe
 /// handles best: either refilled every pass for moving things, or sealed once for scenery.
 /// </summary>
-internal sealed unsafe class WorldBatch : IDisposable
+internal sealed unsafe class WorldBatch(bool exactSize = false) : IDisposable
 {
     private RlMesh _mesh;
     private int _capacity;
@@ -22,7 +22,8 @@ internal sealed unsafe class WorldBatch : IDisposable
     {
         Count = vertices;
         if (vertices <= _capacity && _positions.Length >= vertices * 3) return;
-        var capacity = Math.Max(vertices, Math.Max(_capacity * 2, 4096));
+        // A refilled buffer grows with room to spare; a sealed one holds exactly its scenery.
+        var capacity = exactSize ? Math.Max(vertices, 3) : Math.Max(vertices, Math.Max(_capacity * 2, 4096));
         Dispose();
         _capacity = capacity;
         _positions = new float[_capacity * 3];

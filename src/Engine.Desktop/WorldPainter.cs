@@ -125,7 +125,7 @@ internal sealed unsafe class WorldPainter : IDisposable
 
     private WorldBatch Bake(IReadOnlyList<MeshRenderer> renderers)
     {
-        var batch = new WorldBatch();
+        var batch = new WorldBatch(exactSize: true);
         Fill(batch, renderers);
         batch.Seal();
         return batch;
