@@ -20,7 +20,7 @@ public class ConfigPropertyTests
         ConfigDocuments.GameElement, "games", "GameData", "mimg", "pages", "RateCoins", "mgImgLink11", "mgLinkto2", "x"];
 
     private static readonly string[] Values = ["", "0", "-5", " 12 ", "2_3", "_", "1__2", "x", "2147483648", "-2147483649", "99999999999999999999",
-        "1e40", "NaN", "Infinity", "3.5", "-0.25", "1,5", "١٢", "0x10", "+7", "a_b", "img/mg-rambler.png", "file:///etc/passwd", "../../secret.png",
+        "1e40", "NaN", "Infinity", "3.5", "-0.25", "1,5", "١٢", "0x10", "+7", "a_b", "img/mg-log-hauler.png", "file:///etc/passwd", "../../secret.png",
         new string('9', 5000), string.Concat(Enumerable.Repeat("1_", 3000)), "\u00e9\u4e2d", "<", "&amp;", "\"", "]]>", "\u0001"];
 
     private static readonly Gen<Mutation> AMutation = Gen.Select(Gen.Int[0, 6], Gen.Int[0, 20], Gen.Int[0, 20], Gen.OneOf(Values.Concat(Names).ToArray()),

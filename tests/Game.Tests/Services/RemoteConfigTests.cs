@@ -7,7 +7,7 @@ public class RemoteConfigTests
 {
     private sealed record Case(Func<XDocument> Common, Func<XDocument> Category, Action<ConfigFixture, LoopbackServer> Check);
 
-    private const string Rambler = "img/mg-rambler.png", Highliner = "img/mg-highliner.png";
+    private const string LogHauler = "img/mg-log-hauler.png", SnowPlow = "img/mg-snow-plow.png";
 
     private static readonly Dictionary<string, Case> Cases = new()
     {
@@ -41,22 +41,22 @@ public class RemoteConfigTests
         ["pages 1_0_0_4_0_0"] = new(() => ConfigDocuments.Common().With("AdIn", "pages", "1_0_0_4_0_0"), ConfigDocuments.Category,
             (f, _) => Assert.Equal([1, 0, 0, 4, 0, 0], f.Hub.AdInPages)),
         ["more-games pictures 1 and 3 with links 1 and 2"] = new(() => ConfigDocuments.Common().Replace("moregames",
-                ("mgImgLink1", Rambler), ("mgImgLink3", Highliner), ("mgLinkto1", "https://flatbed.games/a"), ("mgLinkto2", "https://flatbed.games/b")),
+                ("mgImgLink1", LogHauler), ("mgImgLink3", SnowPlow), ("mgLinkto1", "https://flatbed.games/a"), ("mgLinkto2", "https://flatbed.games/b")),
             ConfigDocuments.Category, (f, server) =>
             {
                 Assert.True(f.RunUntil(() => f.Strip.IsCreatedMGList));
-                Assert.Equal([Rambler, Highliner], f.Hub.MgImgLinkList);
+                Assert.Equal([LogHauler, SnowPlow], f.Hub.MgImgLinkList);
                 Assert.Equal(["https://flatbed.games/a", "https://flatbed.games/b"], f.Hub.MgLinkToList);
                 var pictures = server.Requests.Where(p => p.StartsWith("/ads2018/img/mg-", StringComparison.Ordinal)).ToArray();
-                Assert.Equal(["/ads2018/" + Rambler, "/ads2018/" + Highliner], pictures);
+                Assert.Equal(["/ads2018/" + LogHauler, "/ads2018/" + SnowPlow], pictures);
                 Assert.All(f.Hub.MgImgList, Assert.NotNull);
             }),
         ["two entries sharing a picture address"] = new(() => ConfigDocuments.Common().Replace("moregames",
-                ("mgImgLink1", Rambler), ("mgImgLink2", Rambler), ("mgLinkto1", "https://flatbed.games/a"), ("mgLinkto2", "https://flatbed.games/b")),
+                ("mgImgLink1", LogHauler), ("mgImgLink2", LogHauler), ("mgLinkto1", "https://flatbed.games/a"), ("mgLinkto2", "https://flatbed.games/b")),
             ConfigDocuments.Category, (f, server) =>
             {
                 Assert.True(f.RunUntil(() => f.Strip.IsCreatedMGList));
-                Assert.Equal(1, server.RequestsFor("/ads2018/" + Rambler));
+                Assert.Equal(1, server.RequestsFor("/ads2018/" + LogHauler));
                 Assert.NotNull(f.Hub.MgImgList[0]);
                 Assert.Same(f.Hub.MgImgList[0], f.Hub.MgImgList[1]);
             }),
