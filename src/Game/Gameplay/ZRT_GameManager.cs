@@ -196,10 +196,16 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     }
 
     // An outcome page takes the screen; a card left under it would show through its dim.
+    // An outcome page takes the middle of the screen: the cards and a driving help still running give way to it.
+    // "HELP" stays as it was, so an interrupted help comes again next time.
     private void CloseCards()
     {
         instruction_1.SetActive(false);
         instruction_2.SetActive(false);
+        CancelInvoke(nameof(ShowHandHelp));
+        CancelInvoke(nameof(DisableAllStartHelp));
+        help.SetActive(false);
+        handHelp.SetActive(false);
     }
 
     public void PauseClick()

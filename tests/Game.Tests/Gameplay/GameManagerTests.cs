@@ -165,8 +165,10 @@ public class GameManagerTests
             _ => f.Manager.ShowPrefailPopUp,
         };
         open();
-        Assert.False(f.Manager.instruction_2.activeSelf);
+        Assert.Equal((false, false), (f.Manager.instruction_2.activeSelf, f.Manager.help.activeSelf));
         f.RunFor(10f);
         Assert.Equal((false, false), (f.Manager.instruction_1.activeSelf, f.Manager.instruction_2.activeSelf));
+        Assert.Equal((false, false), (f.Manager.help.activeSelf, f.Manager.handHelp.activeSelf));
+        Assert.Equal(helpOn ? "false" : "true", PlayerPrefs.GetString("HELP"));
     }
 }
