@@ -26,8 +26,11 @@ public sealed class Texture2D : Texture
     /// <summary>RGBA rows from the top, when this picture was drawn in code.</summary>
     public Color[]? pixels { get; private init; }
 
-    public static Texture2D FromEncoded(byte[] bytes, string name = "picture") =>
-        PictureHeader.Size(bytes) is var (w, h) ? new Texture2D(w, h) { encoded = bytes, name = name } : new Texture2D(0, 0) { encoded = bytes, name = name };
+    public static Texture2D FromEncoded(byte[] bytes, string name = "picture")
+    {
+        var (w, h) = PictureHeader.Size(bytes) ?? (0, 0);
+        return new Texture2D(w, h) { encoded = bytes, name = name };
+    }
 
     public static Texture2D FromPixels(int width, int height, Color[] pixels, string name = "picture")
     {
