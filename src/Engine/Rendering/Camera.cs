@@ -102,7 +102,6 @@ public sealed class Camera : Behaviour
     internal bool CullsByDistance(int layer) => _layerCullDistances[layer] > 0;
 
     /// <summary>Whether a sphere on a layer is in view, within the clip planes and within its layer's cull distance.</summary>
-
     public bool CanSee(Vector3 center, float radius, int layer)
     {
         if ((cullingMask & (1 << layer)) == 0) return false;
