@@ -90,8 +90,7 @@ public sealed class DrawnBoxes
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
         for (var axis = 0; axis < 3; axis++)
         {
-            var start = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
-            var step = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var (start, step) = (o[axis], d[axis]);
             if (MathF.Abs(step) < 1e-9f)
             {
                 if (start is < -0.5f or > 0.5f) return (null, null);
