@@ -96,9 +96,10 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
         var border = MathF.Min(MathF.Max(2 * spread, spread + radius), MathF.Min(outer.Width, outer.Height) / 2);
         var texture = _shadow ??= ShadowTexture();
         var tint = new RlColor(255, 255, 255, (int)(Math.Clamp(alpha, 0f, 1f) * 255));
-        float[] xs = [outer.X, outer.X + border, outer.X + outer.Width - border, outer.X + outer.Width];
-        float[] ys = [outer.Y, outer.Y + border, outer.Y + outer.Height - border, outer.Y + outer.Height];
-        float[] us = [0, ShadowEdge, ShadowEdge + 2, ShadowSize];
+        // Spans, so the slices cost no allocation per panel per frame.
+        ReadOnlySpan<float> xs = [outer.X, outer.X + border, outer.X + outer.Width - border, outer.X + outer.Width];
+        ReadOnlySpan<float> ys = [outer.Y, outer.Y + border, outer.Y + outer.Height - border, outer.Y + outer.Height];
+        ReadOnlySpan<float> us = [0, ShadowEdge, ShadowEdge + 2, ShadowSize];
         for (var row = 0; row < 3; row++)
         for (var column = 0; column < 3; column++)
         {
