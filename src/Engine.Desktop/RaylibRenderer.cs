@@ -64,7 +64,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
             _world.Draw(frame, cam, w, h);
             TrianglesLastFrame += _world.TrianglesLastPass;
         }
-        _ui.Draw(cover < 0 ? frame.UI : frame.UI.Skip(cover).ToArray(), h);
+        _ui.Draw(frame.UI, h, Math.Max(cover, 0));
         if (frame.Overlay.a > 0f) Raylib.DrawRectangle(0, 0, w, h, WorldPainter.ToColor(frame.Overlay));
         if (CapturePath is { } path) Capture(path);
         Raylib.EndDrawing();

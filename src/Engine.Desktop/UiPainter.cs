@@ -14,11 +14,13 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
     private const float LineHeight = 1.18f;
     private int _screenHeight;
 
-    public void Draw(IReadOnlyList<UIDrawItem> items, int screenHeight)
+    /// <summary>Draws the items from <paramref name="first"/> on, back to front.</summary>
+    public void Draw(IReadOnlyList<UIDrawItem> items, int screenHeight, int first = 0)
     {
         _screenHeight = screenHeight;
-        foreach (var item in items)
+        for (var i = first; i < items.Count; i++)
         {
+            var item = items[i];
             switch (item.graphic)
             {
                 case Image image: DrawImage(image, item); break;
