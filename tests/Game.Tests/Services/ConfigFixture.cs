@@ -62,13 +62,16 @@ internal sealed class ConfigFixture : IDisposable
     /// Runs frames until <paramref name="condition"/> holds, for at most <paramref name="realSeconds"/>; while a
     /// fetch is in flight the engine keeps the game clock to real time.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, float realSeconds = 10f)
+    public bool RunUntil(Func<bool> condition, float realSeconds = 10f) => RunUntil(Host, condition, realSeconds);
+
+    /// <inheritdoc cref="RunUntil(Func{bool}, float)"/>
+    public static bool RunUntil(HeadlessHost host, Func<bool> condition, float realSeconds = 10f)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < realSeconds)
         {
             if (condition()) return true;
-            Host.Step();
+            host.Step();
         }
         return condition();
     }
