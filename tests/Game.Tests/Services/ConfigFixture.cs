@@ -13,7 +13,6 @@ internal sealed class ConfigFixture : IDisposable
     public readonly LogCapture Log = Engine.Log.Capture();
 
     public AdManager Hub = null!;
-    public XMLReader Reader = null!;
     public NotificationController Push = null!;
     public LCMoreGames Strip = null!;
 
@@ -40,7 +39,7 @@ internal sealed class ConfigFixture : IDisposable
         var services = new GameObject("Services");
         EngineObject.DontDestroyOnLoad(services);
         Hub = services.AddComponent<AdManager>(h => h.Game_Category = category);
-        Reader = services.AddComponent<XMLReader>();
+        services.AddComponent<XMLReader>();
         if (withPush)
             Push = services.AddComponent<NotificationController>(n =>
             {
