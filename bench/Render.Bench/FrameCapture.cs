@@ -134,14 +134,13 @@ internal static unsafe class FrameCapture
     private static int TextureIndex(EngineTexture texture, FrameDump dump, Dictionary<EngineTexture, int> known)
     {
         if (known.TryGetValue(texture, out var index)) return index;
+        var (w, h) = (texture.width, texture.height);
         var rgba = texture switch
         {
             EngineTexture2D { pixels: { } px } => px.SelectMany(c => new[] { B(c.r), B(c.g), B(c.b), B(c.a) }).ToArray(),
-            EngineTexture2D { encoded: { } bytes } => Decode(bytes, out _, out _),
+            EngineTexture2D { encoded: { } bytes } => Decode(bytes, out w, out h),
             _ => [],
         };
-        var (w, h) = (texture.width, texture.height);
-        if (texture is EngineTexture2D { pixels: null, encoded: { } encoded }) Decode(encoded, out w, out h);
         if (rgba.Length != w * h * 4) (w, h, rgba) = (1, 1, [255, 255, 255, 255]);
         dump.Textures.Add(new FrameDump.TextureDump(w, h, rgba));
         return known[texture] = dump.Textures.Count - 1;

@@ -4,10 +4,10 @@ using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 using Flatbed.Game.Content;
 
-ContentLoader.Preload();
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
 if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
 if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
+ContentLoader.Preload();
 
 var options = GameOptions.Create();
 var launch = options.Launch;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using Flatbed.Engine;
+using Flatbed.Game;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -23,7 +24,7 @@ internal static class ServeConfigCommand
     public static int Run(string[] args)
     {
         var port = 8018;
-        var dir = Path.Combine(AppContext.BaseDirectory, "content", "remote-config");
+        var dir = ConfigServer.Folder();
         var bind = IPAddress.Loopback;
         for (var i = 1; i < args.Length; i++)
         {

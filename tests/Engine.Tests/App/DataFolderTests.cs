@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Flatbed.Engine.Tests.App;
@@ -50,20 +49,5 @@ public sealed class DataFolderTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(DataFolder.Prepare(Path.Combine(readOnly, "flatbed")));
     }
 
-    private static int Run(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        try
-        {
-            using var process = Process.Start(start)!;
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return -1;
-        }
-    }
+    private static int Run(string program, params string[] args) => Storage.SmallFileSystem.Run(program, args).Code;
 }

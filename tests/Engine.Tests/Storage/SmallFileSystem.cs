@@ -50,7 +50,8 @@ public sealed class SmallFileSystem : IDisposable
         Directory.Delete(Path, recursive: true);
     }
 
-    private static (int Code, string Output) Run(string program, params string[] args)
+    /// <summary>Runs a system program such as mount; -1 when it is not installed.</summary>
+    internal static (int Code, string Output) Run(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);

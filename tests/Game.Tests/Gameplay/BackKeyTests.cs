@@ -25,11 +25,5 @@ public class BackKeyTests
         Assert.False(f.Host.Application.QuitRequested);
     }
 
-    private static void Back(GameplayFixture f)
-    {
-        f.Host.PressKey(KeyCode.Escape);
-        f.Host.Step();
-        f.Host.ReleaseKey(KeyCode.Escape);
-        f.Host.Step();
-    }
+    private static void Back(GameplayFixture f) => f.Host.Tap(KeyCode.Escape);
 }

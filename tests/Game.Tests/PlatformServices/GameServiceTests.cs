@@ -34,13 +34,7 @@ public class GameServiceTests
             Host.Step();
         }
 
-        public void Press(KeyCode key)
-        {
-            Host.PressKey(key);
-            Host.Step();
-            Host.ReleaseKey(key);
-            Host.Step();
-        }
+        public void Press(KeyCode key) => Host.Tap(key);
 
         public void Dispose()
         {

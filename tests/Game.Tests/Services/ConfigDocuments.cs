@@ -7,15 +7,16 @@ internal static class ConfigDocuments
 {
     public const string CommonPath = "/ads2018/allcomman.xml";
     public const string CategoryPath = "/ads2018/Driving.xml";
-    public const string GameElement = "com.flatbed.truckdelivery";
+    public const string GameElement = GameOptions.PackageIdentifier;
 
     public static XDocument Common() => Load("allcomman.xml");
     public static XDocument Category() => Load("Driving.xml");
 
-    public static string CommonText => File.ReadAllText(Path.Combine(LoopbackServer.ShippedFolder, "ads2018", "allcomman.xml"));
-    public static string CategoryText => File.ReadAllText(Path.Combine(LoopbackServer.ShippedFolder, "ads2018", "Driving.xml"));
+    public static string CommonText => File.ReadAllText(Shipped("allcomman.xml"));
+    public static string CategoryText => File.ReadAllText(Shipped("Driving.xml"));
 
-    private static XDocument Load(string name) => XDocument.Load(Path.Combine(LoopbackServer.ShippedFolder, "ads2018", name));
+    private static XDocument Load(string name) => XDocument.Load(Shipped(name));
+    private static string Shipped(string name) => Path.Combine(LoopbackServer.ShippedFolder, ConfigServer.DocumentFolder, name);
 
     /// <summary>Sets, or with null removes, an attribute of the first element with the name.</summary>
     public static XDocument With(this XDocument document, string element, string attribute, string? value)

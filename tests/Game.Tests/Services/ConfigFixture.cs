@@ -13,7 +13,6 @@ internal sealed class ConfigFixture : IDisposable
     public readonly LogCapture Log = Engine.Log.Capture();
 
     public AdManager Hub = null!;
-    public XMLReader Reader = null!;
     public NotificationController Push = null!;
     public LCMoreGames Strip = null!;
 
@@ -40,7 +39,7 @@ internal sealed class ConfigFixture : IDisposable
         var services = new GameObject("Services");
         EngineObject.DontDestroyOnLoad(services);
         Hub = services.AddComponent<AdManager>(h => h.Game_Category = category);
-        Reader = services.AddComponent<XMLReader>();
+        services.AddComponent<XMLReader>();
         if (withPush)
             Push = services.AddComponent<NotificationController>(n =>
             {
@@ -62,13 +61,16 @@ internal sealed class ConfigFixture : IDisposable
     /// Runs frames until <paramref name="condition"/> holds, for at most <paramref name="realSeconds"/>; while a
     /// fetch is in flight the engine keeps the game clock to real time.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, float realSeconds = 10f)
+    public bool RunUntil(Func<bool> condition, float realSeconds = 10f) => RunUntil(Host, condition, realSeconds);
+
+    /// <inheritdoc cref="RunUntil(Func{bool}, float)"/>
+    public static bool RunUntil(HeadlessHost host, Func<bool> condition, float realSeconds = 10f)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < realSeconds)
         {
             if (condition()) return true;
-            Host.Step();
+            host.Step();
         }
         return condition();
     }

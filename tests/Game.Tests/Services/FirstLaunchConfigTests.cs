@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Flatbed.Engine;
 
 namespace Flatbed.Game.Tests.Services;
@@ -15,7 +14,7 @@ public class FirstLaunchConfigTests
         GameScenes.Register(host.Runtime.Scenes);
         host.Runtime.LoadFirstScene();
 
-        Assert.True(RunUntil(host, () => AdManager.instance!.menuAdImg is not null), "the menu advert picture arrives");
+        Assert.True(ConfigFixture.RunUntil(host, () => AdManager.instance!.menuAdImg is not null), "the menu advert picture arrives");
         host.RunFor(10f);
         Assert.Equal(FirstScene.Name, SceneManager.GetActiveScene().name);
         Assert.True(WelcomeGiftPage.instance!.IsShowing);
@@ -27,12 +26,5 @@ public class FirstLaunchConfigTests
         host.RunFor(AdManager.instance!.menuAdDelay + 0.5f);
         Assert.True(MenuAdPage.instance!.gameObject.activeInHierarchy);
         Assert.Same(AdManager.instance.menuAdImg, MenuAdPage.instance.MenuAdImg.sprite);
-    }
-
-    private static bool RunUntil(HeadlessHost host, Func<bool> condition, float realSeconds = 10f)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed.TotalSeconds < realSeconds) host.Step();
-        return condition();
     }
 }

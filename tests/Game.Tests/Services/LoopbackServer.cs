@@ -51,9 +51,7 @@ internal sealed class LoopbackServer : IAsyncDisposable
 
     public LoopbackServer Text(string path, string body) => On(path, c => c.Response.WriteAsync(body));
 
-    public LoopbackServer Bytes(string path, byte[] body) => On(path, c => c.Response.Body.WriteAsync(body).AsTask());
-
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "content", "remote-config");
+    public static string ShippedFolder => ConfigServer.Folder();
 
     private static async Task ServeShipped(HttpContext context, string path)
     {

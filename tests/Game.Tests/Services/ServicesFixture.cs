@@ -49,14 +49,8 @@ internal sealed class ServicesFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>One press of the back key, held for a frame and let go.</summary>
-    public void Back()
-    {
-        Host.PressKey(KeyCode.Escape);
-        Host.Step();
-        Host.ReleaseKey(KeyCode.Escape);
-        Host.Step();
-    }
+    /// <summary>One press of the back key.</summary>
+    public void Back() => Host.Tap(KeyCode.Escape);
 
     public void Dispose()
     {

@@ -47,13 +47,7 @@ public class DrivingControlTests
         using var scene = new HudScene();
 
         for (var i = 0; i < leverPresses; i++) scene.Press("GearLever");
-        for (var i = 0; i < keyPresses; i++)
-        {
-            scene.Host.PressKey(KeyCode.R);
-            scene.Host.Step();
-            scene.Host.ReleaseKey(KeyCode.R);
-            scene.Host.Step();
-        }
+        for (var i = 0; i < keyPresses; i++) scene.Host.Tap(KeyCode.R);
 
         Assert.Equal(reverse, DrivingInput.Current.reverse);
         Assert.Equal(reverse, scene.Manager.isReverse);
