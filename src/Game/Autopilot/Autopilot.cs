@@ -118,10 +118,8 @@ public sealed class Autopilot : Behaviour
 
     private float EngineAcceleration(float speed)
     {
-        return (DriveForce(speed) - Resistance(speed)) / _rigMass;
+        return (_car.FullThrottleForce(speed) - Resistance(speed)) / _rigMass;
     }
-
-    private float DriveForce(float speed) => _car.FullThrottleForce(speed);
 
     // Rolling resistance and air drag hold the rig back all the time.
     private float Resistance(float speed) => 0.012f * _rigMass * 9.81f + _car.airDrag * speed * speed;
@@ -132,7 +130,7 @@ public sealed class Autopilot : Behaviour
         var force = acceleration * _rigMass + Resistance(speed);
         if (force >= 0f)
         {
-            return new DrivingCommand(Mathf.Clamp01(force / DriveForce(speed)), 0f, 0f);
+            return new DrivingCommand(Mathf.Clamp01(force / _car.FullThrottleForce(speed)), 0f, 0f);
         }
         var trailerBrakes = 0.6f * TrailerBuilder.TrailerMass * 9.81f;
         return new DrivingCommand(0f, Mathf.Clamp01(-force / (_car.brakeForce + trailerBrakes)), 0f);

@@ -41,7 +41,7 @@ public static class LevelRun
         using var host = new HeadlessHost(frameTime: FrameTime);
         var manager = Load(host, levelNumber, truckNumber, autopilot: true);
 
-        host.RunUntil(() => manager.isLevelComplete || manager.isLevelFail || manager.isPreLevelFail, level.TimeLimit + Grace);
+        host.RunUntil(() => !manager.IsRunLive, level.TimeLimit + Grace);
         var left = ZRT_LevelData._instance!.timeToReach;
         var outcome = manager.isLevelComplete ? LevelRunOutcome.Completed
             : LF.isCollided ? LevelRunOutcome.Crashed

@@ -29,15 +29,8 @@ public sealed class CameraSpringArm : Behaviour
     private readonly OccluderFade _fade = new();
     private Camera _camera = null!;
     private Func<MeshRenderer, bool> _notScenery = null!, _notLoad = null!;
+    // Degrees the drawn view has risen round the pivot, and metres it is drawn in front of its risen pose.
     private float _rise, _pull;
-
-    /// <summary>Degrees the drawn view has risen round the pivot.</summary>
-    public float rise => _rise;
-
-    /// <summary>How far in front of its (risen) pose the camera is drawn now, in metres.</summary>
-    public float pull => _pull;
-
-    public OccluderFade fade => _fade;
 
     protected override void Awake()
     {

@@ -69,7 +69,11 @@ public static class Scenery
     };
 
     /// <summary>Radius of ground a prop of this kind covers.</summary>
-    public static float Footprint(SceneryKind kind) => Styles.Values.SelectMany(r => r).First(r => r.Kind == kind).Footprint;
+    public static float Footprint(SceneryKind kind) => Footprints[kind];
+
+    // Looked up for every pair of props a level places, so gathered once rather than searched each time.
+    private static readonly Dictionary<SceneryKind, float> Footprints = Styles.Values.SelectMany(r => r)
+        .GroupBy(r => r.Kind).ToDictionary(g => g.Key, g => g.First().Footprint);
 
     public static IReadOnlyList<SceneryProp> Generate(Level level)
     {

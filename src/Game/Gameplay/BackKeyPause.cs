@@ -18,7 +18,7 @@ public class BackKeyPause : Behaviour
             WebViewController.instance.hideWebView();
             return;
         }
-        if (manager.isLevelComplete || manager.isLevelFail || manager.isPreLevelFail) return;
+        if (!manager.IsRunLive) return;
         if (manager.pausePage.activeSelf) manager.ResumeClick();
         else manager.PauseClick();
     }

@@ -195,7 +195,6 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         if (IsRunLive && !(card == instruction_1 && _coupled)) card.SetActive(true);
     }
 
-    // An outcome page takes the screen; a card left under it would show through its dim.
     // An outcome page takes the middle of the screen: the cards and a driving help still running give way to it.
     // "HELP" stays as it was, so an interrupted help comes again next time.
     private void CloseCards()

@@ -63,7 +63,7 @@ public class ZRT_LevelData : Behaviour
             else manager.ShowPrefailPopUp();
             return;
         }
-        if (manager.isPreLevelFail || manager.isLevelFail || manager.isLevelComplete) return;
+        if (!manager.IsRunLive) return;
         timeToReach -= 1f;
         if (timeToReach <= 10f)
         {

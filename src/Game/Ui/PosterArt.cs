@@ -23,9 +23,7 @@ public static class PosterArt
         var pixels = new Color[2 * height];
         for (var y = 0; y < height; y++)
         {
-            var t = y / (height - 1f);
-            var c = new Color(top.r + (bottom.r - top.r) * t, top.g + (bottom.g - top.g) * t, top.b + (bottom.b - top.b) * t);
-            pixels[2 * y] = pixels[2 * y + 1] = c;
+            pixels[2 * y] = pixels[2 * y + 1] = Color.Lerp(top, bottom, y / (height - 1f));
         }
         return new Sprite(Texture2D.FromPixels(2, height, pixels, name));
     }

@@ -12,9 +12,6 @@ public sealed class LandingLegs : Behaviour
     private TrailerTrigger? _trailer;
     private bool _raised;
 
-    /// <summary>Whether the legs have been raised (or are on their way up).</summary>
-    public bool raised => _raised;
-
     protected override void Start() => _trailer = transform.parent?.GetComponentInChildren<TrailerTrigger>(includeInactive: true);
 
     protected override void Update()

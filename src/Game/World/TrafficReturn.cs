@@ -43,7 +43,7 @@ public sealed class TrafficReturn : Behaviour
             return;
         }
         var start = path[0];
-        if (Seen(start) || lane.Any(c => c != this && !c.isAway && Vector3.Distance(c.transform.position, start) < gap)) return;
+        if (Seen(start) || LaneBlocked(start)) return;
         // Never into the rig, wherever the camera looks.
         if (ZRT_GameManager._instance is { } manager && manager.IsAlive && manager.myTruck is { } truck &&
             Vector3.Distance(truck.transform.position, start) < RigReach) return;
@@ -58,6 +58,14 @@ public sealed class TrafficReturn : Behaviour
         isAway = !shown;
         foreach (var r in renderers) r.enabled = shown;
         foreach (var c in colliders) c.enabled = shown;
+    }
+
+    // A loop, not LINQ: it runs every frame a car waits to come back.
+    private bool LaneBlocked(Vector3 start)
+    {
+        foreach (var c in lane)
+            if (c != this && !c.isAway && Vector3.Distance(c.transform.position, start) < gap) return true;
+        return false;
     }
 
     private bool Seen(Vector3 point) =>

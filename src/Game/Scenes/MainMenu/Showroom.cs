@@ -37,15 +37,13 @@ public static class Showroom
         var models = new GameObject[trucks.Count];
         for (var i = 0; i < trucks.Count; i++)
         {
-            if (trucks[i] is not { } truck)
+            if (trucks[i] is { } truck)
             {
-                models[i] = new GameObject($"Truck {i + 1} (unavailable)", table.transform);
-                models[i].SetActive(i == 0);
-                continue;
+                models[i] = TruckModel.Build(truck, table.transform).root;
+                models[i].name = truck.Name;
+                models[i].transform.localPosition = new Vector3(0, 0.3f, 0.3f);
             }
-            models[i] = TruckModel.Build(truck, table.transform).root;
-            models[i].name = truck.Name;
-            models[i].transform.localPosition = new Vector3(0, 0.3f, 0.3f);
+            else models[i] = new GameObject($"Truck {i + 1} (unavailable)", table.transform);
             models[i].SetActive(i == 0);
         }
         return models;

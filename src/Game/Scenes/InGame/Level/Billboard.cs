@@ -42,8 +42,7 @@ internal static class Billboard
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
         {
-            var t = y / (float)Height;
-            px[y * Width + x] = new Color(skyTop.r + (skyLow.r - skyTop.r) * t, skyTop.g + (skyLow.g - skyTop.g) * t, skyTop.b + (skyLow.b - skyTop.b) * t);
+            px[y * Width + x] = Color.Lerp(skyTop, skyLow, y / (float)Height);
         }
         void Rect(int x0, int y0, int w, int h, Color c)
         {

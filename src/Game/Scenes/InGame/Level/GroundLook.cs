@@ -63,7 +63,7 @@ internal static class GroundLook
         for (var x = 0; x < Size; x++)
         {
             var v = 0.65f * Sample(coarse, 8, x, y) + 0.25f * Sample(fine, 32, x, y) + 0.1f * random.Next();
-            pixels[y * Size + x] = Lerp(palette.Dark, palette.Light, v);
+            pixels[y * Size + x] = Color.Lerp(palette.Dark, palette.Light, v);
         }
         return Texture2D.FromPixels(Size, Size, pixels, "ground");
     }
@@ -88,7 +88,4 @@ internal static class GroundLook
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
-
-    private static Color Lerp(Color a, Color b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t);
 }

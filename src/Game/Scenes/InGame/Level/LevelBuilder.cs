@@ -123,7 +123,7 @@ public sealed class LevelBuilder : Behaviour
     private static GameObject Finish(Transform root, Pose pose)
     {
         var arch = WorldParts.Placed("FinishArch", root, pose);
-        var half = Road.ClearHalfWidth + 0.4f;
+        const float half = GateHalf;
         // Tall enough to stand out over the scenery from far down the road, chequered on both faces and the road.
         var parts = new List<MeshPart>
         {

@@ -29,7 +29,7 @@ internal static class RoadBuilder
         foreach (var segment in route.Segments)
         {
             var plain = segment.Type == SegmentType.Straight || segment.Type == SegmentType.Curve;
-            var chords = segment.Type == SegmentType.Curve ? Math.Max(1, (int)MathF.Ceiling(segment.Length / ChordLength)) : 1;
+            var chords = Chords(segment);
             for (var i = 0; i < chords; i++)
             {
                 var a = segment.Length * i / chords;
@@ -64,7 +64,7 @@ internal static class RoadBuilder
     {
         foreach (var segment in level.Route.Segments.Where(s => s.Type is SegmentType.Straight or SegmentType.Curve))
         {
-            var chords = segment.Type == SegmentType.Curve ? Math.Max(1, (int)MathF.Ceiling(segment.Length / ChordLength)) : 1;
+            var chords = Chords(segment);
             for (var i = 0; i < chords; i++)
             foreach (var side in new[] { -1f, 1f })
             {
@@ -76,6 +76,10 @@ internal static class RoadBuilder
             }
         }
     }
+
+    // Boxes are straight, so a curve is laid as chords short enough to read as a bend.
+    private static int Chords(RouteSegment segment) =>
+        segment.Type == SegmentType.Curve ? Math.Max(1, (int)MathF.Ceiling(segment.Length / ChordLength)) : 1;
 
     /// <summary>
     /// A straight piece of a band <paramref name="right"/> metres off the centre line from <paramref name="from"/> to
