@@ -67,7 +67,7 @@ public partial class AdManager : Behaviour
     static AdManager() => Statics.OnReset(() => instance = null);
 
     private const string SessionCountKey = "SessionCount";
-    private const string WelcomeGiftKey = "IsGotWelcomeGift";
+    internal const string WelcomeGiftKey = "IsGotWelcomeGift";
 
     private static readonly string[] CategoryDocuments =
         ["Driving.xml", "Simulation.xml", "Action.xml", "Racing.xml", "Casual.xml", "Tapping.xml", "Match3.xml", "Innovative.xml"];
