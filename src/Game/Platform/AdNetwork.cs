@@ -38,14 +38,8 @@ public sealed class AdNetwork(int number, float latencySeconds, float fillRate, 
         Finish(AdFormat.Rewarded);
     }
 
-    /// <summary>Takes the ready advert for showing; false when there is none.</summary>
-    public bool Take(AdFormat format)
-    {
-        var slot = SlotOf(format);
-        if (!slot.Ready) return false;
-        slot.Ready = false;
-        return true;
-    }
+    /// <summary>Takes the ready advert, if any, for showing.</summary>
+    public void Take(AdFormat format) => SlotOf(format).Ready = false;
 
     public static string Describe(AdFormat format) => format == AdFormat.Interstitial ? "interstitial" : "rewarded";
 

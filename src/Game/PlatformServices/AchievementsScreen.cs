@@ -14,9 +14,7 @@ public class AchievementsScreen : Behaviour
 
     public static AchievementsScreen Build(Transform canvas)
     {
-        var (page, card) = GameServiceScreens.Screen(canvas, "Achievements", "ACHIEVEMENTS", new Vector2(1680, 940), Palette.Good);
-        var subtitle = UiKit.Label(card, "AchievementsSubtitle", "", 36, UiKit.Top, new Vector2(0, -110), new Vector2(1000, 56), Palette.Muted,
-            bold: false);
+        var (page, card, subtitle) = GameServiceScreens.Screen(canvas, "Achievements", "ACHIEVEMENTS", new Vector2(1680, 940), Palette.Good);
         var grid = UiKit.Element(card, "AchievementsGrid", UiKit.Top, new Vector2(0, -170), new Vector2(Columns * (Tile.X + 16), 2 * (Tile.Y + 16)));
         return page.AddComponent<AchievementsScreen>(s =>
         {

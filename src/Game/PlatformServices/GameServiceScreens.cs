@@ -31,13 +31,15 @@ public class GameServiceScreens : Behaviour
 
     public void ShowAchievements() => achievements.Open();
 
-    /// <summary>A screen of the service: a dialog card with its title ribbon and a close button; starts closed.</summary>
-    internal static (GameObject page, Transform card) Screen(Transform canvas, string name, string title, Vector2 size, Color accent)
+    /// <summary>A screen of the service: a dialog card with its title ribbon, a close button and a subtitle; starts closed.</summary>
+    internal static (GameObject page, Transform card, Text subtitle) Screen(Transform canvas, string name, string title, Vector2 size, Color accent)
     {
         var page = UiKit.Page(canvas, name);
         var card = UiKit.Dialog(page.transform, name + "Card", size, title, accent);
         UiKit.IconButton(card.transform, name + "CloseButton", "\u2716", UiKit.TopRight, new Vector2(-28, -28), 96, Palette.Danger,
             () => page.SetActive(false), 44);
-        return (page, card.transform);
+        var subtitle = UiKit.Label(card.transform, name + "Subtitle", "", 36, UiKit.Top, new Vector2(0, -110), new Vector2(1000, 56), Palette.Muted,
+            bold: false);
+        return (page, card.transform, subtitle);
     }
 }

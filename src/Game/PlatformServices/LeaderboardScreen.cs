@@ -14,9 +14,7 @@ public class LeaderboardScreen : Behaviour
 
     public static LeaderboardScreen Build(Transform canvas)
     {
-        var (page, card) = GameServiceScreens.Screen(canvas, "Leaderboard", "LEADERBOARD", new Vector2(1240, 880), Palette.Gold);
-        var subtitle = UiKit.Label(card, "LeaderboardSubtitle", "", 36, UiKit.Top, new Vector2(0, -110), new Vector2(1000, 56), Palette.Muted,
-            bold: false);
+        var (page, card, subtitle) = GameServiceScreens.Screen(canvas, "Leaderboard", "LEADERBOARD", new Vector2(1240, 880), Palette.Gold);
         var list = UiKit.Element(card, "LeaderboardRows", UiKit.Top, new Vector2(0, -170), new Vector2(1080, RowHeight * RowsShown));
         return page.AddComponent<LeaderboardScreen>(s =>
         {

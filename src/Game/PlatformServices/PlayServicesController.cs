@@ -24,8 +24,6 @@ public class PlayServicesController : Behaviour
     public List<int> UnlockAchievementsInLvls = new();
     public GameServiceScreens screens = null!;
 
-    private string[] AchievementIds = [];
-
     protected override void Awake() => instance = this;
 
     protected override void Start()
@@ -34,7 +32,6 @@ public class PlayServicesController : Behaviour
         service.DebugLog = true;
         service.DefaultLeaderboard = LeaderboardId;
         Log.Info("---------- play services authenticated=" + service.IsAuthenticated);
-        AchievementIds = AchievementIdentifiers.ToArray();
     }
 
     public void CheckAutoSignIn() { }
@@ -80,12 +77,12 @@ public class PlayServicesController : Behaviour
         Log.Info("Check_UnlockAchievement level " + LvlNo);
         var k = UnlockAchievementsInLvls.IndexOf(LvlNo);
         if (k < 0 || !LocalGameService.Current.IsAuthenticated) return;
-        if (k >= AchievementIds.Length)
+        if (k >= AchievementIdentifiers.Count)
         {
-            Log.Warning($"Level {LvlNo} is listed at position {k}, past the {AchievementIds.Length} achievements; nothing is unlocked.");
+            Log.Warning($"Level {LvlNo} is listed at position {k}, past the {AchievementIdentifiers.Count} achievements; nothing is unlocked.");
             return;
         }
-        LocalGameService.Current.ReportProgress(AchievementIds[k], 100.0, ok => Log.Info("Achievement unlocked " + ok));
+        LocalGameService.Current.ReportProgress(AchievementIdentifiers[k], 100.0, ok => Log.Info("Achievement unlocked " + ok));
     }
 
     public void SubmitScoreToLB(int score)

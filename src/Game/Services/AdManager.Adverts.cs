@@ -83,7 +83,6 @@ public partial class AdManager
                 default: Log.Error("----------- Ads Not Activated"); break;
             }
             LastAdShownTime = Time.time;
-            RotationAdCheckCount = 0;
             setNextInterstitialAdIndex();
             return;
         }
@@ -103,24 +102,23 @@ public partial class AdManager
         Log.Info("---- SetInitialAdIndex");
         AdIndexAtRAdsList = -1;
         AdIndexAtVideoRAdsList = -1;
-        RotationAdCheckCount = 0;
         setNextInterstitialAdIndex();
-        RotationVideoAdCheckCount = 0;
         setNextVideoAdIndex();
     }
 
-    public void setNextInterstitialAdIndex() => Advance(RotationAdsList, ref AdIndexAtRAdsList, ref RotationAdCheckCount);
+    public void setNextInterstitialAdIndex() => Advance(RotationAdsList, ref AdIndexAtRAdsList);
 
-    public void setNextVideoAdIndex() => Advance(RotationVideoAdsList, ref AdIndexAtVideoRAdsList, ref RotationVideoAdCheckCount);
+    public void setNextVideoAdIndex() => Advance(RotationVideoAdsList, ref AdIndexAtVideoRAdsList);
 
     /// <summary>Moves at least one slot and at most three, skipping empty slots; may stop on an empty one.</summary>
-    private static void Advance(List<int> list, ref int slot, ref int steps)
+    private static void Advance(List<int> list, ref int slot)
     {
         if (list.Count == 0)
         {
             slot = 0;
             return;
         }
+        var steps = 0;
         do
         {
             steps++;

@@ -49,7 +49,6 @@ public partial class AdManager
             case 2: adverts?.ShowNet2RewardedVideo(); break;
             case 3: adverts?.ShowNet3RewardedVideo(); break;
         }
-        RotationVideoAdCheckCount = 0;
         setNextVideoAdIndex();
     }
 }

@@ -61,13 +61,11 @@ public partial class AdManager : Behaviour
     public List<string> MgLinkToList = new();
     public static AdManager? instance;
     public RewardVideoCallback? RewardSuccessEvent;
-    private int RotationAdCheckCount;
-    private int RotationVideoAdCheckCount;
 
     static AdManager() => Statics.OnReset(() => instance = null);
 
     private const string SessionCountKey = "SessionCount";
-    private const string WelcomeGiftKey = "IsGotWelcomeGift";
+    internal const string WelcomeGiftKey = "IsGotWelcomeGift";
 
     private static readonly string[] CategoryDocuments =
         ["Driving.xml", "Simulation.xml", "Action.xml", "Racing.xml", "Casual.xml", "Tapping.xml", "Match3.xml", "Innovative.xml"];

@@ -10,6 +10,8 @@ public class LoadingIndicator : Behaviour
     public float trackHalfWidth = 300f;
     public Text caption = null!;
 
+    private static readonly string[] Captions = ["LOADING.", "LOADING..", "LOADING..."];
+
     private float _started;
 
     protected override void OnEnable() => _started = Time.unscaledTime;
@@ -22,6 +24,6 @@ public class LoadingIndicator : Behaviour
         truck.transform.localPosition = truck.transform.localPosition with { X = x };
         var scale = truck.transform.localScale;
         truck.transform.localScale = new Vector3(MathF.Abs(scale.X) * facing, scale.Y, scale.Z);
-        caption.text = "LOADING" + new string('.', 1 + (int)(t * 2.5f) % 3);
+        caption.text = Captions[(int)(t * 2.5f) % 3];
     }
 }

@@ -7,13 +7,10 @@ public class RatePage : Behaviour
 {
     public static RatePage? instance;
 
-    // Subscribers come and go from any page; the list is swapped whole so a running notification never sees it change.
-    private static Action? _rateSuccessCallBack;
-
     static RatePage() => Statics.OnReset(() =>
     {
         instance = null;
-        _rateSuccessCallBack = null;
+        RateSuccessCallBack = null;
     });
 
     public GameObject PopUp = null!;
@@ -23,11 +20,7 @@ public class RatePage : Behaviour
     public Text Desc = null!;
 
     /// <summary>Runs once the player has rated or said thanks.</summary>
-    public static event Action RateSuccessCallBack
-    {
-        add => Swap(list => list + value);
-        remove => Swap(list => list - value);
-    }
+    public static event Action? RateSuccessCallBack;
 
     protected override void Awake()
     {
@@ -71,17 +64,7 @@ public class RatePage : Behaviour
 
     private void Rated()
     {
-        Volatile.Read(ref _rateSuccessCallBack)?.Invoke();
+        RateSuccessCallBack?.Invoke();
         Close();
-    }
-
-    private static void Swap(Func<Action?, Action?> change)
-    {
-        Action? seen, next;
-        do
-        {
-            seen = Volatile.Read(ref _rateSuccessCallBack);
-            next = change(seen);
-        } while (Interlocked.CompareExchange(ref _rateSuccessCallBack, next, seen) != seen);
     }
 }

@@ -154,7 +154,7 @@ public class XMLReader : Behaviour
         Log.Info($"Menu advert picture arrived: {picture.width}×{picture.height} from {LogText.Cut(fetch.url, 120)}");
         if (MenuAdPage.instance.IsAlive()) MenuAdPage.instance!.SetMenuAdTexture();
         var giftShowing = WelcomeGiftPage.instance.IsAlive() && WelcomeGiftPage.instance!.IsShowing;
-        if (!giftShowing && PlayerPrefs.GetString("IsGotWelcomeGift", "false") == "true")
+        if (!giftShowing && PlayerPrefs.GetString(AdManager.WelcomeGiftKey, "false") == "true")
             hub.StartCoroutine(hub.OpenMenuScene(0f, true));
     }
 

@@ -17,15 +17,17 @@ internal static class AdvertScreensBuilder
         var owner = new GameObject("AdController");
         owner.AddComponent<KeepAlive>();
 
-        var interstitial = Screen(owner.transform, "InterstitialAd", trucks, drives: false, out var t);
-        var screen = interstitial.AddComponent<InterstitialScreen>(s => s.advert = interstitial.GetComponent<HouseAdvert>()!);
+        var interstitial = Screen(owner.transform, "InterstitialAd", trucks, drives: false);
+        var t = interstitial.transform;
+        var screen = interstitial.gameObject.AddComponent<InterstitialScreen>(s => s.advert = interstitial);
         var countdownDisc = UiKit.Disc(t, "InterstitialCountdown", UiKit.TopRight, new Vector2(-40, -40), 110, Palette.InkTranslucent);
         screen.countdown = UiKit.Caption(countdownDisc.transform, "InterstitialCountdownText", "2", 56);
         screen.closeButton = UiKit.IconButton(t, "InterstitialClose", "×", UiKit.TopRight, new Vector2(-40, -40), 110, Palette.Ink, screen.Close, 72)
             .gameObject;
 
-        var video = Screen(owner.transform, "RewardedVideo", trucks, drives: true, out var v);
-        var player = video.AddComponent<RewardedVideoScreen>(s => s.advert = video.GetComponent<HouseAdvert>()!);
+        var video = Screen(owner.transform, "RewardedVideo", trucks, drives: true);
+        var v = video.transform;
+        var player = video.gameObject.AddComponent<RewardedVideoScreen>(s => s.advert = video);
         var track = UiKit.Panel(v, "RewardedProgressTrack", UiKit.Bottom, new Vector2(0, 24), new Vector2(1840, 22), Palette.Ink, 11, shadow: false);
         player.progress = UiKit.Fill(track.transform, "RewardedProgress").AddComponent<Image>(i =>
         {
@@ -50,12 +52,12 @@ internal static class AdvertScreensBuilder
     }
 
     /// <summary>A switched-off full-window canvas drawing the house advert, with the network's name in a corner.</summary>
-    private static GameObject Screen(Transform owner, string name, IReadOnlyList<TruckDefinition> trucks, bool drives, out Transform t)
+    private static HouseAdvert Screen(Transform owner, string name, IReadOnlyList<TruckDefinition> trucks, bool drives)
     {
         var go = GameObject.CreateInactive(name, owner);
         go.AddComponent<RectTransform>();
         go.AddComponent<Canvas>(c => c.sortingOrder = AdvertOrder);
-        t = go.transform;
+        var t = go.transform;
         UiKit.Backdrop(t, name + "Blocker", Palette.Ink); // takes every press the advert's own buttons don't
         var lanes = PosterArt.Landscape(t, name);
         var truck = PosterArt.Truck(t, name + "Truck", UiKit.Bottom, new Vector2(-120, 110), 0.95f, Palette.Danger, Palette.Gold);
@@ -76,7 +78,7 @@ internal static class AdvertScreensBuilder
             alignment: TextAnchor.MiddleLeft);
         foreach (var image in new[] { tag, cta, corner, badge }) image.raycastTarget = false;
 
-        go.AddComponent<HouseAdvert>(h =>
+        return go.AddComponent<HouseAdvert>(h =>
         {
             h.headline = headline;
             h.details = details;
@@ -86,6 +88,5 @@ internal static class AdvertScreensBuilder
             h.drives = drives;
             h.SetTrucks(trucks);
         });
-        return go;
     }
 }
