@@ -83,6 +83,7 @@ public partial class AdManager
                 default: Log.Error("----------- Ads Not Activated"); break;
             }
             LastAdShownTime = Time.time;
+            RotationAdCheckCount = 0;
             setNextInterstitialAdIndex();
             return;
         }
@@ -102,23 +103,24 @@ public partial class AdManager
         Log.Info("---- SetInitialAdIndex");
         AdIndexAtRAdsList = -1;
         AdIndexAtVideoRAdsList = -1;
+        RotationAdCheckCount = 0;
         setNextInterstitialAdIndex();
+        RotationVideoAdCheckCount = 0;
         setNextVideoAdIndex();
     }
 
-    public void setNextInterstitialAdIndex() => Advance(RotationAdsList, ref AdIndexAtRAdsList);
+    public void setNextInterstitialAdIndex() => Advance(RotationAdsList, ref AdIndexAtRAdsList, ref RotationAdCheckCount);
 
-    public void setNextVideoAdIndex() => Advance(RotationVideoAdsList, ref AdIndexAtVideoRAdsList);
+    public void setNextVideoAdIndex() => Advance(RotationVideoAdsList, ref AdIndexAtVideoRAdsList, ref RotationVideoAdCheckCount);
 
     /// <summary>Moves at least one slot and at most three, skipping empty slots; may stop on an empty one.</summary>
-    private static void Advance(List<int> list, ref int slot)
+    private static void Advance(List<int> list, ref int slot, ref int steps)
     {
         if (list.Count == 0)
         {
             slot = 0;
             return;
         }
-        var steps = 0;
         do
         {
             steps++;

@@ -49,6 +49,7 @@ public partial class AdManager
             case 2: adverts?.ShowNet2RewardedVideo(); break;
             case 3: adverts?.ShowNet3RewardedVideo(); break;
         }
+        RotationVideoAdCheckCount = 0;
         setNextVideoAdIndex();
     }
 }

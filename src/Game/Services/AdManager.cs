@@ -61,6 +61,8 @@ public partial class AdManager : Behaviour
     public List<string> MgLinkToList = new();
     public static AdManager? instance;
     public RewardVideoCallback? RewardSuccessEvent;
+    private int RotationAdCheckCount;
+    private int RotationVideoAdCheckCount;
 
     static AdManager() => Statics.OnReset(() => instance = null);
 
