@@ -4,13 +4,13 @@ using RlFont = Raylib_cs.Font;
 namespace Flatbed.Engine.Desktop;
 
 /// <summary>
-/// TrueType fonts rasterised at a few sizes, loaded on first use. A font that won't load falls back to
-/// raylib's built-in one, logged once.
+/// TrueType fonts rasterised at a few sizes, each raster holding only the characters drawn with it so far, made
+/// again when a text brings new ones. A font that won't load falls back to raylib's built-in one, logged once.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
-    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+    private static readonly int[] Drawable = Enumerable.Range(32, 95)
         .Concat(Enumerable.Range(0xA0, 0x180 - 0xA0))
         .Concat(Enumerable.Range(0x400, 0x60))
         .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605])
@@ -18,50 +18,72 @@ internal sealed class FontCache : IDisposable
         .Concat([0x2302, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x261F, 0x2714, 0x2716, 0x275A, 0x27F2])
         .Distinct().ToArray();
 
-    private readonly Dictionary<(Flatbed.Engine.Font, int), RlFont> _loaded = new();
+    private sealed class Raster
+    {
+        public readonly GlyphSet Glyphs = new(Drawable);
+        public RlFont? Font;
+    }
+
+    private readonly Dictionary<(Flatbed.Engine.Font, int), Raster> _rasters = new();
     private readonly HashSet<Flatbed.Engine.Font> _failed = new();
 
-    /// <summary>The font to draw at <paramref name="pixelSize"/>: the smallest raster at least that big.</summary>
-    public RlFont Get(Flatbed.Engine.Font font, FontStyle style, float pixelSize)
+    /// <summary>
+    /// Notes the characters of a text that will be drawn, so that a raster made this frame holds the whole frame's
+    /// text at once instead of being made again for each new string.
+    /// </summary>
+    public void Include(Flatbed.Engine.Font font, FontStyle style, float pixelSize, string text) =>
+        RasterFor(Face(font, style), RasterSize(pixelSize)).Glyphs.Include(text);
+
+    /// <summary>The font to draw <paramref name="text"/> at <paramref name="pixelSize"/>: the smallest raster at least that big.</summary>
+    public RlFont Get(Flatbed.Engine.Font font, FontStyle style, float pixelSize, string text)
     {
-        if (style == FontStyle.Bold && font.bold is { } bold) font = bold;
-        var size = Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
-        if (_loaded.TryGetValue((font, size), out var f)) return f;
-        if (_failed.Contains(font)) return Raylib.GetFontDefault();
-        f = Load(font, size);
-        if (!Raylib.IsFontValid(f) || f.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var face = Face(font, style);
+        if (_failed.Contains(face)) return Raylib.GetFontDefault();
+        var size = RasterSize(pixelSize);
+        var raster = RasterFor(face, size);
+        raster.Glyphs.Include(text);
+        if (!raster.Glyphs.Changed && raster.Font is { } held) return held;
+        var made = Load(face, size, raster.Glyphs.TakeCodepoints());
+        if (!Raylib.IsFontValid(made))
         {
-            Log.Warning($"The font '{font.name}' couldn't be loaded; using the built-in font.");
-            _failed.Add(font);
+            Log.Warning($"The font '{face.name}' couldn't be loaded; using the built-in font.");
+            _failed.Add(face);
             return Raylib.GetFontDefault();
         }
-        DropGlyphImages(f);
         // Text is drawn from the smallest raster at least its size, so rarely shrunk more than 1.5 times, where
         // bilinear filtering looks as clean as mipmaps; a mip chain costs a large atlas tens of ms and a third more memory.
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        return _loaded[(font, size)] = f;
-    }
-
-    /// <summary>Text is drawn from the atlas; raylib's per-glyph copies of the same pixels would only hold memory.</summary>
-    private static unsafe void DropGlyphImages(RlFont font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        if (raster.Font is { } old)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            // Text already batched this frame still samples the old atlas.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(old);
         }
+        raster.Font = made;
+        return made;
     }
 
-    private static RlFont Load(Flatbed.Engine.Font font, int size)
+    private static Flatbed.Engine.Font Face(Flatbed.Engine.Font font, FontStyle style) =>
+        style == FontStyle.Bold && font.bold is { } bold ? bold : font;
+
+    private Raster RasterFor(Flatbed.Engine.Font face, int size)
     {
-        if (font.data is { Length: > 0 } bytes) return Raylib.LoadFontFromMemory(".ttf", bytes, size, Codepoints, Codepoints.Length);
-        if (font.path is { } path && File.Exists(path)) return Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        return default;
+        if (!_rasters.TryGetValue((face, size), out var raster)) _rasters[(face, size)] = raster = new Raster();
+        return raster;
+    }
+
+    private static int RasterSize(float pixelSize) => Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
+
+    private static RlFont Load(Flatbed.Engine.Font font, int size, int[] codepoints)
+    {
+        var bytes = font.data is { Length: > 0 } data ? data : font.path is { } path && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        return bytes is null ? default : GlyphAtlas.Rasterise(bytes, size, codepoints);
     }
 
     public void Dispose()
     {
-        foreach (var f in _loaded.Values) Raylib.UnloadFont(f);
-        _loaded.Clear();
+        foreach (var raster in _rasters.Values)
+            if (raster.Font is { } font) Raylib.UnloadFont(font);
+        _rasters.Clear();
     }
 }

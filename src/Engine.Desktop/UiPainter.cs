@@ -19,6 +19,8 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
     {
         _screenHeight = screenHeight;
         for (var i = first; i < items.Count; i++)
+            if (items[i].graphic is Text text && Drawn(text, items[i]) is { } size) fonts.Include(text.font, text.fontStyle, size, text.text);
+        for (var i = first; i < items.Count; i++)
         {
             var item = items[i];
             switch (item.graphic)
@@ -187,10 +189,8 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
 
     private void DrawText(Text text, UIDrawItem item)
     {
-        if (string.IsNullOrEmpty(text.text) || item.color.a <= 0f) return;
-        var size = text.fontSize * item.pixelScale;
-        if (size < 1f) return;
-        var font = fonts.Get(text.font, text.fontStyle, size);
+        if (Drawn(text, item) is not { } size) return;
+        var font = fonts.Get(text.font, text.fontStyle, size, text.text);
         var spacing = size * 0.02f;
         var rect = ToScreen(item.screenRect);
         var lines = Wrap(font, text.text, size, spacing, rect.Width);
@@ -209,6 +209,13 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
             Raylib.DrawTextEx(font, line, pos, size, spacing, color);
             y += lineHeight;
         }
+    }
+
+    /// <summary>The pixel size a text is drawn at, or null when it isn't drawn.</summary>
+    private static float? Drawn(Text text, UIDrawItem item)
+    {
+        var size = text.fontSize * item.pixelScale;
+        return string.IsNullOrEmpty(text.text) || item.color.a <= 0f || size < 1f ? null : size;
     }
 
     /// <summary>Breaks at newlines and, where a line is wider than the box, between words.</summary>
