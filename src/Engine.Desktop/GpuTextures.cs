@@ -35,9 +35,10 @@ internal sealed unsafe class GpuTextures : IDisposable
             Log.Error($"The picture '{pic.name}' couldn't be decoded ({(pic.encoded?.Length ?? 0)} bytes); it is not shown.");
             return _pictures[pic] = null;
         }
+        // Made on the CPU: llvmpipe's own mip pass compiles a shader on first use, about 50 ms of the first frame.
+        Raylib.ImageMipmaps(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return _pictures[pic] = tex;
