@@ -32,7 +32,8 @@ public static class DesktopHost
     /// <summary>Returns the process exit code.</summary>
     public static int Run(Runtime runtime, DesktopOptions options)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        var (why, screen) = DisplayProbe.Probe();
+        if (why is not null)
         {
             Console.Error.WriteLine($"flatbed: no window can be opened: {why}.");
             return 2;
@@ -41,7 +42,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // A window larger than the screen can fail to open or take the driver down: never ask for one.
-        var (width, height) = DisplayProbe.ScreenSize() is { } screen ? FitOnScreen(options.Width, options.Height, screen) : (options.Width, options.Height);
+        var (width, height) = FitOnScreen(options.Width, options.Height, screen);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -57,19 +58,22 @@ public static class DesktopHost
         // Escape is the game's back key, never a quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.CaptureOnlyFrameTime is null ? options.TargetFps : 0);
+        // The shaders compile and the sound device opens while the first scene is still being built.
+        var renderer = new RaylibRenderer { DrawOnlyCaptures = options.CaptureOnlyFrameTime is not null };
+        var audio = new RaylibAudio();
         try
         {
             loading.GetAwaiter().GetResult();
         }
         catch
         {
+            audio.Dispose();
+            renderer.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         var render = runtime.GetSystem<RenderSystem>();
         var audioSystem = runtime.GetSystem<AudioSystem>();
-        var renderer = new RaylibRenderer { DrawOnlyCaptures = options.CaptureOnlyFrameTime is not null };
-        var audio = new RaylibAudio();
         render.Backend = renderer;
         audioSystem.Backend = audio;
         audio.SetMasterVolume(audioSystem.MasterVolume);

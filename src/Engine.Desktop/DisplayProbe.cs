@@ -20,41 +20,27 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XDisplayHeight(IntPtr display, int screen);
 
-    /// <summary>The size of the X screen, or null where it can't be asked before the window opens.</summary>
-    public static (int Width, int Height)? ScreenSize()
+    /// <summary>
+    /// Null when a window can be opened, else why not; with the size of the X screen when it can be asked before the
+    /// window opens (0 × 0 where it can't).
+    /// </summary>
+    public static (string? WhyNot, (int Width, int Height) Screen) Probe()
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        if (!OperatingSystem.IsLinux()) return (null, (0, 0));
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return ("DISPLAY is not set; start an X server or run under xvfb-run, or use --headless", (0, 0));
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return null;
+            if (d == IntPtr.Zero) return ($"the X display '{name}' can't be opened", (0, 0));
             var screen = XDefaultScreen(d);
             var size = (XDisplayWidth(d, screen), XDisplayHeight(d, screen));
             XCloseDisplay(d);
-            return size;
+            return (null, size);
         }
         catch (DllNotFoundException)
         {
-            return null;
-        }
-    }
-
-    /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? WhyNoDisplay()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return "DISPLAY is not set; start an X server or run under xvfb-run, or use --headless";
-        try
-        {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return $"the X display '{name}' can't be opened";
-            XCloseDisplay(d);
-            return null;
-        }
-        catch (DllNotFoundException)
-        {
-            return "libX11 is not installed";
+            return ("libX11 is not installed", (0, 0));
         }
     }
 }
