@@ -14,7 +14,6 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        var content = ContentLoader.Load();
         var pages = new GameObject("PageHandler").AddComponent<ZRT_PageHandler>(p =>
         {
             p.MenuSound = MenuSounds.Title;
@@ -22,11 +21,13 @@ public static class MainMenuScene
         });
         new GameObject("AudioClipManager").AddComponent<ZRT_AudioClipManager>(c => c.Sounds = MenuSounds.Table());
         var dispatcher = new GameObject("UIInputHandler").AddComponent<ZRT_UIInputHandler>();
-
-        var trucks = content.TruckSlots();
-        var models = Showroom.Build(trucks);
         var canvas = Canvas.Create("MenuCanvas").transform;
         pages.menuPage = TitlePage.Build(canvas, dispatcher).gameObject;
+
+        // At start-up the content is still being read on another thread: the title page needs none of it.
+        var content = ContentLoader.Load();
+        var trucks = content.TruckSlots();
+        var models = Showroom.Build(trucks);
         pages.levelSelectionPage = LevelPage.Build(canvas, dispatcher, content).gameObject;
         pages.upgradePage = TruckPage.Build(canvas, dispatcher, trucks, models).gameObject;
         pages.settingsPages = SettingsPage.Build(canvas, dispatcher).gameObject;
