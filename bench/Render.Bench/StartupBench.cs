@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection.PortableExecutable;
 using Flatbed.Engine;
+using Flatbed.Game;
 using Raylib_cs;
 
 namespace Flatbed.Render.Bench;
@@ -19,6 +21,7 @@ internal static class StartupBench
     {
         var game = Enumerable.Range(0, Runs).Select(_ => Child.Number(GameStart)).Order().ToArray();
         var bare = Enumerable.Range(0, Runs).Select(_ => Child.Number(BareStart)).Order().ToArray();
+        Console.WriteLine(Precompiled() ? "game code: precompiled (ReadyToRun), as published" : "game code: JIT only; publish with -r linux-x64 for the start-up a player gets");
         Console.WriteLine($"start to first menu frame: game {game[Runs / 2]:F0} ms, bare window {bare[Runs / 2]:F0} ms, ratio {game[Runs / 2] / bare[Runs / 2]:F2} (medians of {Runs})");
         var gameRss = Child.Number(GameMemory);
         var bareRss = Child.Number(BareMemory);
@@ -37,6 +40,12 @@ internal static class StartupBench
         };
         Console.WriteLine($"{Child.Prefix}{value.ToString(CultureInfo.InvariantCulture)}");
         return 0;
+    }
+
+    private static bool Precompiled()
+    {
+        using var pe = new PEReader(File.OpenRead(typeof(GameScenes).Assembly.Location));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
