@@ -19,6 +19,7 @@ public static class ContentReader
         // A misspelt field would otherwise silently fall back to its default.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = ContentJson.Default,
     };
 
     public static LevelReadResult ReadLevel(string json, string source)
