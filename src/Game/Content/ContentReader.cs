@@ -26,8 +26,8 @@ public static class ContentReader
     {
         if (!TryParse<LevelDefinition>(json, source, out var definition, out var error))
             return new LevelReadResult(null, [error]);
-        var errors = LevelValidator.Validate(definition, source);
-        return new LevelReadResult(errors.Count == 0 ? new Level(definition, source) : null, errors);
+        var (errors, level) = LevelValidator.Validate(definition, source);
+        return new LevelReadResult(level, errors);
     }
 
     public static TrucksReadResult ReadTrucks(string json, string source)

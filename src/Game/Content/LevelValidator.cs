@@ -41,10 +41,15 @@ public static class LevelValidator
     private const float OverlapCheckStep = 2f;
     private const int ExtentSamplesPerSegment = 8;
 
-    /// <summary>The first problem of the file, or none; the check stops there.</summary>
-    public static IReadOnlyList<string> Validate(LevelDefinition level, string source)
+    // Ground cells of the fold search: a little wider than the gap two roads keep, so that rounding can never put
+    // a pair closer than it two cells apart.
+    private const float FoldCellSize = 2f * Road.ClearHalfWidth * 1.01f;
+
+    /// <summary>The first problem of the file (the check stops there), or none and the level laid out.</summary>
+    public static (IReadOnlyList<string> Errors, Level? Level) Validate(LevelDefinition level, string source)
     {
         var errors = new ContentErrors(source, stopAtFirst: true);
+        Level? laidOut = null;
         try
         {
             CheckLists(level, errors);
@@ -53,7 +58,7 @@ public static class LevelValidator
             CheckSegments(level, errors);
             CheckNumbersBeforeLayout(level, errors);
 
-            var laidOut = new Level(level, source);
+            laidOut = new Level(level, source);
             CheckExtent(laidOut, errors);
             CheckOverlaps(laidOut, errors);
             CheckPlacements(laidOut, errors);
@@ -62,7 +67,7 @@ public static class LevelValidator
         catch (ContentErrors.Stop)
         {
         }
-        return errors.Messages;
+        return (errors.Messages, errors.Any ? null : laidOut);
     }
 
     private static void CheckLists(LevelDefinition level, ContentErrors errors)
@@ -219,19 +224,40 @@ public static class LevelValidator
             errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
     }
 
+    // Every pair of samples would cost a long route hundreds of thousands of comparisons. Two samples closer than
+    // the gap lie in the same or neighbouring ground cells, so each one is compared only with those near it; the
+    // pair found is still the one with the earliest first sample, and of its partners the earliest.
     private static (int Earlier, int Later)? FirstFold(List<Pose> samples, float step)
     {
         var minimumGap = 2f * Road.ClearHalfWidth;
+        var cells = new Dictionary<(int, int), List<int>>();
         for (var i = 0; i < samples.Count; i++)
         {
-            for (var j = i + 1; j < samples.Count; j++)
+            var cell = FoldCell(samples[i].Position);
+            if (!cells.TryGetValue(cell, out var inCell)) cells[cell] = inCell = [];
+            inCell.Add(i);
+        }
+        for (var i = 0; i < samples.Count; i++)
+        {
+            var (x, z) = FoldCell(samples[i].Position);
+            var later = int.MaxValue;
+            for (var dx = -1; dx <= 1; dx++)
+            for (var dz = -1; dz <= 1; dz++)
             {
-                if ((j - i) * step > FoldBackDistance && Vector3.Distance(samples[i].Position, samples[j].Position) < minimumGap)
-                    return (i, j);
+                if (!cells.TryGetValue((x + dx, z + dz), out var near)) continue;
+                foreach (var j in near)
+                {
+                    if (j < later && (j - i) * step > FoldBackDistance && Vector3.Distance(samples[i].Position, samples[j].Position) < minimumGap)
+                        later = j;
+                }
             }
+            if (later != int.MaxValue) return (i, later);
         }
         return null;
     }
+
+    private static (int, int) FoldCell(Vector3 position) =>
+        ((int)MathF.Floor(position.X / FoldCellSize), (int)MathF.Floor(position.Z / FoldCellSize));
 
     private static void CheckPlacements(Level level, ContentErrors errors)
     {
