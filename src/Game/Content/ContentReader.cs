@@ -38,8 +38,9 @@ public static class ContentReader
         var trucks = new List<TruckDefinition>();
         for (var i = 0; i < file.Trucks.Count; i++)
         {
+            if (perTruck[i].Count > 0) continue;
             file.Trucks[i].Index = i;
-            if (perTruck[i].Count == 0) trucks.Add(file.Trucks[i]);
+            trucks.Add(file.Trucks[i]);
         }
         return new TrucksReadResult(trucks, whole.Concat(perTruck.SelectMany(e => e)).ToList());
     }
