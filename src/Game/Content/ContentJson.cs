@@ -3,8 +3,8 @@ using System.Text.Json.Serialization;
 namespace Flatbed.Game.Content;
 
 /// <summary>
-/// Compile-time serializer metadata for the content files: the reader's first file at start-up no longer waits for
-/// reflection to build and JIT the accessors of every content type.
+/// Compile-time serializer metadata for the content files: reading them at start-up inspects no types by reflection
+/// and emits no accessors.
 /// </summary>
 [JsonSerializable(typeof(LevelDefinition))]
 [JsonSerializable(typeof(TruckFile))]
