@@ -41,9 +41,8 @@ public static class LevelValidator
     private const float OverlapCheckStep = 2f;
     private const int ExtentSamplesPerSegment = 8;
 
-    // Ground cells of the fold search: a little wider than the gap two roads keep, so that rounding can never put
-    // a pair closer than it two cells apart.
-    private const float FoldCellSize = 2f * Road.ClearHalfWidth * 1.01f;
+    // Far beyond the rounding of sample positions, so a skipped sample is never one that would have been near.
+    private const float FoldSkipMargin = 0.01f;
 
     /// <summary>The first problem of the file (the check stops there), or none and the level laid out.</summary>
     public static (IReadOnlyList<string> Errors, Level? Level) Validate(LevelDefinition level, string source)
@@ -224,40 +223,29 @@ public static class LevelValidator
             errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
     }
 
-    // Every pair of samples would cost a long route hundreds of thousands of comparisons. Two samples closer than
-    // the gap lie in the same or neighbouring ground cells, so each one is compared only with those near it; the
-    // pair found is still the one with the earliest first sample, and of its partners the earliest.
+    // Neighbouring samples lie at most a step apart, so when sample j is d metres from sample i, none of the next
+    // (d - gap) / step samples can come nearer than the gap: the search jumps over them (less a margin for rounding)
+    // instead of comparing every pair, and still finds the pair with the earliest first sample, then partner.
     private static (int Earlier, int Later)? FirstFold(List<Pose> samples, float step)
     {
         var minimumGap = 2f * Road.ClearHalfWidth;
-        var cells = new Dictionary<(int, int), List<int>>();
         for (var i = 0; i < samples.Count; i++)
         {
-            var cell = FoldCell(samples[i].Position);
-            if (!cells.TryGetValue(cell, out var inCell)) cells[cell] = inCell = [];
-            inCell.Add(i);
-        }
-        for (var i = 0; i < samples.Count; i++)
-        {
-            var (x, z) = FoldCell(samples[i].Position);
-            var later = int.MaxValue;
-            for (var dx = -1; dx <= 1; dx++)
-            for (var dz = -1; dz <= 1; dz++)
+            var j = i + 1;
+            while (j < samples.Count)
             {
-                if (!cells.TryGetValue((x + dx, z + dz), out var near)) continue;
-                foreach (var j in near)
+                if ((j - i) * step <= FoldBackDistance)
                 {
-                    if (j < later && (j - i) * step > FoldBackDistance && Vector3.Distance(samples[i].Position, samples[j].Position) < minimumGap)
-                        later = j;
+                    j++;
+                    continue;
                 }
+                var distance = Vector3.Distance(samples[i].Position, samples[j].Position);
+                if (distance < minimumGap) return (i, j);
+                j += 1 + (int)Math.Clamp((distance - minimumGap - FoldSkipMargin) / step, 0f, samples.Count);
             }
-            if (later != int.MaxValue) return (i, later);
         }
         return null;
     }
-
-    private static (int, int) FoldCell(Vector3 position) =>
-        ((int)MathF.Floor(position.X / FoldCellSize), (int)MathF.Floor(position.Z / FoldCellSize));
 
     private static void CheckPlacements(Level level, ContentErrors errors)
     {
