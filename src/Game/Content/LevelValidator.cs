@@ -206,8 +206,12 @@ public static class LevelValidator
     {
         var samples = level.Route.Sample(OverlapCheckStep).ToList();
         var step = level.Route.Length / Math.Max(1, samples.Count - 1);
-        foreach (var (strip, segment, what) in level.Junctions.Select(j => (j.SideRoad, j.Segment, "side road"))
-                     .Concat(level.Crossings.Select(c => (c.Track, c.Segment, "railway"))))
+        foreach (var junction in level.Junctions) CheckStrip(junction.SideRoad, junction.Segment, "side road");
+        foreach (var crossing in level.Crossings) CheckStrip(crossing.Track, crossing.Segment, "railway");
+        if (FirstFold(samples, step) is var (earlier, later))
+            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
+
+        void CheckStrip(RoadStrip strip, RouteSegment segment, string what)
         {
             var middle = segment.StartDistance + segment.Length / 2f;
             for (var i = 0; i < samples.Count; i++)
@@ -216,11 +220,9 @@ public static class LevelValidator
                 if (MathF.Abs(distance - middle) <= FoldBackDistance) continue;
                 if (strip.DistanceTo(samples[i].Position) >= strip.ClearHalfWidth + Road.ClearHalfWidth) continue;
                 errors.Add($"route[{IndexOf(level, segment)}]", $"its {what} runs into the road at {ContentErrors.Number(MathF.Round(distance))} m");
-                break;
+                return;
             }
         }
-        if (FirstFold(samples, step) is var (earlier, later))
-            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
     }
 
     // Neighbouring samples lie at most a step apart, so when sample j is d metres from sample i, none of the next
