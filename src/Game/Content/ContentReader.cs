@@ -19,14 +19,15 @@ public static class ContentReader
         // A misspelt field would otherwise silently fall back to its default.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = ContentJson.Default,
     };
 
     public static LevelReadResult ReadLevel(string json, string source)
     {
         if (!TryParse<LevelDefinition>(json, source, out var definition, out var error))
             return new LevelReadResult(null, [error]);
-        var errors = LevelValidator.Validate(definition, source);
-        return new LevelReadResult(errors.Count == 0 ? new Level(definition, source) : null, errors);
+        var (errors, level) = LevelValidator.Validate(definition, source);
+        return new LevelReadResult(level, errors);
     }
 
     public static TrucksReadResult ReadTrucks(string json, string source)
@@ -37,8 +38,9 @@ public static class ContentReader
         var trucks = new List<TruckDefinition>();
         for (var i = 0; i < file.Trucks.Count; i++)
         {
+            if (perTruck[i].Count > 0) continue;
             file.Trucks[i].Index = i;
-            if (perTruck[i].Count == 0) trucks.Add(file.Trucks[i]);
+            trucks.Add(file.Trucks[i]);
         }
         return new TrucksReadResult(trucks, whole.Concat(perTruck.SelectMany(e => e)).ToList());
     }

@@ -1,6 +1,8 @@
 namespace Flatbed.Game.Content;
 
 // The shape of a level file. Distances are metres along the route from its first segment.
+// Setters, not init: the generated reader would pass init-only members through a constructor and overwrite the
+// defaults below (armLength 60, startsRed true, ...) whenever a file leaves them out.
 
 public enum SegmentType { Straight, Curve, Junction, Crossing }
 
@@ -20,162 +22,162 @@ public enum LandmarkKind { Farm, PetrolStation, Quarry, HarbourCranes, Mesa, Win
 
 public sealed class LevelDefinition
 {
-    public int Number { get; init; }
-    public string Name { get; init; } = "";
-    public int Seed { get; init; }
+    public int Number { get; set; }
+    public string Name { get; set; } = "";
+    public int Seed { get; set; }
 
     /// <summary>Seconds on the clock when the trailer is coupled.</summary>
-    public float TimeLimit { get; init; }
+    public float TimeLimit { get; set; }
 
-    public int Reward { get; init; }
-    public GroundPoint Origin { get; init; } = new();
+    public int Reward { get; set; }
+    public GroundPoint Origin { get; set; } = new();
 
     /// <summary>Yaw in degrees of the route's first segment.</summary>
-    public float Heading { get; init; }
+    public float Heading { get; set; }
 
-    public CargoDefinition Cargo { get; init; } = new();
-    public List<SegmentDefinition> Route { get; init; } = [];
-    public PlacementsDefinition Placements { get; init; } = new();
-    public List<TrafficDefinition> Traffic { get; init; } = [];
-    public SceneryDefinition Scenery { get; init; } = new();
+    public CargoDefinition Cargo { get; set; } = new();
+    public List<SegmentDefinition> Route { get; set; } = [];
+    public PlacementsDefinition Placements { get; set; } = new();
+    public List<TrafficDefinition> Traffic { get; set; } = [];
+    public SceneryDefinition Scenery { get; set; } = new();
 
     /// <summary>Optional: the level's landmark near its start.</summary>
-    public LandmarkDefinition? Landmark { get; init; }
+    public LandmarkDefinition? Landmark { get; set; }
 }
 
 public sealed class LandmarkDefinition
 {
-    public LandmarkKind Kind { get; init; }
+    public LandmarkKind Kind { get; set; }
 
     /// <summary>
     /// Metres past the start along the route (behind it when negative); the landmark stands beside the road there. By
     /// default it stands beyond the trailer, where the camera looks while the truck backs up to it.
     /// </summary>
-    public float Ahead { get; init; } = -45f;
+    public float Ahead { get; set; } = -45f;
 
-    public RoadSide Side { get; init; } = RoadSide.Right;
+    public RoadSide Side { get; set; } = RoadSide.Right;
 }
 
 public sealed class GroundPoint
 {
-    public float X { get; init; }
-    public float Z { get; init; }
+    public float X { get; set; }
+    public float Z { get; set; }
 }
 
 public sealed class CargoDefinition
 {
-    public CargoKind Kind { get; init; }
-    public int Count { get; init; }
+    public CargoKind Kind { get; set; }
+    public int Count { get; set; }
 
     /// <summary>How many pieces high the load is stacked: taller loads topple sooner.</summary>
-    public int Layers { get; init; } = 1;
+    public int Layers { get; set; } = 1;
 
-    public float PieceMass { get; init; }
+    public float PieceMass { get; set; }
 }
 
 public sealed class SegmentDefinition
 {
-    public SegmentType Type { get; init; }
+    public SegmentType Type { get; set; }
 
     /// <summary>Straights, junctions and crossings.</summary>
-    public float Length { get; init; }
+    public float Length { get; set; }
 
     /// <summary>Curves: radius of the centre line.</summary>
-    public float Radius { get; init; }
+    public float Radius { get; set; }
 
     /// <summary>Curves: degrees turned.</summary>
-    public float Angle { get; init; }
+    public float Angle { get; set; }
 
-    public TurnDirection Direction { get; init; }
+    public TurnDirection Direction { get; set; }
 
     /// <summary>Junctions: length of the side road on each side.</summary>
-    public float ArmLength { get; init; } = 60f;
+    public float ArmLength { get; set; } = 60f;
 }
 
 public sealed class PlacementsDefinition
 {
-    public float Start { get; init; }
-    public float Trailer { get; init; }
-    public float Finish { get; init; }
-    public List<SavePointDefinition> SavePoints { get; init; } = [];
-    public List<TrafficLightDefinition> TrafficLights { get; init; } = [];
-    public List<CrossingDefinition> Crossings { get; init; } = [];
-    public List<StopDefinition> Stops { get; init; } = [];
+    public float Start { get; set; }
+    public float Trailer { get; set; }
+    public float Finish { get; set; }
+    public List<SavePointDefinition> SavePoints { get; set; } = [];
+    public List<TrafficLightDefinition> TrafficLights { get; set; } = [];
+    public List<CrossingDefinition> Crossings { get; set; } = [];
+    public List<StopDefinition> Stops { get; set; } = [];
 }
 
 public sealed class SavePointDefinition
 {
-    public float Distance { get; init; }
+    public float Distance { get; set; }
 }
 
 public sealed class TrafficLightDefinition
 {
     /// <summary>Must lie on a junction segment.</summary>
-    public float Distance { get; init; }
+    public float Distance { get; set; }
 
     /// <summary>Length of each red and each green phase.</summary>
-    public float PhaseSeconds { get; init; } = 8f;
+    public float PhaseSeconds { get; set; } = 8f;
 
     /// <summary>The side road's lights start red (the route's start green).</summary>
-    public bool StartsRed { get; init; } = true;
+    public bool StartsRed { get; set; } = true;
 
     /// <summary>Flashing amber instead of a red/green cycle.</summary>
-    public bool Flashing { get; init; }
+    public bool Flashing { get; set; }
 }
 
 public sealed class CrossingDefinition
 {
     /// <summary>Must lie on a crossing segment.</summary>
-    public float Distance { get; init; }
+    public float Distance { get; set; }
 
     /// <summary>Where along the route the truck sets the train off.</summary>
-    public float Trigger { get; init; }
+    public float Trigger { get; set; }
 
-    public float TrainSpeed { get; init; } = 14f;
-    public int Wagons { get; init; } = 4;
+    public float TrainSpeed { get; set; } = 14f;
+    public int Wagons { get; set; } = 4;
 
     /// <summary>The train comes from the left of the road; otherwise from the right.</summary>
-    public bool FromLeft { get; init; } = true;
+    public bool FromLeft { get; set; } = true;
 }
 
 public sealed class StopDefinition
 {
-    public float Distance { get; init; }
-    public RoadSide Side { get; init; } = RoadSide.Right;
-    public int Passengers { get; init; } = 2;
+    public float Distance { get; set; }
+    public RoadSide Side { get; set; } = RoadSide.Right;
+    public int Passengers { get; set; } = 2;
 }
 
 public sealed class TrafficDefinition
 {
-    public TrafficKind Kind { get; init; }
+    public TrafficKind Kind { get; set; }
 
     /// <summary>Along: the car drives from here to <see cref="To"/>; a lower To means oncoming traffic.</summary>
-    public float From { get; init; }
+    public float From { get; set; }
 
-    public float To { get; init; }
+    public float To { get; set; }
 
     /// <summary>Along: metres right of the centre line; when absent, the lane for the direction of travel.</summary>
-    public float? Offset { get; init; }
+    public float? Offset { get; set; }
 
     /// <summary>Cross: distance of the junction whose side road the cars use.</summary>
-    public float At { get; init; }
+    public float At { get; set; }
 
     /// <summary>Cross: drive from the right arm to the left one.</summary>
-    public bool Reverse { get; init; }
+    public bool Reverse { get; set; }
 
     /// <summary>Polyline: explicit ground points.</summary>
-    public List<GroundPoint> Points { get; init; } = [];
+    public List<GroundPoint> Points { get; set; } = [];
 
-    public float Speed { get; init; } = 8f;
-    public int Cars { get; init; } = 1;
-    public bool Loop { get; init; }
+    public float Speed { get; set; } = 8f;
+    public int Cars { get; set; } = 1;
+    public bool Loop { get; set; }
 }
 
 public sealed class SceneryDefinition
 {
     /// <summary>1 is an ordinary countryside; 0 leaves the roadside bare.</summary>
-    public float Density { get; init; } = 1f;
+    public float Density { get; set; } = 1f;
 
     /// <summary>When absent: farmland under the highway sky, desert under the desert sky.</summary>
-    public SceneryStyle? Style { get; init; }
+    public SceneryStyle? Style { get; set; }
 }

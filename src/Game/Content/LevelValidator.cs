@@ -41,10 +41,14 @@ public static class LevelValidator
     private const float OverlapCheckStep = 2f;
     private const int ExtentSamplesPerSegment = 8;
 
-    /// <summary>The first problem of the file, or none; the check stops there.</summary>
-    public static IReadOnlyList<string> Validate(LevelDefinition level, string source)
+    // Far beyond the rounding of sample positions, so a skipped sample is never one that would have been near.
+    private const float FoldSkipMargin = 0.01f;
+
+    /// <summary>The first problem of the file (the check stops there), or none and the level laid out.</summary>
+    public static (IReadOnlyList<string> Errors, Level? Level) Validate(LevelDefinition level, string source)
     {
         var errors = new ContentErrors(source, stopAtFirst: true);
+        Level? laidOut = null;
         try
         {
             CheckLists(level, errors);
@@ -53,7 +57,7 @@ public static class LevelValidator
             CheckSegments(level, errors);
             CheckNumbersBeforeLayout(level, errors);
 
-            var laidOut = new Level(level, source);
+            laidOut = new Level(level, source);
             CheckExtent(laidOut, errors);
             CheckOverlaps(laidOut, errors);
             CheckPlacements(laidOut, errors);
@@ -62,7 +66,7 @@ public static class LevelValidator
         catch (ContentErrors.Stop)
         {
         }
-        return errors.Messages;
+        return (errors.Messages, errors.Any ? null : laidOut);
     }
 
     private static void CheckLists(LevelDefinition level, ContentErrors errors)
@@ -202,8 +206,12 @@ public static class LevelValidator
     {
         var samples = level.Route.Sample(OverlapCheckStep).ToList();
         var step = level.Route.Length / Math.Max(1, samples.Count - 1);
-        foreach (var (strip, segment, what) in level.Junctions.Select(j => (j.SideRoad, j.Segment, "side road"))
-                     .Concat(level.Crossings.Select(c => (c.Track, c.Segment, "railway"))))
+        foreach (var junction in level.Junctions) CheckStrip(junction.SideRoad, junction.Segment, "side road");
+        foreach (var crossing in level.Crossings) CheckStrip(crossing.Track, crossing.Segment, "railway");
+        if (FirstFold(samples, step) is var (earlier, later))
+            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
+
+        void CheckStrip(RoadStrip strip, RouteSegment segment, string what)
         {
             var middle = segment.StartDistance + segment.Length / 2f;
             for (var i = 0; i < samples.Count; i++)
@@ -212,22 +220,30 @@ public static class LevelValidator
                 if (MathF.Abs(distance - middle) <= FoldBackDistance) continue;
                 if (strip.DistanceTo(samples[i].Position) >= strip.ClearHalfWidth + Road.ClearHalfWidth) continue;
                 errors.Add($"route[{IndexOf(level, segment)}]", $"its {what} runs into the road at {ContentErrors.Number(MathF.Round(distance))} m");
-                break;
+                return;
             }
         }
-        if (FirstFold(samples, step) is var (earlier, later))
-            errors.Add("route", $"the road at {ContentErrors.Number(MathF.Round(later * step))} m runs into the road at {ContentErrors.Number(MathF.Round(earlier * step))} m");
     }
 
+    // Neighbouring samples lie at most a step apart, so when sample j is d metres from sample i, none of the next
+    // (d - gap) / step samples can come nearer than the gap: the search jumps over them (less a margin for rounding)
+    // instead of comparing every pair, and still finds the pair with the earliest first sample, then partner.
     private static (int Earlier, int Later)? FirstFold(List<Pose> samples, float step)
     {
         var minimumGap = 2f * Road.ClearHalfWidth;
         for (var i = 0; i < samples.Count; i++)
         {
-            for (var j = i + 1; j < samples.Count; j++)
+            var j = i + 1;
+            while (j < samples.Count)
             {
-                if ((j - i) * step > FoldBackDistance && Vector3.Distance(samples[i].Position, samples[j].Position) < minimumGap)
-                    return (i, j);
+                if ((j - i) * step <= FoldBackDistance)
+                {
+                    j++;
+                    continue;
+                }
+                var distance = Vector3.Distance(samples[i].Position, samples[j].Position);
+                if (distance < minimumGap) return (i, j);
+                j += 1 + (int)Math.Clamp((distance - minimumGap - FoldSkipMargin) / step, 0f, samples.Count);
             }
         }
         return null;

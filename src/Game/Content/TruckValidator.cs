@@ -30,9 +30,14 @@ public static partial class TruckValidator
         return (whole.Messages, perTruck);
     }
 
-    private static IReadOnlyList<string> ValidateTruck(TruckDefinition truck, string field, string source)
+    private static IReadOnlyList<string> ValidateTruck(TruckDefinition? truck, string field, string source)
     {
         var errors = new ContentErrors(source);
+        if (truck is null)
+        {
+            errors.Add(field, "is null");
+            return errors.Messages;
+        }
         if (string.IsNullOrWhiteSpace(truck.Name)) errors.Add($"{field}.name", "is empty");
         if (!PowerLabel().IsMatch(truck.Power)) errors.Add($"{field}.power", $"\"{truck.Power}\" is not a power label like \"410 HP\"");
         if (truck.Price < 0) errors.Add($"{field}.price", $"{truck.Price} must not be negative");

@@ -52,6 +52,7 @@ public sealed class LoaderTests : IDisposable
     [InlineData("trucks[2].engineForce=1e39", "content/trucks.json: trucks[2].engineForce: infinity must be at most 500000", 2)]
     [InlineData("trucks[4].name=\" \"", "content/trucks.json: trucks[4].name: is empty", 4)]
     [InlineData("trucks[1].price=-10", "content/trucks.json: trucks[1].price: -10 must not be negative", 1)]
+    [InlineData("trucks[6]=null", "content/trucks.json: trucks[6]: is null", 6)]
     [InlineData("trucks[10]={\"name\":\"Spare\",\"power\":\"400 HP\",\"mass\":8000,\"engineForce\":30000,\"bodyColor\":\"#FFFFFF\",\"trimColor\":\"#000000\"}", "content/trucks.json: trucks: 11 trucks, but the garage has 10 places", -1)]
     public void ABrokenTruckIsLoggedAndTheOthersKeepTheirPlaces(string edit, string expected, int broken)
     {
