@@ -19,13 +19,7 @@ internal static class GameRow
             if (Time.unscaledTime < warmupSeconds) return;
             if (!dumped)
             {
-                // The tap sees the next frame as the backend gets it, then steps aside.
-                var render = runtime.GetSystem<RenderSystem>();
-                render.Backend = new Tap(render.Backend, frame =>
-                {
-                    FrameCapture.Capture(frame, Screen.width, Screen.height).Write(dumpPath);
-                    render.Backend = ((Tap)render.Backend).Inner;
-                });
+                FrameTap.DumpNext(runtime, dumpPath);
                 dumped = true;
                 return;
             }
@@ -43,15 +37,4 @@ internal static class GameRow
     }
 
     private static readonly string[] CardCloseButtons = ["Instruction1Close", "Instruction2Close"];
-
-    private sealed class Tap(IRenderBackend inner, Action<RenderFrame> seen) : IRenderBackend
-    {
-        public IRenderBackend Inner => inner;
-
-        public void Present(RenderFrame frame)
-        {
-            seen(frame);
-            inner.Present(frame);
-        }
-    }
 }

@@ -16,7 +16,8 @@ switch (args.FirstOrDefault())
     case LevelsBench.GameMode: return LevelsBench.Measure(args, bare: false);
     case LevelsBench.BareMode: return LevelsBench.Measure(args, bare: true);
     case "startup": return StartupBench.Run();
-    case StartupBench.GameStart or StartupBench.BareStart or StartupBench.GameMemory or StartupBench.BareMemory: return StartupBench.Measure(args[0]);
+    case StartupBench.GameStart or StartupBench.BareStart or StartupBench.GameMemory or StartupBench.BareMemory or StartupBench.ReplayMemory:
+        return StartupBench.Measure(args);
 }
 
 if (args.Length >= 2 && args[0] == "--screenshot")

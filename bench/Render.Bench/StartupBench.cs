@@ -13,7 +13,8 @@ namespace Flatbed.Render.Bench;
 /// </summary>
 internal static class StartupBench
 {
-    public const string GameStart = "--startup-game", BareStart = "--startup-bare", GameMemory = "--memory-game", BareMemory = "--memory-bare";
+    public const string GameStart = "--startup-game", BareStart = "--startup-bare", GameMemory = "--memory-game", BareMemory = "--memory-bare",
+        ReplayMemory = "--memory-replay";
     private const int Runs = 5, MemoryLevel = 13;
     private const float MemorySeconds = 20f;
 
@@ -23,19 +24,31 @@ internal static class StartupBench
         var bare = Enumerable.Range(0, Runs).Select(_ => Child.Number(BareStart)).Order().ToArray();
         Console.WriteLine(Precompiled() ? "game code: precompiled (ReadyToRun), as published" : "game code: JIT only; publish with -r linux-x64 for the start-up a player gets");
         Console.WriteLine($"start to first menu frame: game {game[Runs / 2]:F0} ms, bare window {bare[Runs / 2]:F0} ms, ratio {game[Runs / 2] / bare[Runs / 2]:F2} (medians of {Runs})");
-        var gameRss = Child.Number(GameMemory);
-        var bareRss = Child.Number(BareMemory);
-        Console.WriteLine($"peak RSS: game in level {MemoryLevel} {gameRss:F0} MiB, bare window {bareRss:F0} MiB, ratio {gameRss / bareRss:F2}");
+        var dump = Path.Combine(Path.GetTempPath(), $"flatbed-memory-frame-{Environment.ProcessId}.bin");
+        try
+        {
+            var gameRss = Child.Number(GameMemory, dump);
+            var bareRss = Child.Number(BareMemory);
+            var replayRss = Child.Number(ReplayMemory, dump);
+            Console.WriteLine($"peak RSS: game in level {MemoryLevel} {gameRss:F0} MiB, bare window {bareRss:F0} MiB, ratio {gameRss / bareRss:F2}");
+            // What drawing that very frame costs raylib and the driver, without the game.
+            Console.WriteLine($"peak RSS: bare raylib drawing the game's level-{MemoryLevel} frame {replayRss:F0} MiB, {replayRss / bareRss:F2} × the bare window");
+        }
+        finally
+        {
+            File.Delete(dump);
+        }
         return 0;
     }
 
-    public static int Measure(string mode)
+    public static int Measure(string[] args)
     {
-        var value = mode switch
+        var value = args[0] switch
         {
             GameStart => GameFirstFrame(),
             BareStart => BareFirstFrame(),
-            GameMemory => GamePeakMemory(),
+            GameMemory => GamePeakMemory(args[1]),
+            ReplayMemory => ReplayPeakMemory(args[1]),
             _ => BarePeakMemory(),
         };
         Console.WriteLine($"{Child.Prefix}{value.ToString(CultureInfo.InvariantCulture)}");
@@ -62,12 +75,22 @@ internal static class StartupBench
         return shown;
     }
 
-    private static double GamePeakMemory()
+    /// <summary>The peak is read before the frame is dumped, so the dump's own memory doesn't count.</summary>
+    private static double GamePeakMemory(string dumpPath)
     {
-        GameWindow.Play(GameWindow.Level(MemoryLevel), (_, _, _) =>
+        var peak = 0.0;
+        GameWindow.Play(GameWindow.Level(MemoryLevel), (runtime, _, _) =>
         {
-            if (Time.unscaledTime >= MemorySeconds) Application.Quit();
+            if (Time.unscaledTime < MemorySeconds || peak > 0) return;
+            peak = PeakRssMiB();
+            FrameTap.DumpNext(runtime, dumpPath, Application.Quit);
         });
+        return peak;
+    }
+
+    private static double ReplayPeakMemory(string dumpPath)
+    {
+        BareReplay.Run(FrameDump.Read(dumpPath), warmup: 60, frames: 120, shotPath: null);
         return PeakRssMiB();
     }
 
