@@ -10,13 +10,13 @@ namespace Flatbed.Engine.Desktop;
 internal sealed class FontCache : IDisposable
 {
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
-    private static readonly int[] Drawable = Enumerable.Range(32, 95)
+    private static readonly HashSet<int> Drawable = Enumerable.Range(32, 95)
         .Concat(Enumerable.Range(0xA0, 0x180 - 0xA0))
         .Concat(Enumerable.Range(0x400, 0x60))
         .Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605])
         // Icons drawn with the font: home, play and arrow triangles, pointing hand, cross, pause bar, retry.
         .Concat([0x2302, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x261F, 0x2714, 0x2716, 0x275A, 0x27F2])
-        .Distinct().ToArray();
+        .ToHashSet();
 
     private sealed class Raster
     {

@@ -8,14 +8,10 @@ namespace Flatbed.Engine.Desktop;
 internal sealed class GlyphSet
 {
     private const int Fallback = '?';
-    private readonly HashSet<int> _drawable;
-    private readonly SortedSet<int> _held = new();
+    private readonly IReadOnlySet<int> _drawable;
+    private readonly SortedSet<int> _held = [Fallback];
 
-    public GlyphSet(IEnumerable<int> drawable)
-    {
-        _drawable = new HashSet<int>(drawable);
-        _held.Add(Fallback);
-    }
+    public GlyphSet(IReadOnlySet<int> drawable) => _drawable = drawable;
 
     /// <summary>Whether the set grew since the raster was last made from it.</summary>
     public bool Changed { get; private set; } = true;

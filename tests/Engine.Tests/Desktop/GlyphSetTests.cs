@@ -4,7 +4,7 @@ namespace Flatbed.Engine.Tests.Desktop;
 
 public class GlyphSetTests
 {
-    private static readonly int[] Drawable = [.. Enumerable.Range(32, 95), 'Ж', 0x25B6];
+    private static readonly HashSet<int> Drawable = [.. Enumerable.Range(32, 95), 'Ж', 0x25B6];
 
     [Theory]
     [InlineData("", "?")]                // '?' stands in for whatever can't be drawn, so every raster has it
