@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
 namespace Flatbed.Engine.Bench;
 

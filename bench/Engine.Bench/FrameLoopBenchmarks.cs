@@ -1,3 +1,5 @@
+using Flatbed.Engine.Core;
+
 namespace Flatbed.Engine.Bench;
 
 internal static class FrameLoopBenchmarks

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Flatbed.Engine.Hosting;
 
 namespace Flatbed.Engine.Bench;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Paths;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Vehicles;
 
 namespace Flatbed.Physics.Bench;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 using Raylib_cs;
-using EngineTexture = Flatbed.Engine.Texture;
-using EngineTexture2D = Flatbed.Engine.Texture2D;
-using Image = Flatbed.Engine.Image;
+using EngineTexture = Flatbed.Engine.Rendering.Texture;
+using EngineTexture2D = Flatbed.Engine.Rendering.Texture2D;
+using Image = Flatbed.Engine.UI.Image;
 
 namespace Flatbed.Render.Bench;
 
@@ -21,7 +22,7 @@ internal static unsafe class FrameCapture
             HasSky = look.Sky is SkyMaterial, Fog = look.Fog, FogDensity = look.FogDensity,
             SkyTop = look.Sky is SkyMaterial s ? FrameDump.ToVector(s.topColor) : default,
             SkyHorizon = look.Sky is SkyMaterial s2 ? FrameDump.ToVector(s2.horizonColor) : default,
-            SkyGround = look.Sky is SkyMaterial s3 ? FrameDump.ToVector(s3.groundColor) : FrameDump.ToVector(look.Sky?.color ?? Flatbed.Engine.Color.black),
+            SkyGround = look.Sky is SkyMaterial s3 ? FrameDump.ToVector(s3.groundColor) : FrameDump.ToVector(look.Sky?.color ?? Flatbed.Engine.Core.Color.black),
             FogColor = FrameDump.ToVector(look.FogColor), AmbientSky = FrameDump.ToVector(look.AmbientSky),
             AmbientGround = FrameDump.ToVector(look.AmbientGround), SunColor = FrameDump.ToVector(look.SunColor),
             SunDirection = Vector3.Normalize(look.SunDirection),

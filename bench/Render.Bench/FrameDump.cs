@@ -1,5 +1,5 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
 namespace Flatbed.Render.Bench;
 

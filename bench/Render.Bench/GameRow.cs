@@ -1,4 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
 namespace Flatbed.Render.Bench;
 

@@ -1,7 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
 using Flatbed.Engine.Desktop;
 using Flatbed.Game;
 using Flatbed.Game.Content;
+using Flatbed.Game.Scenes.MainMenu;
 
 namespace Flatbed.Render.Bench;
 

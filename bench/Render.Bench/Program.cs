@@ -1,7 +1,7 @@
-using Flatbed.Render.Bench;
 using Flatbed;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 using Flatbed.Engine.Desktop;
+using Flatbed.Render.Bench;
 
 // Frame time of the demo scene in a real window: run under Xvfb, e.g.
 //   xvfb-run -a -s "-screen 0 1280x720x24" taskset -c 0-7 dotnet run -c Release --project bench/Render.Bench -- 200 500 1000

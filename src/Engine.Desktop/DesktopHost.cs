@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 using Raylib_cs;
 
 namespace Flatbed.Engine.Desktop;

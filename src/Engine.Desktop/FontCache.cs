@@ -1,3 +1,5 @@
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Raylib_cs;
 using RlFont = Raylib_cs.Font;
 
@@ -24,18 +26,18 @@ internal sealed class FontCache : IDisposable
         public RlFont? Font;
     }
 
-    private readonly Dictionary<(Flatbed.Engine.Font, int), Raster> _rasters = new();
-    private readonly HashSet<Flatbed.Engine.Font> _failed = new();
+    private readonly Dictionary<(Flatbed.Engine.UI.Font, int), Raster> _rasters = new();
+    private readonly HashSet<Flatbed.Engine.UI.Font> _failed = new();
 
     /// <summary>
     /// Notes the characters of a text that will be drawn, so that a raster made this frame holds the whole frame's
     /// text at once instead of being made again for each new string.
     /// </summary>
-    public void Include(Flatbed.Engine.Font font, FontStyle style, float pixelSize, string text) =>
+    public void Include(Flatbed.Engine.UI.Font font, FontStyle style, float pixelSize, string text) =>
         RasterFor(Face(font, style), RasterSize(pixelSize)).Glyphs.Include(text);
 
     /// <summary>The font to draw <paramref name="text"/> at <paramref name="pixelSize"/>: the smallest raster at least that big.</summary>
-    public RlFont Get(Flatbed.Engine.Font font, FontStyle style, float pixelSize, string text)
+    public RlFont Get(Flatbed.Engine.UI.Font font, FontStyle style, float pixelSize, string text)
     {
         var face = Face(font, style);
         if (_failed.Contains(face)) return Raylib.GetFontDefault();
@@ -63,10 +65,10 @@ internal sealed class FontCache : IDisposable
         return made;
     }
 
-    private static Flatbed.Engine.Font Face(Flatbed.Engine.Font font, FontStyle style) =>
+    private static Flatbed.Engine.UI.Font Face(Flatbed.Engine.UI.Font font, FontStyle style) =>
         style == FontStyle.Bold && font.bold is { } bold ? bold : font;
 
-    private Raster RasterFor(Flatbed.Engine.Font face, int size)
+    private Raster RasterFor(Flatbed.Engine.UI.Font face, int size)
     {
         if (!_rasters.TryGetValue((face, size), out var raster)) _rasters[(face, size)] = raster = new Raster();
         return raster;
@@ -74,7 +76,7 @@ internal sealed class FontCache : IDisposable
 
     private static int RasterSize(float pixelSize) => Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
 
-    private static RlFont Load(Flatbed.Engine.Font font, int size, int[] codepoints)
+    private static RlFont Load(Flatbed.Engine.UI.Font font, int size, int[] codepoints)
     {
         var bytes = font.data is { Length: > 0 } data ? data : font.path is { } path && File.Exists(path) ? File.ReadAllBytes(path) : null;
         return bytes is null ? default : GlyphAtlas.Rasterise(bytes, size, codepoints);

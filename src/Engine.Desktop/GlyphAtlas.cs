@@ -74,10 +74,10 @@ internal static unsafe class GlyphAtlas
         var to = (byte*)atlas.Data;
         if (from == null) return;
         for (var y = 0; y < glyph.Height; y++)
-        for (var x = 0; x < glyph.Width; x++)
-        {
-            var at = ((top + y) * atlas.Width + left + x) * 2;
-            to[at + 1] = from[y * glyph.Width + x];
-        }
+            for (var x = 0; x < glyph.Width; x++)
+            {
+                var at = ((top + y) * atlas.Width + left + x) * 2;
+                to[at + 1] = from[y * glyph.Width + x];
+            }
     }
 }

@@ -1,6 +1,9 @@
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
 using RlImage = Raylib_cs.Image;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Flatbed.Engine.Rendering.Texture2D;
 
 namespace Flatbed.Engine.Desktop;
 
@@ -51,7 +54,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         return bytes.Length == 0 ? default : Raylib.LoadImageFromMemory(type, bytes);
     }
 
-    private static RlImage FromPixels(int w, int h, Flatbed.Engine.Color[] px)
+    private static RlImage FromPixels(int w, int h, Flatbed.Engine.Core.Color[] px)
     {
         var data = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
         for (var i = 0; i < px.Length; i++)

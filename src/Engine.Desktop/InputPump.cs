@@ -1,5 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Raylib_cs;
+using GamepadAxis = Flatbed.Engine.Core.GamepadAxis;
+using GamepadButton = Flatbed.Engine.Core.GamepadButton;
 
 namespace Flatbed.Engine.Desktop;
 

@@ -1,3 +1,5 @@
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
 using Raylib_cs;
 
 namespace Flatbed.Engine.Desktop;

@@ -1,4 +1,8 @@
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 using Raylib_cs;
+using Image = Flatbed.Engine.UI.Image;
 
 namespace Flatbed.Engine.Desktop;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Text;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 using Raylib_cs;
+using Image = Flatbed.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
-using RlTexture = Raylib_cs.Texture2D;
 using RlImage = Raylib_cs.Image;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Flatbed.Engine.Desktop;
 
@@ -105,15 +108,15 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
         ReadOnlySpan<float> ys = [outer.Y, outer.Y + border, outer.Y + outer.Height - border, outer.Y + outer.Height];
         ReadOnlySpan<float> us = [0, ShadowEdge, ShadowEdge + 2, ShadowSize];
         for (var row = 0; row < 3; row++)
-        for (var column = 0; column < 3; column++)
-        {
-            // The middle is covered by an opaque panel; a translucent one lets it show through.
-            if (row == 1 && column == 1 && covered) continue;
-            var dest = new Rectangle(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
-            if (dest.Width <= 0 || dest.Height <= 0) continue;
-            var src = new Rectangle(us[column], us[row], us[column + 1] - us[column], us[row + 1] - us[row]);
-            Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0, tint);
-        }
+            for (var column = 0; column < 3; column++)
+            {
+                // The middle is covered by an opaque panel; a translucent one lets it show through.
+                if (row == 1 && column == 1 && covered) continue;
+                var dest = new Rectangle(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+                if (dest.Width <= 0 || dest.Height <= 0) continue;
+                var src = new Rectangle(us[column], us[row], us[column + 1] - us[column], us[row + 1] - us[row]);
+                Raylib.DrawTexturePro(texture, src, dest, Vector2.Zero, 0, tint);
+            }
     }
 
     private const float ShadowSpread = 12.5f, ShadowDrop = 6f, ShadowDarkness = 0.36f;
@@ -125,16 +128,16 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
     {
         var data = (byte*)Raylib.MemAlloc(ShadowSize * ShadowSize * 4);
         for (var y = 0; y < ShadowSize; y++)
-        for (var x = 0; x < ShadowSize; x++)
-        {
-            var dx = MathF.Max(MathF.Abs(x + 0.5f - ShadowSize / 2f) - 1f, 0f);
-            var dy = MathF.Max(MathF.Abs(y + 0.5f - ShadowSize / 2f) - 1f, 0f);
-            var inward = Math.Clamp((ShadowEdge - MathF.Sqrt(dx * dx + dy * dy)) / ShadowEdge, 0f, 1f);
-            var t = Math.Clamp(inward * 2f, 0f, 1f);
-            var i = (y * ShadowSize + x) * 4;
-            data[i] = data[i + 1] = data[i + 2] = 0;
-            data[i + 3] = (byte)(ShadowDarkness * MathF.Sqrt(t) * 255);
-        }
+            for (var x = 0; x < ShadowSize; x++)
+            {
+                var dx = MathF.Max(MathF.Abs(x + 0.5f - ShadowSize / 2f) - 1f, 0f);
+                var dy = MathF.Max(MathF.Abs(y + 0.5f - ShadowSize / 2f) - 1f, 0f);
+                var inward = Math.Clamp((ShadowEdge - MathF.Sqrt(dx * dx + dy * dy)) / ShadowEdge, 0f, 1f);
+                var t = Math.Clamp(inward * 2f, 0f, 1f);
+                var i = (y * ShadowSize + x) * 4;
+                data[i] = data[i + 1] = data[i + 2] = 0;
+                data[i + 3] = (byte)(ShadowDarkness * MathF.Sqrt(t) * 255);
+            }
         var image = new RlImage { Data = data, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);

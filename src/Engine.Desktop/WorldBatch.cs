@@ -1,7 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Rendering;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
+using Color = Flatbed.Engine.Core.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Flatbed.Engine.Desktop;
 

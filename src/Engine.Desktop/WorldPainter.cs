@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -187,7 +189,7 @@ internal sealed unsafe class WorldPainter : IDisposable
                 var g = PrimitiveGeometry.Get(part.shape);
                 var toWorld = part.transform * world;
                 var normal = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
-                var c = new Flatbed.Engine.Color(m.color.r * part.tint.r, m.color.g * part.tint.g, m.color.b * part.tint.b, m.color.a * part.tint.a);
+                var c = new Flatbed.Engine.Core.Color(m.color.r * part.tint.r, m.color.g * part.tint.g, m.color.b * part.tint.b, m.color.a * part.tint.a);
                 batch.Write(at, g, toWorld, normal, c, m.mainTextureScale, m.mainTextureOffset);
                 at += g.Positions.Length;
             }
@@ -231,11 +233,11 @@ internal sealed unsafe class WorldPainter : IDisposable
     /// <summary>The engine's world is left-handed; raylib's is right-handed: negate z at this boundary only.</summary>
     internal static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    private static Vector3 Rgb(Flatbed.Engine.Color c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Flatbed.Engine.Core.Color c) => new(c.r, c.g, c.b);
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec3);
 
-    internal static RlColor ToColor(Flatbed.Engine.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    internal static RlColor ToColor(Flatbed.Engine.Core.Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
-using Flatbed.Game;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Minimap;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Ui;
 
 namespace Flatbed;
 

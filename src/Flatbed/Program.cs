@@ -1,8 +1,12 @@
 using Flatbed;
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
 using Flatbed.Engine.Desktop;
+using Flatbed.Engine.Hosting;
 using Flatbed.Game;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gallery;
 
 if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
 if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Net;
-using Flatbed.Engine;
-using Flatbed.Game;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Services.Hub;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;

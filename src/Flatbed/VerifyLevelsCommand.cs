@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Flatbed.Game;
+using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
 
 namespace Flatbed;

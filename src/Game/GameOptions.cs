@@ -1,5 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
 using Flatbed.Game.Content;
+using Flatbed.Game.Services.Hub;
 
 namespace Flatbed.Game;
 

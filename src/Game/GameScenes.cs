@@ -1,4 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Scenes;
+using Flatbed.Game.Scenes.InGame;
+using Flatbed.Game.Scenes.MainMenu;
 
 namespace Flatbed.Game;
 

@@ -1,4 +1,4 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
 
 namespace Flatbed.Game.Tests;
 

@@ -1,4 +1,5 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
 
 namespace Flatbed.Game.Tests;
 

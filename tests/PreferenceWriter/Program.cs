@@ -1,6 +1,8 @@
 // A game that saves one integer and one string every frame and prints the number of each finished frame,
 // until it is killed. The engine tests kill it to show that nothing already set is lost.
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Storage;
 using Flatbed.PreferenceWriter;
 
 using var host = new HeadlessHost(args[0]);

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Animation;
 
 /// <summary>
 /// Animation parameters that game code sets and reads: integers and triggers. A trigger stays set until

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.App;
 
 /// <summary>The game's view of the application around it.</summary>
 public static class Application

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.App;
 
 /// <summary>The runtime's application-level state: settings, launch options, links and quitting.</summary>
 public sealed class ApplicationState : EngineSystem

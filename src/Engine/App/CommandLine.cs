@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>
 /// Parses "--name value", "--name=value" and flags into the [Option] properties of the given classes. Values are

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>What this run was asked to do on the command line; not saved. The game reads it as Application.launchOptions.</summary>
 public sealed class LaunchOptions

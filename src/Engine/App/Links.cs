@@ -1,7 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>Opens a link that has passed <see cref="Links.TryAccept"/>.</summary>
 public interface ILinkOpener

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 public sealed class CommandLineException(string message) : Exception(message);
 

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>
 /// Makes a property a command-line option; its type decides the value: bool is a flag (or "=true"/"=false"),

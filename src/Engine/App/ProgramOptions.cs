@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>
 /// Everything a program can be told at launch: the engine's <see cref="LaunchOptions"/> and <see cref="Settings"/>
@@ -47,5 +47,5 @@ public sealed class ProgramOptions
 
     /// <summary>Hands every section to the runtime, where the game reads its own through Application.</summary>
     public void Configure(ApplicationState application) =>
-        application.Configure(Settings, Launch, [.. _launch.Concat(_settings).Where(s => s is not LaunchOptions and not Flatbed.Engine.Settings)]);
+        application.Configure(Settings, Launch, [.. _launch.Concat(_settings).Where(s => s is not LaunchOptions and not Flatbed.Engine.App.Settings)]);
 }

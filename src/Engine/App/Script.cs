@@ -1,6 +1,7 @@
 using System.Globalization;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>One command of a script, with the line it came from.</summary>
 public sealed record ScriptCommand(int Line, string Verb, string Argument, string Rest);

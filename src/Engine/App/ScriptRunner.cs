@@ -1,6 +1,10 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>
 /// Plays a <see cref="Script"/> through the frame loop as a player would: clicks and keys go in as raw input

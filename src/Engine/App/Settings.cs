@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>
 /// The player's settings, kept in "settings.json" in the data folder; each one can be overridden for a run on the

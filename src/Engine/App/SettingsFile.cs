@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.App;
 
 /// <summary>
 /// Reads and writes the settings as "settings.json" in the data folder: one flat JSON object that holds the

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Audio;
 
 /// <summary>A mono sound as samples in −1..1.</summary>
 public sealed class AudioClip

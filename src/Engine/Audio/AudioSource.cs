@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Audio;
 
 /// <summary>
 /// Plays a clip. With <see cref="playOnAwake"/> it starts whenever it is enabled; disabling it stops it.

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Audio;
 
 /// <summary>What plays the sound: a device, or the recorder that tests read.</summary>
 public interface IAudioBackend

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Audio;
 
 public enum Waveform { Sine, Square, Triangle, Saw }
 

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Physics;
+
+namespace Flatbed.Engine.Core;
 
 /// <summary>
 /// A component with an enabled switch that the engine sends messages to. Override the messages you need;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>Something a timed routine can wait on; it resumes once <see cref="keepWaiting"/> turns false.</summary>
 public abstract class YieldInstruction

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>Destroys objects at the end of the frame, or once their delay of game time has passed.</summary>
 internal sealed class Destroyer

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>
 /// A subsystem with its own place in the frame (input, physics, tweens, audio, rendering). Systems of one runtime

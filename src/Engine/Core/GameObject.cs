@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 public sealed class GameObject : EngineObject
 {
@@ -79,8 +79,8 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy) yield break;
         foreach (var c in GetComponents<T>()) yield return c;
         foreach (var child in transform.Children.ToArray())
-        foreach (var c in child.gameObject.GetComponentsInChildren<T>(includeInactive))
-            yield return c;
+            foreach (var c in child.gameObject.GetComponentsInChildren<T>(includeInactive))
+                yield return c;
     }
 
     public T? GetComponentInParent<T>() where T : class

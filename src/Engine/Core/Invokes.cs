@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>Named delayed calls: a method of a behaviour called by name after some seconds of game time.</summary>
 internal sealed class Invokes

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>
 /// Sends behaviours their lifecycle messages and keeps the per-frame lists. Awake waits for an object's first

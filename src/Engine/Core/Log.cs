@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>Outside text quoted in the log is cut short and kept on one printable line, so it can't forge lines.</summary>
 public static class LogText

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Audio;
+
+namespace Flatbed.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock and systems, and the frame loop that drives them. The game's

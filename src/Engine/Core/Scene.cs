@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>A loaded scene: its name, build index and the objects that belong to it.</summary>
 public sealed class Scene

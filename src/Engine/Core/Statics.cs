@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>
 /// Game registrations and flags are statics that outlive a scene. Each class registers how to clear its own,

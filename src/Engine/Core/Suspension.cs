@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>
 /// The game put aside behind one full-window overlay, as a phone suspends an app under an advert: only the

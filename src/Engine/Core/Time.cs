@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 /// <summary>The game clock of the current runtime.</summary>
 public static class Time

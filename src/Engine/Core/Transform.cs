@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Core;
 
 public enum Space { World, Self }
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop without a window at a fixed frame time, with input written by a script or a test,

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Minimap;
 
 /// <summary>
 /// Shows a map camera's picture in a UI rectangle. Put it on a <see cref="RawImage"/>; the camera gets a

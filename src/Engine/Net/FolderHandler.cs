@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Net;
 
 /// <summary>
 /// Answers GET requests from the files of one folder, in process: the game's own configuration served through

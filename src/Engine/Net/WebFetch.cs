@@ -1,6 +1,8 @@
 using System.Text;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Net;
 
 /// <summary>
 /// An HTTP GET of a text or a picture carried out in the background; a timed routine yields it and reads the

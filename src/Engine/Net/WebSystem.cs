@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Net;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Net;
 
 /// <summary>
 /// Carries out the runtime's web fetches in the background: http and https only, redirects followed by hand so

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Paths;
 
 /// <summary>
 /// Moves its object along waypoints at <see cref="speed"/>, facing the way it goes, looping or stopping at the

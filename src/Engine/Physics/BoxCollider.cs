@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>A box in the object's own space, scaled with the object.</summary>
 public sealed class BoxCollider : Collider

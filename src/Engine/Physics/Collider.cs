@@ -1,7 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Jitter2.Collision.Shapes;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>
 /// Base of the colliders. A collider belongs to the nearest rigidbody on its object or above it; without one it is
@@ -48,11 +49,11 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         ShapeDirty = true;
-        if (Registered) Physics.SystemOf(this).StructureChanged();
+        if (Registered) PhysicsWorld.SystemOf(this).StructureChanged();
     }
 
-    protected internal sealed override void OnEnable() => Physics.SystemOf(this).Register(this);
-    protected internal sealed override void OnDisable() => Physics.SystemOf(this).Unregister(this);
+    protected internal sealed override void OnEnable() => PhysicsWorld.SystemOf(this).Register(this);
+    protected internal sealed override void OnDisable() => PhysicsWorld.SystemOf(this).Unregister(this);
 }
 
 /// <summary>What a collision message tells about the other side of the contact.</summary>

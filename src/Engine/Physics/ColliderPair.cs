@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Physics;
 
 /// <summary>Two colliders in a fixed order, so that a pair found from either side is the same key.</summary>
 internal readonly record struct ColliderPair

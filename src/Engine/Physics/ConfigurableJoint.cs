@@ -1,10 +1,10 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 public enum ConfigurableJointMotion { Locked, Limited, Free }
 
@@ -49,13 +49,13 @@ public sealed class ConfigurableJoint : Behaviour
     private void Reconnect()
     {
         _connectionDirty = true;
-        if (isActiveAndEnabled) Physics.SystemOf(this).StructureChanged();
+        if (isActiveAndEnabled) PhysicsWorld.SystemOf(this).StructureChanged();
     }
 
     private void MotionChanged()
     {
         _motionDirty = true;
-        if (isActiveAndEnabled) Physics.SystemOf(this).StructureChanged();
+        if (isActiveAndEnabled) PhysicsWorld.SystemOf(this).StructureChanged();
     }
 
     internal void BodyLeft(Rigidbody rb)
@@ -65,8 +65,8 @@ public sealed class ConfigurableJoint : Behaviour
         _connectionDirty = true;
     }
 
-    protected internal override void OnEnable() { _connectionDirty = true; Physics.SystemOf(this).Register(this); }
-    protected internal override void OnDisable() => Physics.SystemOf(this).Unregister(this);
+    protected internal override void OnEnable() { _connectionDirty = true; PhysicsWorld.SystemOf(this).Register(this); }
+    protected internal override void OnDisable() => PhysicsWorld.SystemOf(this).Unregister(this);
 
     internal void Sync(PhysicsSystem system)
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Jitter2.Dynamics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>
 /// Turns Jitter's per-shape-pair contact events into collision enter and exit messages, once per collider pair,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>Between the engine's System.Numerics types and Jitter's; the two share axes and rotation order.</summary>
 internal static class JitterConvert

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>
 /// Mass, centre and inertia of a compound of boxes with the mass spread by volume. Jitter puts the centre of

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>Something that pushes on bodies right before each physics step, such as a vehicle's wheels.</summary>
 internal interface IPhysicsStepHandler

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>Ray casts against the physics world, for game code and for wheels.</summary>
 internal sealed class RayQuery

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
 
@@ -158,6 +159,6 @@ public sealed class Rigidbody : Behaviour
         Body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
     }
 
-    protected internal override void OnEnable() => Physics.SystemOf(this).Register(this);
-    protected internal override void OnDisable() => Physics.SystemOf(this).Unregister(this);
+    protected internal override void OnEnable() => PhysicsWorld.SystemOf(this).Register(this);
+    protected internal override void OnDisable() => PhysicsWorld.SystemOf(this).Unregister(this);
 }

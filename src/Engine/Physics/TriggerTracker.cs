@@ -1,8 +1,9 @@
+using Flatbed.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Physics;
 
 /// <summary>
 /// Finds what each trigger overlaps after the step by asking the tree itself: Jitter makes no contacts for pairs

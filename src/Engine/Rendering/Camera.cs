@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 public enum CameraClearFlags { Skybox, SolidColor }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>
 /// Ray casts against what is drawn rather than what collides: every part of every enabled mesh, taken as the
@@ -19,7 +21,7 @@ public sealed class DrawnBoxes
     /// Keeps the parts on <paramref name="layerMask"/> that come within <paramref name="radius"/> of the segment,
     /// except those of renderers that <paramref name="ignore"/> picks.
     /// </summary>
-    public void Gather(Vector3 from, Vector3 to, float radius, int layerMask = Physics.DefaultRaycastLayers,
+    public void Gather(Vector3 from, Vector3 to, float radius, int layerMask = PhysicsWorld.DefaultRaycastLayers,
         Func<MeshRenderer, bool>? ignore = null)
     {
         _worldToBox.Clear();

@@ -1,4 +1,7 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>A text on the screen as the last frame drew it.</summary>
 public readonly record struct DrawnText(string text, string objectName, Rect screenRect, Color color, int fontSize);

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>A backend that can write what it draws to a picture file.</summary>
 public interface IScreenCapture

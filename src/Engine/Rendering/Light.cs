@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>The scene's sun: a directional light shining along its object's forward.</summary>
 public sealed class Light : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>How a surface looks: a colour multiplied with an optional texture that can scroll.</summary>
 public class Material : IColorTarget

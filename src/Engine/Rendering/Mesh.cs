@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>The shapes every mesh is built from. Each fits the unit cube around its origin.</summary>
 public enum PrimitiveType
@@ -27,7 +28,8 @@ public readonly record struct MeshPart(PrimitiveType shape, Matrix4x4 transform,
 
     public MeshPart(PrimitiveType shape, Vector3 position, Vector3 size, Vector3 eulerAngles, Color tint)
         : this(shape, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Euler.ToRotation(eulerAngles)) *
-                      Matrix4x4.CreateTranslation(position), tint) { }
+                      Matrix4x4.CreateTranslation(position), tint)
+    { }
 }
 
 /// <summary>

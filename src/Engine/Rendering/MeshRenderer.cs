@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>Draws a mesh at its object's transform with a material.</summary>
 public sealed class MeshRenderer : Behaviour

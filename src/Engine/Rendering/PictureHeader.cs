@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 public enum PictureFormat { Unknown, Png, Jpeg }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>
 /// Triangles of a unit primitive with flat or smooth normals as the shape wants, as separate vertices (no
@@ -75,14 +75,14 @@ public sealed class PrimitiveGeometry
         public void Box()
         {
             foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
-            foreach (var sign in new[] { 1f, -1f })
-            {
-                var n = axis * sign;
-                var u = axis == Vector3.UnitY ? Vector3.UnitX : Vector3.UnitY;
-                var v = Vector3.Cross(n, u);
-                var c = n * 0.5f;
-                Quad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, n);
-            }
+                foreach (var sign in new[] { 1f, -1f })
+                {
+                    var n = axis * sign;
+                    var u = axis == Vector3.UnitY ? Vector3.UnitX : Vector3.UnitY;
+                    var v = Vector3.Cross(n, u);
+                    var c = n * 0.5f;
+                    Quad(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, n);
+                }
         }
 
         public void Wedge()
@@ -123,19 +123,19 @@ public sealed class PrimitiveGeometry
         {
             const int rings = 8;
             for (var r = 0; r < rings; r++)
-            for (var s = 0; s < RoundSegments; s++)
-            {
-                Vector3 P(int ri, int si)
+                for (var s = 0; s < RoundSegments; s++)
                 {
-                    var th = MathF.PI * ri / rings;
-                    var ph = MathF.Tau * si / RoundSegments;
-                    return new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph));
+                    Vector3 P(int ri, int si)
+                    {
+                        var th = MathF.PI * ri / rings;
+                        var ph = MathF.Tau * si / RoundSegments;
+                        return new Vector3(MathF.Sin(th) * MathF.Cos(ph), MathF.Cos(th), MathF.Sin(th) * MathF.Sin(ph));
+                    }
+                    Vector2 Uv(int ri, int si) => new((float)si / RoundSegments, (float)ri / rings);
+                    Vector3 a = P(r, s), b = P(r, s + 1), c = P(r + 1, s + 1), d = P(r + 1, s);
+                    if (r > 0) Triangle(a * 0.5f, b * 0.5f, c * 0.5f, a, b, c, Uv(r, s), Uv(r, s + 1), Uv(r + 1, s + 1));
+                    if (r < rings - 1) Triangle(a * 0.5f, c * 0.5f, d * 0.5f, a, c, d, Uv(r, s), Uv(r + 1, s + 1), Uv(r + 1, s));
                 }
-                Vector2 Uv(int ri, int si) => new((float)si / RoundSegments, (float)ri / rings);
-                Vector3 a = P(r, s), b = P(r, s + 1), c = P(r + 1, s + 1), d = P(r + 1, s);
-                if (r > 0) Triangle(a * 0.5f, b * 0.5f, c * 0.5f, a, b, c, Uv(r, s), Uv(r, s + 1), Uv(r + 1, s + 1));
-                if (r < rings - 1) Triangle(a * 0.5f, c * 0.5f, d * 0.5f, a, c, d, Uv(r, s), Uv(r + 1, s + 1), Uv(r + 1, s));
-            }
         }
     }
 }

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>The look of the current scene: sky, fog and ambient light. Scene builders set their own.</summary>
 public static class RenderSettings

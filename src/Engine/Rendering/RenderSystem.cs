@@ -1,6 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>What a backend draws: the frame's cameras, renderers, scene look, UI and the fade overlay.</summary>
 public interface IRenderBackend

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>
 /// A scene's light: sky, fog, ambient fill and the sun. The render settings outlive a scene, so every scene

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>The size of the window or screen the game draws into, in pixels, and full-screen mode.</summary>
 public static class Screen

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Rendering;
 
 /// <summary>
 /// Splits a scene's renderers into scenery that has held still long enough to be baked into GPU buffers once,

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Storage;
 
 /// <summary>Replaces a file in one step: a crash mid-write leaves the old contents, never half of the new.</summary>
 public static class AtomicFile

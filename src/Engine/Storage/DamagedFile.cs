@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Storage;
 
 /// <summary>Moves a file that could not be read out of the way, so the player's data is never overwritten.</summary>
 public static class DamagedFile

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Storage;
 
 /// <summary>The game's saved state: 32-bit integers and strings by key, kept across runs.</summary>
 public static class PlayerPrefs

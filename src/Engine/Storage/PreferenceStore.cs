@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Storage;
 
 /// <summary>
 /// The runtime's persistent map from keys to 32-bit integers or strings, kept as a JSON object in the data folder

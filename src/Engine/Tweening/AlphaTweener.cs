@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>Fades the alpha of a colour target, leaving its red, green and blue alone.</summary>
 internal sealed class AlphaTweener(IColorTarget target, GameObject? owner, float alpha, float duration)

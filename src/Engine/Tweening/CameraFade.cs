@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>
 /// The full-screen fade drawn over everything: its colour carries the coverage in alpha. Fades run on real

@@ -1,4 +1,4 @@
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>The curve a tween follows from its start (0) to its end (1).</summary>
 public enum Ease

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>Hands a plain number from a start to an end to a setter, such as a UI element's width.</summary>
 internal sealed class FloatTweener : Tweener

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>
 /// Starts tweens on the current runtime. Each call returns the tween, whose settings can be chained:

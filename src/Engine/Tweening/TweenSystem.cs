@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>Runs every tween of the runtime once a frame, after the updates, delayed calls and routines.</summary>
 public sealed class TweenSystem : EngineSystem

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Tweening;
 
 /// <summary>Drives a vector property (a position, Euler angles, a scale or a plain value) through a getter and setter.</summary>
 internal sealed class VectorTweener : Tweener

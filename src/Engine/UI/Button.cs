@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.UI;
 
 /// <summary>A pressable element. Its target graphic is tinted to show the pressed and disabled states.</summary>
 public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree, laid out at a reference resolution and scaled to the screen: at 1920×1080 one unit

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.UI;
 
 /// <summary>A graphic as it will be drawn this frame: its place in pixels and its final colour.</summary>
 public readonly record struct UIDrawItem(Graphic graphic, Rect screenRect, float pixelScale, Color color);

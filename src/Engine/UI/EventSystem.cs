@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.UI;
 
 /// <summary>
 /// Turns touches into pointer down, up and click messages on UI objects, at the start of the frame, and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.UI;
 
 /// <summary>A list of listeners called in order; one that throws is logged and the rest still run.</summary>
 public class UIEvent

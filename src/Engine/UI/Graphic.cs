@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.UI;
 
 /// <summary>
 /// Something drawn on a canvas. Its colour's alpha and a separate cross-fade alpha multiply; the tween

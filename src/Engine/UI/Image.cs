@@ -1,4 +1,7 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+
+namespace Flatbed.Engine.UI;
 
 public enum ImageType { Simple, Filled }
 

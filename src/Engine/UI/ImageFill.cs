@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.UI;
 
 /// <summary>The shown part of a filled image, as a convex polygon (a fan around its first point for rings).</summary>
 public static class ImageFill

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.UI;
 
 /// <summary>An axis-aligned rectangle; in screen space x grows right and y grows up.</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

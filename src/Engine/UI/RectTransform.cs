@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.UI;
 
 /// <summary>
 /// Where a UI element sits inside its parent's rectangle. The anchors pick a point or a stretch of the parent,

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>
 /// Drives the rigidbody on its object on the <see cref="WheelCollider"/>s below it: engine force from power
@@ -93,11 +95,11 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
     protected internal override void OnEnable()
     {
         _body = GetComponent<Rigidbody>();
-        Physics.SystemOf(this).Register(this);
+        PhysicsWorld.SystemOf(this).Register(this);
         gameObject.Runtime.GetSystem<DrivingInput>();   // reading the devices from the next frame on
     }
 
-    protected internal override void OnDisable() => Physics.SystemOf(this).Unregister(this);
+    protected internal override void OnDisable() => PhysicsWorld.SystemOf(this).Unregister(this);
 
     void IPhysicsStepHandler.BeforePhysicsStep(float dt)
     {
@@ -135,7 +137,7 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
         steerAngle = _steer * SteerLimit(MathF.Abs(along));
         var handbrake = handbrakeInput ? (handbrakeForce > 0f ? handbrakeForce : 0.4f * weight) : 0f;
 
-        _wheels.Apply(Physics.SystemOf(this), body, dt, steerAngle, drive, brake, handbrake);
+        _wheels.Apply(PhysicsWorld.SystemOf(this), body, dt, steerAngle, drive, brake, handbrake);
 
         var v = body.Velocity;
         var s = v.Length();

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>
 /// Moves its own transform with the vehicle it is given: to the vehicle's position raised by <see cref="height"/>

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>An analog driving command from code (an autopilot) instead of the player's devices.</summary>
 public readonly record struct DrivingCommand(float Throttle, float Brake, float Steer, bool Handbrake = false);

@@ -1,4 +1,6 @@
-namespace Flatbed.Engine;
+using Flatbed.Engine.Core;
+
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>
 /// The reverse lever: moving it (or pressing R) selects reverse on the driving input, and every change is told

@@ -1,6 +1,7 @@
-using Jitter2.LinearMath;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>
 /// A towed vehicle on its own <see cref="WheelCollider"/>s. It brakes with the vehicle that its joint connects
@@ -33,10 +34,10 @@ public sealed class TrailerController : Behaviour, IPhysicsStepHandler
     protected internal override void OnEnable()
     {
         _body = GetComponent<Rigidbody>();
-        Physics.SystemOf(this).Register(this);
+        PhysicsWorld.SystemOf(this).Register(this);
     }
 
-    protected internal override void OnDisable() => Physics.SystemOf(this).Unregister(this);
+    protected internal override void OnDisable() => PhysicsWorld.SystemOf(this).Unregister(this);
 
     void IPhysicsStepHandler.BeforePhysicsStep(float dt)
     {
@@ -50,6 +51,6 @@ public sealed class TrailerController : Behaviour, IPhysicsStepHandler
         var puller = tractor;
         brakeInput = !brakesEnabled ? 0f : puller is null ? 1f : Mathf.Clamp01(puller.brakeInput);
         var force = brakeInput * (brakeForce > 0f ? brakeForce : 0.6f * _body.mass * 9.81f);
-        _wheels.Apply(Physics.SystemOf(this), body, dt, 0f, 0f, force, 0f);
+        _wheels.Apply(PhysicsWorld.SystemOf(this), body, dt, 0f, 0f, force, 0f);
     }
 }

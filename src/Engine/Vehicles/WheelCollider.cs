@@ -1,6 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>
 /// A ray-cast wheel. Its object's position is the top of the strut; the ray goes down the vehicle's up axis
@@ -39,7 +41,7 @@ public sealed class WheelCollider : Behaviour
 
     internal float Compression, PreviousCompression, SpinDegrees;
 
-    protected internal override void OnEnable() => Physics.SystemOf(this).WheelsChanged++;
-    protected internal override void OnDisable() => Physics.SystemOf(this).WheelsChanged++;
+    protected internal override void OnEnable() => PhysicsWorld.SystemOf(this).WheelsChanged++;
+    protected internal override void OnDisable() => PhysicsWorld.SystemOf(this).WheelsChanged++;
     internal Vector3 GroundNormal;
 }

@@ -1,8 +1,9 @@
-using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Flatbed.Engine;
+namespace Flatbed.Engine.Vehicles;
 
 /// <summary>
 /// Suspension and tyre forces for the active wheels of one body. All wheels are worked out from the same state
@@ -24,7 +25,7 @@ internal sealed class WheelSet
     /// <summary>The live wheels below the body's object, leaving out those of another body below it (a trailer).</summary>
     public void Collect(Rigidbody body)
     {
-        var version = Physics.SystemOf(body).WheelLayoutVersion;
+        var version = PhysicsWorld.SystemOf(body).WheelLayoutVersion;
         if (version == _collectedAt && _wheels.Count > 0) return;
         _collectedAt = version;
         _wheels.Clear();

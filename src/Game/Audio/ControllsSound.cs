@@ -1,6 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Audio;
 
 /// <summary>
 /// Plays a driving control's press sound; while reversing, holding the control for two seconds starts the

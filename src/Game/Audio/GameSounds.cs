@@ -1,6 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Audio;
 
 /// <summary>
 /// The gameplay scene's sounds, made in code the first time each is asked for and shared from then on.

@@ -1,6 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Audio;
 
 /// <summary>The menu's music and effects, synthesised once and shared by every visit to the menu.</summary>
 public static class MenuSounds

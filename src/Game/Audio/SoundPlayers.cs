@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Frontend;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Audio;
 
 /// <summary>The music player: one looping source that each call restarts with the given clip.</summary>
 public class BGSoundManager : Behaviour

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Audio;
 
 /// <summary>The scene's clip table: slot 0 goes to the music player, every other slot to the effects player.</summary>
 public class ZRT_AudioClipManager : Behaviour

@@ -1,7 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Autopilot;
 
 /// <summary>Hands the run's truck to the autopilot once the game manager has chosen level and truck.</summary>
 public sealed class AutopilotStarter : Behaviour
@@ -12,6 +13,6 @@ public sealed class AutopilotStarter : Behaviour
     {
         var manager = ZRT_GameManager._instance;
         if (manager?.myTruck is null || content.FindLevel(manager.LevelNumber) is not { } level) return;
-        manager.myTruck.AddComponent<Autopilot>(a => a.level = level);
+        manager.myTruck.AddComponent<AutopilotDriver>(a => a.level = level);
     }
 }

@@ -1,7 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Hosting;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Autopilot;
 
 public enum LevelRunOutcome { Completed, Crashed, OutOfTime, Stuck, Missing }
 

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Paths;
+using Flatbed.Engine.Physics;
 using Flatbed.Game.Content;
+using Flatbed.Game.Scenes.InGame.Actors;
+using Flatbed.Game.World;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Autopilot;
 
 /// <summary>A place ahead where the truck has to be able to stop, and how fast it may be going when it gets there.</summary>
 public readonly record struct Hold(float Distance, float Speed, string Reason);
@@ -82,7 +86,7 @@ public sealed class RoadAhead
     }
 
     // The square of the fastest speed from which the hold can be met at the planned braking.
-    private static float Allowed(Hold h) => h.Speed * h.Speed + 2f * Autopilot.PlannedBraking * h.Distance;
+    private static float Allowed(Hold h) => h.Speed * h.Speed + 2f * AutopilotDriver.PlannedBraking * h.Distance;
 
     private Hold? LightHold(RouteLight light, float front, float rigLength, float speed, Func<float, float> clearTime)
     {
@@ -90,7 +94,7 @@ public sealed class RoadAhead
         // Past its line the truck is committed: stopping now would leave it in the junction.
         if (line < -StopMargin) return null;
         // Beyond the braking distance a light cannot matter yet.
-        if (line > speed * speed / (2f * Autopilot.PlannedBraking) + LookAhead) return null;
+        if (line > speed * speed / (2f * AutopilotDriver.PlannedBraking) + LookAhead) return null;
         if (JunctionBusy(light.Centre)) return new Hold(line, 0f, "junction busy");
         if (light.IsRed) return new Hold(line, 0f, "red light");
         // A flashing light gives no right of way to anyone; the junction check above is all there is.
@@ -99,7 +103,7 @@ public sealed class RoadAhead
         var greenLeft = light.GreenLeft(Time.time) + CrossTrafficDelay - ClearanceMargin;
         if (clearTime(clearBy) <= greenLeft) return null;
         // Too close to stop gently: going on is the safer of the two.
-        if (line < speed * speed / (2f * Autopilot.ComfortBraking) && clearTime(clearBy) <= greenLeft + CrossTrafficDelay) return null;
+        if (line < speed * speed / (2f * AutopilotDriver.ComfortBraking) && clearTime(clearBy) <= greenLeft + CrossTrafficDelay) return null;
         return new Hold(line, 0f, "light turning red");
     }
 

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>
 /// On the gameplay camera: keeps every drawn frame out of the inside of things. Scenery or a marker between the
@@ -59,7 +62,7 @@ public sealed class CameraSpringArm : Behaviour
         _inTheWay.Clear();
         if (behind)
         {
-            _boxes.Gather(from, _camera.eyePosition, margin, ~(1 << Physics.IgnoreRaycastLayer), _notLoad);
+            _boxes.Gather(from, _camera.eyePosition, margin, ~(1 << PhysicsWorld.IgnoreRaycastLayer), _notLoad);
             _boxes.Crossed(from, _camera.eyePosition, _inTheWay);
         }
         _fade.Update(_inTheWay, Time.deltaTime);
@@ -78,7 +81,7 @@ public sealed class CameraSpringArm : Behaviour
             var up = Vector3.Transform(transform.up, turn);
             if (SightLine(from, risen, length, up) >= length + margin && !InsideLoad(from + risen, up)) return (rise, 0f);
         }
-        _boxes.Gather(from, from + arm, margin, ~(1 << Physics.IgnoreRaycastLayer), _notLoad);
+        _boxes.Gather(from, from + arm, margin, ~(1 << PhysicsWorld.IgnoreRaycastLayer), _notLoad);
         var load = _boxes.Cast(from, arm, length + margin);
         return (0f, length - Math.Max(minimumArm, MathF.Min(sightLine, load) - margin));
     }
@@ -86,7 +89,7 @@ public sealed class CameraSpringArm : Behaviour
     /// <summary>How far the arm's rays go from the pivot before scenery stops them, at most its length and the margin.</summary>
     private float SightLine(Vector3 from, Vector3 arm, float length, Vector3 up)
     {
-        _boxes.Gather(from, from + arm, spread.Length() + margin, ~(1 << Physics.IgnoreRaycastLayer), _notScenery);
+        _boxes.Gather(from, from + arm, spread.Length() + margin, ~(1 << PhysicsWorld.IgnoreRaycastLayer), _notScenery);
         var along = arm / length;
         var clear = length + margin;
         foreach (var side in Sides(up))
@@ -97,7 +100,7 @@ public sealed class CameraSpringArm : Behaviour
     /// <summary>Whether the eye, or the corners of its near plane, would be inside the trailer or its load.</summary>
     private bool InsideLoad(Vector3 eye, Vector3 up)
     {
-        _boxes.Gather(eye, eye, spread.Length() + margin, ~(1 << Physics.IgnoreRaycastLayer), _notLoad);
+        _boxes.Gather(eye, eye, spread.Length() + margin, ~(1 << PhysicsWorld.IgnoreRaycastLayer), _notLoad);
         foreach (var side in Sides(up))
             if (_boxes.AnyContains(eye + side * (1f + margin))) return true;
         return false;

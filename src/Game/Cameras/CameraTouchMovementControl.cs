@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>
 /// On the camera rig's orbit pivot: a finger that starts on the camera touch area orbits the camera, the orbit

@@ -1,6 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>On the minimap camera: keeps it above the truck from the first frame on.</summary>
 public class Minimap : Behaviour

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>
 /// Fades the pieces that stand between the camera and what it follows to see-through, and back to solid once they

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>The top-down cameras' rule: over the target at the camera's own height, looking straight down, turned with it.</summary>
 internal static class TopDownFollow

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>The camera touch area of the in-game screen: whether it is pressed, and whether it was just let go.</summary>
 public class TouchRegion : Behaviour, IPointerDownHandler, IPointerUpHandler

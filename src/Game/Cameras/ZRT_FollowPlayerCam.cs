@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Cameras;
 
 /// <summary>A top-down camera that takes the run's truck half a second after it is created and follows it.</summary>
 public class ZRT_FollowPlayerCam : Behaviour

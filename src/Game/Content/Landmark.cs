@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Flatbed.Game.Content;
 
 /// <summary>A level's landmark: a yard of ground beside the road near the start, facing the road.</summary>

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
 namespace Flatbed.Game.Content;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>Makes a button wobble for attention, starting two seconds after it first appears at rest size.</summary>
 public class ButtonHighLightScript : Behaviour

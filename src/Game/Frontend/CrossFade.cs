@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>Fades its own text (or else its own image) in after a pause, and optionally out and in again for ever.</summary>
 public class CrossFade : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>Slides its elements in one after another, on one axis, each time it is switched on.</summary>
 public class MoveUI : Behaviour

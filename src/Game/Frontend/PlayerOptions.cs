@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Game.Audio;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>
 /// The player's display and volume choices from the settings page, kept in the preference store so they hold

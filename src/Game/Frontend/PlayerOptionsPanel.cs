@@ -1,7 +1,9 @@
 using System.Globalization;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>The settings page's full-screen switch and music and effects volumes, each saved as it changes.</summary>
 public sealed class PlayerOptionsPanel : Behaviour

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>Pops its elements in from zero size, one step apart, each time it is switched on.</summary>
 public class ScaleUI : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>Turns the showroom disc slowly so the truck on it is seen from every side.</summary>
 public class Turntable : Behaviour

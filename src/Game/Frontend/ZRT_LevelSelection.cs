@@ -1,7 +1,13 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>
 /// The level page: a strip of level buttons sliding a page at a time, locks on the levels not yet reached.

@@ -1,6 +1,11 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>The title page: the coin total, the way into the level page, and the coin entry of the rewards.</summary>
 public class ZRT_Menu : Behaviour, ICoinLabel

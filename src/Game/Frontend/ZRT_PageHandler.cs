@@ -1,6 +1,10 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>
 /// Shows one menu page at a time, picks the music of the title and truck pages, writes the first-run

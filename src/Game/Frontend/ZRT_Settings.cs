@@ -1,6 +1,11 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>The settings page: the coin total and the one sound switch, which lasts while the program runs.</summary>
 public class ZRT_Settings : Behaviour, ICoinLabel

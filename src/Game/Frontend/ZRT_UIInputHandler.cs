@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>
 /// The menu's button dispatcher: every named button gets a click and a shrink at once, and its action a

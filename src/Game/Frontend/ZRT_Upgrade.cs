@@ -1,6 +1,11 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Frontend;
 
 /// <summary>
 /// The truck page: one truck of the garage at a time with its power and details, bought with coins or

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Game.Cameras;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gallery;
 
 /// <summary>
 /// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and

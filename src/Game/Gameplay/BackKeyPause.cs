@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Services.WebView;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>
 /// The back key in a run: it closes a more-games page opened from the pause page, and otherwise pauses a live

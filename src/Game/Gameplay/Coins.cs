@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Game.Frontend;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>The coin payment that refreshes every coin label on screen.</summary>
 public static class Coins

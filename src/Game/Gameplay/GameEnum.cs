@@ -1,4 +1,4 @@
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>Key names of the core progress in the preference store.</summary>
 public static class GameEnum

@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>Shows which truck and level are being played, and the coin balance.</summary>
 public class GameManagerUI : Behaviour, ICoinLabel

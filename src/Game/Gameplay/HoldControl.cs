@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.UI;
+using Flatbed.Engine.Vehicles;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>An on-screen driving control: it holds its control on the driving input for as long as it is pressed.</summary>
 public sealed class HoldControl : Selectable

@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Scenes.InGame.Levels;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>Writes the name of the level being played on the job card, which is built before the level is chosen.</summary>
 public sealed class JobCardLevelName : Behaviour

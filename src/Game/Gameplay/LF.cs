@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>The crash rule: the first ground contact of any object carrying it fails the attempt.</summary>
 public class LF : Behaviour

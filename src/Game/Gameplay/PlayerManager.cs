@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.World;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>On each truck: reaches the finish and the train triggers, and stops or frees the driving.</summary>
 public class PlayerManager : Behaviour

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Tweening;
+using Flatbed.Game.Audio;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>A marker on the route: driving through it records it and the time left, once per run.</summary>
 public class SavePoint : Behaviour

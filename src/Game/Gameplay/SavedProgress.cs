@@ -1,7 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>
 /// Reads of saved progress that a hand-edited or damaged prefs.json can put out of range. Such a value is read as

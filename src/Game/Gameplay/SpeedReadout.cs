@@ -1,7 +1,10 @@
 using System.Globalization;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>The HUD's speedometer: the run's truck's speed in km/h and its gear, R in reverse, else D and the gear.</summary>
 public sealed class SpeedReadout : Behaviour

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Audio;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>
 /// The trailer's coupling volume. The truck's coupling part entering it snaps the trailer onto the truck; half a

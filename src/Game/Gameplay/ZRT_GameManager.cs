@@ -1,9 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Audio;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>
 /// Runs one level of the gameplay scene: picks the level, truck and sky, owns the outcome flags, the pause

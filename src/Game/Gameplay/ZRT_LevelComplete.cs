@@ -1,6 +1,10 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>The level-complete page: pays the reward, offers the double reward, leads back to the menu.</summary>
 public class ZRT_LevelComplete : Behaviour, ICoinLabel

@@ -1,7 +1,8 @@
 using System.Collections;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>A level's start point, time limit and countdown, and what the coupling switches on and off.</summary>
 public class ZRT_LevelData : Behaviour

@@ -1,6 +1,10 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Gameplay;
 
 /// <summary>The level-fail page: retry or home, both through the menu.</summary>
 public class ZRT_LevelFail : Behaviour, ICoinLabel

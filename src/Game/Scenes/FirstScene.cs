@@ -1,7 +1,9 @@
-using Flatbed.Engine;
 using Flatbed.Game.Content;
+using Flatbed.Game.Scenes.First;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Services.Platform;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes;
 
 /// <summary>
 /// The scene the game starts in: the services hub with its companions and pages, all kept for the whole run,

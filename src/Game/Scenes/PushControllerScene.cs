@@ -1,7 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Scenes.MainMenu;
+using Flatbed.Game.Services.Platform;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes;
 
 /// <summary>
 /// The reminder schedule: every stored notification with its text, send time and coins, a way to send each one at

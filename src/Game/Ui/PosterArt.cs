@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Ui;
 
 /// <summary>
 /// Flat drawings in the look of the showroom, built from the UI kit's panels: a sky over hills and a road,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Ui;
 
 /// <summary>The game's colours, so every page and HUD element speaks the same look.</summary>
 public static class Palette

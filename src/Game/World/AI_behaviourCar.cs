@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Paths;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// A computer-driven car's eyes: three parallel rays from its front sensor every physics step pause its path
@@ -26,9 +28,9 @@ public class AI_behaviourCar : Behaviour
         var origin = sensor.position;
         var ahead = sensor.forward;
         var side = sensor.right * SideRayOffset;
-        var seen = Physics.Raycast(origin, ahead, out _hit, RayLength)
-                   || Physics.Raycast(origin - side, ahead, out _hit, RayLength)
-                   || Physics.Raycast(origin + side, ahead, out _hit, RayLength);
+        var seen = PhysicsWorld.Raycast(origin, ahead, out _hit, RayLength)
+                   || PhysicsWorld.Raycast(origin - side, ahead, out _hit, RayLength)
+                   || PhysicsWorld.Raycast(origin + side, ahead, out _hit, RayLength);
         if (!seen)
         {
             if (!mbPause) return;

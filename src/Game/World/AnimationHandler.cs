@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Animation;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>A passenger figure's animation entry: picks idle variations and starts the walk.</summary>
 public class AnimationHandler : Behaviour

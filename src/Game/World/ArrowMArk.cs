@@ -1,7 +1,7 @@
 using System.Collections;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>Blinks an arrow: shown and hidden for <see cref="Delay"/> seconds each, for ever.</summary>
 public class ArrowMArk : Behaviour

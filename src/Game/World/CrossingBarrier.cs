@@ -1,7 +1,7 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// The road barriers of a level crossing. They watch the train itself rather than its stop volume, which lies

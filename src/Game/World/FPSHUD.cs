@@ -1,7 +1,8 @@
 using System.Globalization;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// A frame-rate readout on a UI text, averaged over an interval. Below 30 it turns red and keeps averaging from

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>Tints the fog with the horizon of whichever sky the level chose, so the distance melts into it.</summary>
 public sealed class FogFollowsSky : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// Keeps a shadow disc flat on the ground under its parent, turned with it, fading as the parent rises (cargo

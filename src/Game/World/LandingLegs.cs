@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
+using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>A trailer's landing legs: once the trailer is coupled they crank up off the road, as a driver would wind them.</summary>
 public sealed class LandingLegs : Behaviour

@@ -1,6 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Minimap;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>Marks its object on the minimap with an icon for as long as the object lives.</summary>
 public class MakeMapObject : Behaviour

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>One object marked on the minimap and the icon that stands for it.</summary>
 public class MapObject

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>Scrolls the texture of its object's surface with the game clock: rivers, belts, signs.</summary>
 public class MaterialOffset : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Animation;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// The level-crossing train. It waits until the truck's pass through the train trigger sets it moving; its stop

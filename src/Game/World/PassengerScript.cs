@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// A passenger at a stop: the figure, where it would board and where it would be set down. The shared state

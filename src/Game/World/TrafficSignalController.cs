@@ -1,7 +1,7 @@
 using System.Collections;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>
 /// One traffic light. Red and green alternate with equal phases, the stop line lying across the lane during red

@@ -1,6 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 /// <summary>Spins a vehicle's tyres a fixed step every frame: its direct children tagged "Tyre".</summary>
 public class TyreRotation : Behaviour

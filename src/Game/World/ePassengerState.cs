@@ -1,4 +1,4 @@
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 public enum ePassengerState
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.World;
 
 #pragma warning disable CS8981 // the name is the one the scenes use
 /// <summary>Spins its object about its own z axis; <see cref="speed"/> 1 is 30 degrees a second.</summary>

@@ -1,5 +1,8 @@
 using System.Net.NetworkInformation;
 using System.Runtime.Versioning;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
 
 namespace Flatbed.Engine.Tests.App;
 

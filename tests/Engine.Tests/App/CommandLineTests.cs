@@ -1,3 +1,5 @@
+using Flatbed.Engine.App;
+
 namespace Flatbed.Engine.Tests.App;
 
 public class CommandLineTests

@@ -1,3 +1,4 @@
+using Flatbed.Engine.App;
 using Xunit.Abstractions;
 
 namespace Flatbed.Engine.Tests.App;

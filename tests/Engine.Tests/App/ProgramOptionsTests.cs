@@ -1,3 +1,7 @@
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+
 namespace Flatbed.Engine.Tests.App;
 
 public sealed class ProgramOptionsTests : IDisposable

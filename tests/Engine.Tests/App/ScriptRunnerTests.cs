@@ -1,4 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.UI;
 
 namespace Flatbed.Engine.Tests.App;
 

@@ -1,3 +1,6 @@
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+
 namespace Flatbed.Engine.Tests.App;
 
 public sealed class SettingsFileTests : IDisposable

@@ -1,3 +1,8 @@
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.UI;
+
 namespace Flatbed.Engine.Tests.Audio;
 
 public class AudioTests

@@ -1,3 +1,7 @@
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.UI;
+
 namespace Flatbed.Engine.Tests.Core;
 
 public class LifecycleTests

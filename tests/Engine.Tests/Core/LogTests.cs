@@ -1,3 +1,5 @@
+using Flatbed.Engine.Core;
+
 namespace Flatbed.Engine.Tests.Core;
 
 public sealed class LogTests

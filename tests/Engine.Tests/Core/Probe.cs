@@ -1,3 +1,5 @@
+using Flatbed.Engine.Core;
+
 namespace Flatbed.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every message it gets into a shared journal.</summary>

@@ -1,5 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
 
 namespace Flatbed.Engine.Tests.Core;
 

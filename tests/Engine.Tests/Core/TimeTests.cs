@@ -1,4 +1,6 @@
 using System.Collections;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
 
 namespace Flatbed.Engine.Tests.Core;
 

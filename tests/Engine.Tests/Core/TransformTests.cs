@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
 
 namespace Flatbed.Engine.Tests.Core;
 

@@ -22,11 +22,11 @@ public class GlyphAtlasTests
         var boxes = glyphs.Select((g, i) => (X: layout.Places[i].X - padding, Y: layout.Places[i].Y - padding, W: g.Width + 2 * padding, H: g.Height + 2 * padding)).ToArray();
         Assert.All(boxes, b => Assert.True(b.X >= 0 && b.Y >= 0 && b.X + b.W <= layout.Width && b.Y + b.H <= layout.Height, $"{b} leaves {layout.Width}×{layout.Height}"));
         for (var i = 0; i < boxes.Length; i++)
-        for (var j = i + 1; j < boxes.Length; j++)
-        {
-            var (a, b) = (boxes[i], boxes[j]);
-            Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"glyphs {i} and {j} overlap");
-        }
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"glyphs {i} and {j} overlap");
+            }
         Assert.True((long)layout.Width * layout.Height <= 4L * boxes.Sum(b => (long)b.W * b.H) + 64 * 64, "the atlas wastes most of its area");
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using Flatbed.Engine.Net;
 
 namespace Flatbed.Engine.Tests.Net;
 

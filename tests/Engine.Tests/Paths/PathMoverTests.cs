@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Paths;
 using Flatbed.Engine.Tests.Physics;
 
 namespace Flatbed.Engine.Tests.Paths;
@@ -9,7 +11,7 @@ public class PathMoverTests
 
     private static (GameObject car, PathMover mover) Car(bool loop, bool kinematicBody = true)
     {
-        var car = PhysicsWorld.Box("Car", Square[0], new Vector3(1.8f, 1, 4), mass: kinematicBody ? 1200 : null, kinematic: true);
+        var car = PhysicsScene.Box("Car", Square[0], new Vector3(1.8f, 1, 4), mass: kinematicBody ? 1200 : null, kinematic: true);
         var mover = car.AddComponent<PathMover>(m => { m.points = Square; m.speed = 5f; m.loop = loop; });
         return (car, mover);
     }
@@ -19,7 +21,7 @@ public class PathMoverTests
     [InlineData(false)]
     public void PausedCarStopsWhereItIsAndResumesFromThere(bool kinematicBody)
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var (car, mover) = Car(loop: true, kinematicBody);
         host.RunFor(2f);
         Assert.Equal(new Vector3(10, 0.5f, 0), car.transform.position, new VectorComparer(0.15f));
@@ -39,7 +41,7 @@ public class PathMoverTests
     [InlineData(false, 0f, 20f, true)]    // stops at the last waypoint
     public void CarLoopsOrStopsAtTheEnd(bool loop, float x, float z, bool finished)
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var (car, mover) = Car(loop);
         host.RunFor(16f + 4f);
         Assert.Equal(finished, mover.isFinished);
@@ -49,11 +51,11 @@ public class PathMoverTests
     [Fact]
     public void CarFacesTheWayItGoesAndPushesWhatIsInTheWay()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Ground();
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Ground();
         var (car, _) = Car(loop: true);
         car.transform.position = Square[0] + new Vector3(0, 0.1f, 0);
-        var crate = PhysicsWorld.Box("Crate", new Vector3(8, 0.5f, 0), mass: 100);
+        var crate = PhysicsScene.Box("Crate", new Vector3(8, 0.5f, 0), mass: 100);
         host.RunFor(1f);
         Assert.Equal(90f, car.transform.eulerAngles.Y, 1f);
         host.RunFor(1.5f);

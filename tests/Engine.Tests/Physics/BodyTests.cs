@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
 namespace Flatbed.Engine.Tests.Physics;
 
@@ -7,9 +9,9 @@ public class BodyTests
     [Fact]
     public void DynamicBoxFallsAndRestsOnStaticGround()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Ground();
-        var box = PhysicsWorld.Box("Box", new Vector3(0, 3, 0), mass: 100);
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 3, 0), mass: 100);
         host.RunFor(3f);
         Assert.Equal(0.5f, box.transform.position.Y, 0.03f);
         Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f);
@@ -21,8 +23,8 @@ public class BodyTests
     [InlineData(true, true, 0f)]       // kinematic ignores gravity
     public void GravityMovesOnlyDynamicBodiesThatUseIt(bool useGravity, bool kinematic, float expectedDrop)
     {
-        using var host = PhysicsWorld.Host();
-        var box = PhysicsWorld.Box("Box", new Vector3(0, 10, 0), mass: 10, kinematic: kinematic);
+        using var host = PhysicsScene.Host();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 10, 0), mass: 10, kinematic: kinematic);
         box.GetComponent<Rigidbody>()!.useGravity = useGravity;
         host.RunFor(1f);
         Assert.Equal(10f + expectedDrop, box.transform.position.Y, 0.15f);
@@ -31,10 +33,10 @@ public class BodyTests
     [Fact]
     public void KinematicBodyDrivenByVelocityPushesDynamicBox()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Ground();
-        var pusher = PhysicsWorld.Box("Pusher", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1), mass: 1000, kinematic: true);
-        var crate = PhysicsWorld.Box("Crate", new Vector3(2, 0.5f, 0), mass: 100);
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Ground();
+        var pusher = PhysicsScene.Box("Pusher", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1), mass: 1000, kinematic: true);
+        var crate = PhysicsScene.Box("Crate", new Vector3(2, 0.5f, 0), mass: 100);
         pusher.GetComponent<Rigidbody>()!.velocity = new Vector3(3, 0, 0);
         host.RunFor(2f);
         Assert.Equal(6f, pusher.transform.position.X, 0.05f);
@@ -44,8 +46,8 @@ public class BodyTests
     [Fact]
     public void WritingTransformTeleportsDynamicBodyAndKeepsItsVelocity()
     {
-        using var host = PhysicsWorld.Host();
-        var box = PhysicsWorld.Box("Box", Vector3.Zero, mass: 1);
+        using var host = PhysicsScene.Host();
+        var box = PhysicsScene.Box("Box", Vector3.Zero, mass: 1);
         var rb = box.GetComponent<Rigidbody>()!;
         rb.useGravity = false;
         rb.velocity = new Vector3(1, 0, 0);
@@ -58,15 +60,15 @@ public class BodyTests
     [Fact]
     public void ChildCollidersCompoundIntoTheRigidbodyAbove()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Ground();
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Ground();
         var cart = new GameObject("Cart");
         cart.transform.position = new Vector3(0, 2, 0);
         var rb = cart.AddComponent<Rigidbody>(r => r.mass = 50);
         // Two feet below a wide deck: the cart stands on its feet, its origin 0.9 m above the ground.
-        PhysicsWorld.Box("Deck", new Vector3(0, 2, 0), new Vector3(3, 0.2f, 1), parent: cart.transform);
-        PhysicsWorld.Box("FootL", new Vector3(-1.4f, 1.5f, 0), new Vector3(0.2f, 0.8f, 1f), parent: cart.transform);
-        PhysicsWorld.Box("FootR", new Vector3(1.4f, 1.5f, 0), new Vector3(0.2f, 0.8f, 1f), parent: cart.transform);
+        PhysicsScene.Box("Deck", new Vector3(0, 2, 0), new Vector3(3, 0.2f, 1), parent: cart.transform);
+        PhysicsScene.Box("FootL", new Vector3(-1.4f, 1.5f, 0), new Vector3(0.2f, 0.8f, 1f), parent: cart.transform);
+        PhysicsScene.Box("FootR", new Vector3(1.4f, 1.5f, 0), new Vector3(0.2f, 0.8f, 1f), parent: cart.transform);
         host.RunFor(2f);
         Assert.Equal(0.9f, cart.transform.position.Y, 0.05f);
         Assert.Equal(Vector3.Zero, rb.centerOfMass with { Y = 0 }, new VectorComparer(0.01f));
@@ -76,10 +78,10 @@ public class BodyTests
     [Fact]
     public void DynamicChildKeepsItsWorldPoseWhenItsParentMoves()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Ground();
-        var carrier = PhysicsWorld.Box("Carrier", new Vector3(0, 5, 0), mass: 10, kinematic: true);
-        var child = PhysicsWorld.Box("Child", new Vector3(0, 0.5f, 0), mass: 10, parent: carrier.transform);
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Ground();
+        var carrier = PhysicsScene.Box("Carrier", new Vector3(0, 5, 0), mass: 10, kinematic: true);
+        var child = PhysicsScene.Box("Child", new Vector3(0, 0.5f, 0), mass: 10, parent: carrier.transform);
         carrier.GetComponent<Rigidbody>()!.velocity = new Vector3(5, 0, 0);
         host.RunFor(1f);
         Assert.Equal(5f, carrier.transform.position.X, 0.05f);
@@ -90,9 +92,9 @@ public class BodyTests
     [Fact]
     public void KinematicChildRidesItsDynamicParent()
     {
-        using var host = PhysicsWorld.Host();
-        var sled = PhysicsWorld.Box("Sled", new Vector3(0, 20, 0), mass: 100);
-        var rider = PhysicsWorld.Box("Rider", new Vector3(0, 21.5f, 0), mass: 10, kinematic: true, parent: sled.transform);
+        using var host = PhysicsScene.Host();
+        var sled = PhysicsScene.Box("Sled", new Vector3(0, 20, 0), mass: 100);
+        var rider = PhysicsScene.Box("Rider", new Vector3(0, 21.5f, 0), mass: 10, kinematic: true, parent: sled.transform);
         var sledBody = sled.GetComponent<Rigidbody>()!;
         sledBody.velocity = new Vector3(4, 0, 0);
         host.RunFor(1f);
@@ -106,8 +108,8 @@ public class BodyTests
     [Fact]
     public void KinematicAndDynamicSwitchAtRunTime()
     {
-        using var host = PhysicsWorld.Host();
-        var box = PhysicsWorld.Box("Box", new Vector3(0, 10, 0), mass: 1, kinematic: true);
+        using var host = PhysicsScene.Host();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 10, 0), mass: 1, kinematic: true);
         var rb = box.GetComponent<Rigidbody>()!;
         host.RunFor(0.5f);
         Assert.Equal(10f, box.transform.position.Y, 0.001f);
@@ -126,8 +128,8 @@ public class BodyTests
     [InlineData(true)]
     public void ABodyMadeKinematicStops(bool spinning)
     {
-        using var host = PhysicsWorld.Host();
-        var box = PhysicsWorld.Box("Box", new Vector3(0, 10, 0), mass: 1);
+        using var host = PhysicsScene.Host();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 10, 0), mass: 1);
         var rb = box.GetComponent<Rigidbody>()!;
         rb.useGravity = false;
         if (spinning) rb.angularVelocity = new Vector3(0, 4, 0);

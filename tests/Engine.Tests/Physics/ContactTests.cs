@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
 namespace Flatbed.Engine.Tests.Physics;
 
@@ -13,21 +15,21 @@ public class ContactTests
     [InlineData(Mover.TriggerOnTrigger)]
     public void TriggerIsEnteredOncePerPassAndExitedOnce(Mover mover)
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         GameObject zone, car;
         if (mover == Mover.KinematicTriggerOverSleepingBox)
         {
-            PhysicsWorld.Ground();
-            car = PhysicsWorld.Box("Car", new Vector3(0, 0.5f, 0), mass: 50);
+            PhysicsScene.Ground();
+            car = PhysicsScene.Box("Car", new Vector3(0, 0.5f, 0), mass: 50);
             host.RunFor(2f);
             Assert.True(car.GetComponent<Rigidbody>()!.IsSleeping());
-            zone = PhysicsWorld.Box("Zone", new Vector3(-10, 1.6f, 0), new Vector3(3, 3, 3), trigger: true, mass: 1, kinematic: true);
+            zone = PhysicsScene.Box("Zone", new Vector3(-10, 1.6f, 0), new Vector3(3, 3, 3), trigger: true, mass: 1, kinematic: true);
             zone.GetComponent<Rigidbody>()!.velocity = new Vector3(8, 0, 0);
         }
         else
         {
-            zone = PhysicsWorld.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
-            car = PhysicsWorld.Box("Car", new Vector3(-10, 0, 0), mass: 50, kinematic: mover != Mover.Dynamic,
+            zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+            car = PhysicsScene.Box("Car", new Vector3(-10, 0, 0), mass: 50, kinematic: mover != Mover.Dynamic,
                 trigger: mover == Mover.TriggerOnTrigger);
             var rb = car.GetComponent<Rigidbody>()!;
             rb.useGravity = false;
@@ -43,13 +45,13 @@ public class ContactTests
     [Fact]
     public void MessagesReachTheColliderObjectAndItsRigidbodyObjectWithTheOtherSide()
     {
-        using var host = PhysicsWorld.Host();
-        var zone = PhysicsWorld.Box("Finish", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        using var host = PhysicsScene.Host();
+        var zone = PhysicsScene.Box("Finish", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
         zone.tag = "LC";
         var truck = new GameObject("Truck") { tag = "Player" };
         truck.transform.position = new Vector3(-6, 0, 0);
         var rb = truck.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.velocity = new Vector3(5, 0, 0); });
-        var hook = PhysicsWorld.Box("Hook", new Vector3(-6, 0, 1), new Vector3(0.5f, 0.5f, 0.5f), parent: truck.transform);
+        var hook = PhysicsScene.Box("Hook", new Vector3(-6, 0, 1), new Vector3(0.5f, 0.5f, 0.5f), parent: truck.transform);
         var truckLog = truck.AddComponent<ContactLog>();
         var hookLog = hook.AddComponent<ContactLog>();
         Collider? seen = null;
@@ -65,14 +67,14 @@ public class ContactTests
     [Fact]
     public void ABodyOfSeveralCollidersEntersOnceWithTheFirstAndLeavesWithTheLast()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Box("Finish", Vector3.Zero, new Vector3(2, 3, 3), trigger: true);
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Box("Finish", Vector3.Zero, new Vector3(2, 3, 3), trigger: true);
         var truck = new GameObject("Truck");
         truck.transform.position = new Vector3(-8, 0, 0);
         truck.AddComponent<Rigidbody>(r => { r.isKinematic = true; r.velocity = new Vector3(5, 0, 0); });
         truck.AddComponent<BoxCollider>(c => { c.center = new Vector3(1.5f, 0, 0); c.size = Vector3.One; });
         truck.AddComponent<BoxCollider>(c => { c.center = new Vector3(-1.5f, 0, 0); c.size = Vector3.One; });
-        PhysicsWorld.Box("Hitch", new Vector3(-9.5f, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: truck.transform);
+        PhysicsScene.Box("Hitch", new Vector3(-9.5f, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: truck.transform);
         var truckLog = truck.AddComponent<ContactLog>();
 
         Assert.True(host.RunUntil(() => truckLog.Lines.Count > 0, 2f));
@@ -90,10 +92,10 @@ public class ContactTests
     [InlineData(Removal.Destroy)]
     public void ColliderLeavingTheWorldSendsNoStaleMessages(Removal removal)
     {
-        using var host = PhysicsWorld.Host();
-        var zone = PhysicsWorld.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        using var host = PhysicsScene.Host();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
         var zoneLog = zone.AddComponent<ContactLog>();
-        var car = PhysicsWorld.Box("Car", Vector3.Zero, mass: 1, kinematic: true);
+        var car = PhysicsScene.Box("Car", Vector3.Zero, mass: 1, kinematic: true);
         host.Step(3);
         Assert.Equal(["Zone trigger+ Car"], zoneLog.Lines);
         switch (removal)
@@ -114,9 +116,9 @@ public class ContactTests
     [Fact]
     public void StaticCollidersTouchingTriggersOnStaticObjectsSendNothing()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Ground();
-        var zone = PhysicsWorld.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.Box("Zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
         var log = zone.AddComponent<ContactLog>();
         host.Step(5);
         Assert.Empty(log.Lines);
@@ -125,10 +127,10 @@ public class ContactTests
     [Fact]
     public void CollisionEnterAndExitComeOncePerPairWithTheOtherSide()
     {
-        using var host = PhysicsWorld.Host();
-        var ground = PhysicsWorld.Ground();
+        using var host = PhysicsScene.Host();
+        var ground = PhysicsScene.Ground();
         var groundLog = ground.AddComponent<ContactLog>();
-        var crate = PhysicsWorld.Box("Crate", new Vector3(0, 2, 0), mass: 20);
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 2, 0), mass: 20);
         var crateLog = crate.AddComponent<ContactLog>();
         host.RunFor(2f);
         var hit = Assert.Single(crateLog.Collisions);
@@ -148,14 +150,14 @@ public class ContactTests
     [Fact]
     public void FrictionDecidesWhetherABoxSlidesOnASlope()
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         // A 20° ramp: tan 20° = 0.36, so a box with friction 0.5 holds and one with 0.1 slides.
-        var ramp = PhysicsWorld.Box("Ramp", Vector3.Zero, new Vector3(40, 1, 10));
+        var ramp = PhysicsScene.Box("Ramp", Vector3.Zero, new Vector3(40, 1, 10));
         ramp.transform.rotation = Euler.ToRotation(0, 0, 20);
         ramp.GetComponent<BoxCollider>()!.friction = 0.3f;
         var up = Vector3.Transform(Vector3.UnitY, ramp.transform.rotation);
-        var holding = PhysicsWorld.Box("Holding", up * 1.05f + new Vector3(0, 0, 2), mass: 10);
-        var sliding = PhysicsWorld.Box("Sliding", up * 1.05f - new Vector3(0, 0, 2), mass: 10);
+        var holding = PhysicsScene.Box("Holding", up * 1.05f + new Vector3(0, 0, 2), mass: 10);
+        var sliding = PhysicsScene.Box("Sliding", up * 1.05f - new Vector3(0, 0, 2), mass: 10);
         holding.transform.rotation = sliding.transform.rotation = ramp.transform.rotation;
         holding.GetComponent<BoxCollider>()!.friction = 0.7f;
         sliding.GetComponent<BoxCollider>()!.friction = 0f;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using static Flatbed.Engine.ConfigurableJointMotion;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using static Flatbed.Engine.Physics.ConfigurableJointMotion;
 
 namespace Flatbed.Engine.Tests.Physics;
 
@@ -14,9 +16,9 @@ public class JointTests
 
         public Rig()
         {
-            Engine.Physics.gravity = Vector3.Zero;
-            Tractor = PhysicsWorld.Box("Tractor", new Vector3(0, 0, 8), new Vector3(2.4f, 1, 4), mass: 8000, kinematic: true);
-            Trailer = PhysicsWorld.Box("Trailer", Vector3.Zero, new Vector3(2.5f, 1, 10), mass: 6000);
+            PhysicsWorld.gravity = Vector3.Zero;
+            Tractor = PhysicsScene.Box("Tractor", new Vector3(0, 0, 8), new Vector3(2.4f, 1, 4), mass: 8000, kinematic: true);
+            Trailer = PhysicsScene.Box("Trailer", Vector3.Zero, new Vector3(2.5f, 1, 10), mass: 6000);
             Joint = Trailer.AddComponent<ConfigurableJoint>(j =>
             {
                 j.anchor = new Vector3(0, 0, 5);
@@ -54,7 +56,7 @@ public class JointTests
     public void EachAxisIsLockedLimitedOrFree(ConfigurableJointMotion x, ConfigurableJointMotion y, ConfigurableJointMotion z,
         int axis, float min, float max)
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new Rig();
         rig.Joint.angularXMotion = x;
         rig.Joint.angularYMotion = y;
@@ -71,7 +73,7 @@ public class JointTests
     [Fact]
     public void MotionsSwitchAtRunTimeAndLockingPullsBackToTheConnectedPose()
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new Rig();
         rig.Joint.angularXMotion = Limited;
         rig.Joint.angularYMotion = Limited;
@@ -91,7 +93,7 @@ public class JointTests
     [Fact]
     public void ClearingTheConnectedBodyReleasesTheTrailerAndSettingItAgainHolds()
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new Rig();
         rig.Joint.angularXMotion = rig.Joint.angularYMotion = rig.Joint.angularZMotion = Locked;
         var rb = rig.Trailer.GetComponent<Rigidbody>()!;

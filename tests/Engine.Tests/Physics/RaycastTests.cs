@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
 
 namespace Flatbed.Engine.Tests.Physics;
 
@@ -11,30 +13,30 @@ public class RaycastTests
     [InlineData(3.5f, false)]
     public void ObstacleIsHitOnlyWhenItsNearFaceIsInsideTheRange(float nearFace, bool expectHit)
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Box("Wall", new Vector3(0, 0, nearFace + 0.5f));
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Box("Wall", new Vector3(0, 0, nearFace + 0.5f));
         host.Step();
-        var hit = Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var info, 3f);
+        var hit = PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out var info, 3f);
         Assert.Equal(expectHit, hit);
         if (expectHit) Assert.Equal(nearFace, info.distance, 0.001f);
     }
 
     [Theory]
-    [InlineData(true, Engine.Physics.DefaultRaycastLayers, "Gate")]
-    [InlineData(false, Engine.Physics.DefaultRaycastLayers, "Truck")]
+    [InlineData(true, PhysicsWorld.DefaultRaycastLayers, "Gate")]
+    [InlineData(false, PhysicsWorld.DefaultRaycastLayers, "Truck")]
     [InlineData(true, ~(1 << 9), "Truck")]            // the gate's layer masked out
     [InlineData(true, 1 << 9, "Gate")]
     public void TriggersAreHitByDefaultAndLayersFilter(bool hitTriggers, int mask, string expected)
     {
-        using var host = PhysicsWorld.Host();
-        var gate = PhysicsWorld.Box("Gate", new Vector3(0, 0, 5), new Vector3(4, 4, 1), trigger: true);
+        using var host = PhysicsScene.Host();
+        var gate = PhysicsScene.Box("Gate", new Vector3(0, 0, 5), new Vector3(4, 4, 1), trigger: true);
         gate.layer = 9;
         var truck = new GameObject("Truck");
         truck.transform.position = new Vector3(0, 0, 10);
         truck.AddComponent<Rigidbody>(r => r.isKinematic = true);
-        PhysicsWorld.Box("Cab", new Vector3(0, 0, 10), parent: truck.transform);
+        PhysicsScene.Box("Cab", new Vector3(0, 0, 10), parent: truck.transform);
         host.Step();
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, mask, hitTriggers));
+        Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 50f, mask, hitTriggers));
         Assert.Equal(expected, hit.transform.name);
         if (expected == "Truck")
         {
@@ -48,20 +50,20 @@ public class RaycastTests
     [Fact]
     public void ColliderAroundTheOriginIsNotHit()
     {
-        using var host = PhysicsWorld.Host();
-        PhysicsWorld.Box("Around", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
-        PhysicsWorld.Box("Ahead", new Vector3(0, 0, 4));
+        using var host = PhysicsScene.Host();
+        PhysicsScene.Box("Around", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        PhysicsScene.Box("Ahead", new Vector3(0, 0, 4));
         host.Step();
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
         Assert.Equal("Ahead", hit.collider.name);
     }
 
     [Fact]
     public void RaySeesCollidersAddedSinceTheLastStep()
     {
-        using var host = PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         host.Step();
-        PhysicsWorld.Box("New", new Vector3(0, 0, 2));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 3f));
+        PhysicsScene.Box("New", new Vector3(0, 0, 2));
+        Assert.True(PhysicsWorld.Raycast(Vector3.Zero, Vector3.UnitZ, 3f));
     }
 }

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 
 namespace Flatbed.Engine.Tests.Rendering;
 
@@ -46,7 +50,7 @@ public class DrawnBoxesTests
         Assert.Equal(0, boxes.Count);
         boxes.Gather(new Vector3(0, 1, 0), new Vector3(0, 1, 20), 0.5f, ignore: r => r == wall);
         Assert.Equal(0, boxes.Count);
-        wall.gameObject.layer = Engine.Physics.IgnoreRaycastLayer;
+        wall.gameObject.layer = PhysicsWorld.IgnoreRaycastLayer;
         boxes.Gather(new Vector3(0, 1, 0), new Vector3(0, 1, 20), 0.5f);
         Assert.Equal(0, boxes.Count);
 

@@ -1,3 +1,5 @@
+using Flatbed.Engine.Rendering;
+
 namespace Flatbed.Engine.Tests.Rendering;
 
 public class PictureHeaderTests

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Rendering;
 
 namespace Flatbed.Engine.Tests.Rendering;
 

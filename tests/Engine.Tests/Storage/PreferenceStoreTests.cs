@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Text;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Flatbed.Engine.Tests.Storage;

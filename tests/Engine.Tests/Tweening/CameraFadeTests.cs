@@ -1,3 +1,7 @@
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Tweening;
+
 namespace Flatbed.Engine.Tests.Tweening;
 
 public class CameraFadeTests

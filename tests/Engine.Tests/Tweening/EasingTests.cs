@@ -1,3 +1,5 @@
+using Flatbed.Engine.Tweening;
+
 namespace Flatbed.Engine.Tests.Tweening;
 
 public class EasingTests

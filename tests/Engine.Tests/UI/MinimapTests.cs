@@ -1,4 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Minimap;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 
 namespace Flatbed.Engine.Tests.UI;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Tests.Physics;
+using Flatbed.Engine.Vehicles;
 
 namespace Flatbed.Engine.Tests.Vehicles;
 
@@ -72,7 +77,7 @@ public class ControlTests
     [InlineData(false, false, 0f)]     // canControl off: ignores the pedal
     public void TruckDrivesTheWayTheGearSaysOnlyWhileControlled(bool canControl, bool reverse, float expectedDirection)
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: false);
         rig.Car.canControl = canControl;
         DrivingInput.Current.reverse = reverse;
@@ -94,7 +99,7 @@ public class ControlTests
     [InlineData(true, KeyCode.S, 1f, true, -1f)]           // the key of the gear's own way drives
     public void TheKeysShiftIntoTheirDirectionAtAStandstill(bool startInReverse, KeyCode key, float held, bool reverse, float direction)
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: false);
         DrivingInput.Current.reverse = startInReverse;
         host.RunFor(0.5f);
@@ -111,7 +116,7 @@ public class ControlTests
     [Fact]
     public void BrakingFromSpeedStopsBeforeItReverses()
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: false);
         host.RunFor(0.5f);
         DrivingInput.Current.SetControl(DrivingControl.Throttle, true);
@@ -134,7 +139,7 @@ public class ControlTests
     [Fact]
     public void SteeringNarrowsWithSpeed()
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: false);
         host.RunFor(0.5f);
         TruckRig.Drive(host, 2f, () => (0.3f, 0f, 1f));
@@ -151,7 +156,7 @@ public class ControlTests
     [InlineData(false, 4f, 40f)]     // brakes off: it rolls on
     public void UncoupledTrailerBrakesUnlessSwitchedOff(bool brakes, float minRoll, float maxRoll)
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: true, cargo: false);
         rig.Joint!.connectedBody = null;
         rig.Trailer!.GetComponent<TrailerController>()!.brakesEnabled = brakes;
@@ -179,7 +184,7 @@ public class ControlTests
         truck.transform.position = new Vector3(10, 0, 5);
         truck.transform.eulerAngles = new Vector3(0, 90, 0);
         host.Step(5);
-        Assert.Equal(new Vector3(10, 2, 5), rig.transform.position, new Physics.VectorComparer(1e-3f));
+        Assert.Equal(new Vector3(10, 2, 5), rig.transform.position, new VectorComparer(1e-3f));
         Assert.Equal(90f, rig.transform.eulerAngles.Y, 0.5f);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tests.Physics;
 
 namespace Flatbed.Engine.Tests.Vehicles;
 
@@ -9,7 +11,7 @@ public class DrivingTests
     [InlineData(true)]
     public void TruckReachesSixtyInSixToFifteenSecondsAndStopsWithinFortyMetres(bool withTrailer)
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(withTrailer);
         host.RunFor(1f);
         var start = Time.time;
@@ -28,7 +30,7 @@ public class DrivingTests
     [Fact]
     public void TrailerFollowsThroughANinetyDegreeTurnAtThirtyWithoutTipping()
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: true, cargo: false);
         host.RunFor(1f);
         float Cruise() => rig.SpeedKmh < 30f ? 0.8f : 0f;
@@ -57,7 +59,7 @@ public class DrivingTests
     [Fact]
     public void CargoStaysInGentleDrivingAndSlidesInAFullStopFromSixty()
     {
-        using var host = Physics.PhysicsWorld.Host();
+        using var host = PhysicsScene.Host();
         var rig = new TruckRig(trailer: true);
         host.RunFor(1.5f);
         var t = 0f;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Vehicles;
 
 namespace Flatbed.Engine.Tests.Vehicles;
 

@@ -1,4 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Audio;
 using Flatbed.Game.Tests.Scenes.InGame.Hud;
 
 namespace Flatbed.Game.Tests.Audio;

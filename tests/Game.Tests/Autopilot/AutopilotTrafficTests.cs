@@ -1,8 +1,14 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.World;
 
-namespace Flatbed.Game.Tests.AutopilotTests;
+namespace Flatbed.Game.Tests.Autopilot;
 
 public class AutopilotTrafficTests
 {
@@ -18,14 +24,14 @@ public class AutopilotTrafficTests
         host.Step();
         var truck = manager.myTruck;
         var body = truck.GetComponent<Rigidbody>()!;
-        var autopilot = truck.GetComponent<Autopilot>()!;
+        var autopilot = truck.GetComponent<AutopilotDriver>()!;
         var light = EngineObject.FindObjectsOfType<TrafficSignalController>().Single(c => c.name == "Route light");
         var lines = light._goCrossLIne.transform;
         var line = Enumerable.Range(0, lines.childCount).Select(i => level.Route.Nearest(lines.GetChild(i).position)).Single(p => p.Lateral > 0f).Distance;
         float Front() => level.Route.Nearest(truck.transform.TransformPoint(new Vector3(0, 0, 3.65f))).Distance;
         bool Red() => light._goRedLight.activeSelf;
 
-        Assert.True(host.RunUntil(() => autopilot.phase == Autopilot.Phase.Driving, 40f), "the trailer should couple");
+        Assert.True(host.RunUntil(() => autopilot.phase == AutopilotDriver.Phase.Driving, 40f), "the trailer should couple");
         // Hold the rig until a green begins: one green is too short to reach the line and clear the junction.
         autopilot.enabled = false;
         DrivingInput.Current.Override(new DrivingCommand(0f, 1f, 0f));

@@ -1,8 +1,14 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.World;
 
-namespace Flatbed.Game.Tests.AutopilotTests;
+namespace Flatbed.Game.Tests.Autopilot;
 
 public class LevelRunTests
 {

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Game.Autopilot;
+using Flatbed.Game.Cameras;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Cameras;
 
@@ -84,12 +90,12 @@ public class CameraClearanceTests
             var eye = camera.eyePosition;
             var length = Vector3.Distance(pivot.position, eye);
             // Nothing but the cab the pivot sits in and the rig's own load stands in the way...
-            boxes.Gather(pivot.position, eye, 0f, ~(1 << Physics.IgnoreRaycastLayer), r => r.transform.IsChildOf(manager.myTruck.transform));
+            boxes.Gather(pivot.position, eye, 0f, ~(1 << PhysicsWorld.IgnoreRaycastLayer), r => r.transform.IsChildOf(manager.myTruck.transform));
             Assert.True(boxes.Cast(pivot.position, eye - pivot.position, length) >= length - 1e-3f,
                 $"level {level}: the view passes through something with the orbit at {yaw}°");
             // ...and the pieces of the load in the way are see-through.
             var inTheWay = new HashSet<MeshRenderer>();
-            boxes.Gather(pivot.position, eye, 0f, ~(1 << Physics.IgnoreRaycastLayer), r => !OfLoad(r));
+            boxes.Gather(pivot.position, eye, 0f, ~(1 << PhysicsWorld.IgnoreRaycastLayer), r => !OfLoad(r));
             boxes.Crossed(pivot.position, eye, inTheWay);
             Assert.All(inTheWay, r => Assert.True(r.sharedMaterial.color.a < 0.5f, $"level {level}: {r.name} hides the truck at {yaw}°"));
         }

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Game.Cameras;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Cameras;
 

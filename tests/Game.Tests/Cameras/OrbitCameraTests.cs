@@ -1,5 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Cameras;
 
 namespace Flatbed.Game.Tests.Cameras;
 

@@ -1,4 +1,4 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Tests.Content;

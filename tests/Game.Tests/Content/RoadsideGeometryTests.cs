@@ -29,8 +29,8 @@ public class RoadsideGeometryTests
             .Select(p => (A: p.Position - Heading.Forward(p.Yaw) * 2.1f * p.Scale, B: p.Position + Heading.Forward(p.Yaw) * 2.1f * p.Scale))
             .ToList();
         for (var i = 0; i < fences.Count; i++)
-        for (var j = i + 1; j < fences.Count; j++)
-            Assert.False(Cross(fences[i].A, fences[i].B, fences[j].A, fences[j].B), $"fences cross near {fences[i].A}");
+            for (var j = i + 1; j < fences.Count; j++)
+                Assert.False(Cross(fences[i].A, fences[i].B, fences[j].A, fences[j].B), $"fences cross near {fences[i].A}");
 
         var landmark = level.Landmark!;
         Assert.True(level.Clearance(landmark.Pose.Position) > -landmark.Radius - 0.01f);

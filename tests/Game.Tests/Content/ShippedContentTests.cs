@@ -1,5 +1,5 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Tests.Content;

@@ -1,5 +1,13 @@
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.Scenes.MainMenu;
 
 namespace Flatbed.Game.Tests.Content;
 

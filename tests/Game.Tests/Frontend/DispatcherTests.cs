@@ -1,5 +1,6 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 
 namespace Flatbed.Game.Tests.Frontend;
 

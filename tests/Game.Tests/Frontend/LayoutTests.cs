@@ -1,5 +1,7 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Gameplay;
 using Flatbed.Game.Tests.Scenes.InGame.Hud;
 
 namespace Flatbed.Game.Tests.Frontend;

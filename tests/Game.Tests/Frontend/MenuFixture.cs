@@ -1,4 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Scenes.MainMenu;
 
 namespace Flatbed.Game.Tests.Frontend;
 
@@ -6,7 +11,7 @@ namespace Flatbed.Game.Tests.Frontend;
 internal sealed class MenuFixture : IDisposable
 {
     public readonly HeadlessHost Host = new(frameTime: 0.02f);
-    public readonly LogCapture Log = Engine.Log.Capture();
+    public readonly LogCapture Log = Engine.Core.Log.Capture();
 
     /// <param name="prepare">Runs on the fresh preference store before the menu loads.</param>
     public MenuFixture(Action? prepare = null)

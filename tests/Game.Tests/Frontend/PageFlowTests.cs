@@ -1,4 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Storage;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Frontend;
 

@@ -1,4 +1,8 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Frontend;
 

@@ -1,4 +1,10 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Scenes.MainMenu;
 
 namespace Flatbed.Game.Tests.Frontend;
 

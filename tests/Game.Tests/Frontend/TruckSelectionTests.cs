@@ -1,4 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Frontend;
 

@@ -1,5 +1,5 @@
-using Flatbed.Engine;
-using Xunit;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Gameplay;
 

@@ -1,4 +1,5 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Gameplay;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Gameplay;
 

@@ -1,4 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
 
 namespace Flatbed.Game.Tests.Gameplay;
 

@@ -1,5 +1,14 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Gameplay;
 
@@ -16,7 +25,7 @@ internal sealed class GameplayFixture : IDisposable
     public const float FinishZ = 160f;
 
     public readonly HeadlessHost Host = new(frameTime: 0.02f);
-    public readonly LogCapture Log = Engine.Log.Capture();
+    public readonly LogCapture Log = Engine.Core.Log.Capture();
     public SkyMaterial Highway = null!, Desert = null!;
     public ZRT_GameManager Manager => ZRT_GameManager._instance!;
     public ZRT_LevelData Level => ZRT_LevelData._instance!;

@@ -1,4 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Gameplay;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Autopilot;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Gameplay;
 
@@ -14,7 +17,7 @@ public class ResumeTests
         using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
         var manager = LevelRun.Load(host, level, 1, autopilot: true);
         Assert.True(host.RunUntil(() => SavePointHandler._instance!.lastSavePoint is not null, 300f), "the autopilot should reach a save point");
-        manager.myTruck.GetComponent<Autopilot>()!.enabled = false;
+        manager.myTruck.GetComponent<AutopilotDriver>()!.enabled = false;
         DrivingInput.Current.Override(new DrivingCommand(0f, 1f, 0f));
         manager.ShowPrefailPopUp();
         manager.WatchVideo();

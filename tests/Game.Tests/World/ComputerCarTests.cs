@@ -1,5 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Paths;
+using Flatbed.Engine.Physics;
+using Flatbed.Game.World;
 using static Flatbed.Game.Tests.World.ActorWorld;
 
 namespace Flatbed.Game.Tests.World;

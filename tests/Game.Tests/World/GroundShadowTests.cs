@@ -1,6 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.World;
 
 namespace Flatbed.Game.Tests.World;
 

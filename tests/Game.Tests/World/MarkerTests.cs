@@ -1,4 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.UI;
+using Flatbed.Game.World;
 
 namespace Flatbed.Game.Tests.World;
 

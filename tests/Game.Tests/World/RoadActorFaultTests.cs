@@ -1,6 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Paths;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
+using Flatbed.Game.Scenes.InGame.Actors;
+using Flatbed.Game.World;
 
 namespace Flatbed.Game.Tests.World;
 

@@ -1,4 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Game.World;
 
 namespace Flatbed.Game.Tests.World;
 

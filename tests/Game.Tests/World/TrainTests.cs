@@ -1,5 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Animation;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.World;
 using static Flatbed.Game.Tests.World.ActorWorld;
 
 namespace Flatbed.Game.Tests.World;

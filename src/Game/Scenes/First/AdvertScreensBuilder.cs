@@ -1,8 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
+using Flatbed.Game.Services.Adverts;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>
 /// The advert adapter and its two full-window screens, kept for the whole run: the interstitial with its late

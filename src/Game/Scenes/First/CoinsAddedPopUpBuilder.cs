@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The coins-added pop-up: the thank-you and reward lines, one more video, and a late close button.</summary>
 internal static class CoinsAddedPopUpBuilder

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>What the first scene shows behind its pages: the road under an open sky, a truck parked on it.</summary>
 internal static class FirstSceneBackdrop

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The menu advert: the downloaded picture (2:1) large in a frame, tappable, with an advert tag and a late close button.</summary>
 internal static class MenuAdPageView

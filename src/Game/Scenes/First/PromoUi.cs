@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>Pieces the services pages share: a full-screen page root that its component hides, and a round close button.</summary>
 internal static class PromoUi

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The rate pop-up: five stars to press, and the rate or thank-you button that the choice reveals.</summary>
 internal static class RatePageView

@@ -1,6 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Services.Hub;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>
 /// The first scene's long-lived object: the hub and its companions, kept through every scene load, and the
@@ -26,7 +27,7 @@ public sealed class ServicesRoot
         var owner = new GameObject("Services");
         owner.AddComponent<KeepAlive>();
         var hub = owner.AddComponent<AdManager>();
-        var canvas = Engine.Canvas.Create("ServicesCanvas", PagesOrder).transform;
+        var canvas = Engine.UI.Canvas.Create("ServicesCanvas", PagesOrder).transform;
         canvas.SetParent(owner.transform, false);
         return new ServicesRoot(owner, hub, canvas);
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The share pop-up: the offer, one share button, and a close button that comes late.</summary>
 internal static class SharePageView

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Services.WebView;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The toast: a short message in a pill near the bottom of the window, over every page.</summary>
 internal static class ToastBuilder

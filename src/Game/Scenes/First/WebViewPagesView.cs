@@ -1,7 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Services.WebView;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The web view's two pages: the more-games grid, and the exit page with a row of games, quit and keep playing.</summary>
 internal static class WebViewPagesView

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The welcome-gift page: a card with the gift's coins and a claim button.</summary>
 internal static class WelcomeGiftPageBuilder

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame;
 
 /// <summary>The 3D arrows that lead the player to the trailer.</summary>
 public static class Arrows

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Vehicles;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame;
 
 /// <summary>
 /// The gameplay camera rig: the chase root follows the truck, the holder lifts the view, the pivot is what the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame;
 
 /// <summary>
 /// What the driver view adds over the road: the cab's frame and dashboard, and the left mirror showing what the

@@ -1,8 +1,19 @@
-using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.App;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
+using Flatbed.Game.Gallery;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Scenes.InGame.Actors;
+using Flatbed.Game.Scenes.InGame.Hud;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.Ui;
+using Flatbed.Game.World;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame;
 
 /// <summary>
 /// Builds the gameplay scene: light and skies, the camera rig, the game manager with its clip table, the HUD and

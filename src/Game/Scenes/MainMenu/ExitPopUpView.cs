@@ -1,7 +1,10 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Scenes.First;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>The menu's own exit pop-up, for the back key when there is no exit page to show.</summary>
 public static class ExitPopUpView

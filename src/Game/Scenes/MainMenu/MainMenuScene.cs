@@ -1,8 +1,10 @@
-using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>
 /// The menu scene: a showroom with the trucks on a turntable under an open sky, and over it the title,

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>
 /// The menu's pictures, drawn in code from distance fields so their edges stay smooth: the sound switch's on
@@ -98,18 +100,18 @@ public static class MenuIcons
     {
         var pixels = new Color[Size * Size];
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var (b, f) = shape(new Vector2(x + 0.5f, y + 0.5f));
-            var under = back.WithAlpha(back.a * b);
-            var a = front.a * f + under.a * (1 - front.a * f);
-            pixels[y * Size + x] = a <= 0f
-                ? Color.clear
-                : new Color(
-                    (front.r * front.a * f + under.r * under.a * (1 - front.a * f)) / a,
-                    (front.g * front.a * f + under.g * under.a * (1 - front.a * f)) / a,
-                    (front.b * front.a * f + under.b * under.a * (1 - front.a * f)) / a, a);
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                var (b, f) = shape(new Vector2(x + 0.5f, y + 0.5f));
+                var under = back.WithAlpha(back.a * b);
+                var a = front.a * f + under.a * (1 - front.a * f);
+                pixels[y * Size + x] = a <= 0f
+                    ? Color.clear
+                    : new Color(
+                        (front.r * front.a * f + under.r * under.a * (1 - front.a * f)) / a,
+                        (front.g * front.a * f + under.g * under.a * (1 - front.a * f)) / a,
+                        (front.b * front.a * f + under.b * under.a * (1 - front.a * f)) / a, a);
+            }
         return new Sprite(Texture2D.FromPixels(Size, Size, pixels, name));
     }
 

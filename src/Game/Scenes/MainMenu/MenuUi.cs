@@ -1,7 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>The menu's recurring pieces, built from the UI kit: dispatched buttons, picture buttons and page headers.</summary>
 internal static class MenuUi

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Scenes.InGame.Levels;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>The menu's 3D backdrop: sky, light, grass, hills and trees, and the turntable carrying one model per truck.</summary>
 public static class Showroom

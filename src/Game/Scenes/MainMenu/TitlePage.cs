@@ -1,7 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Services.Platform;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>The title page: the game's name over the showroom, play, settings, more games and the coin total.</summary>
 internal static class TitlePage

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Ui;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.MainMenu;
 
 /// <summary>The truck page: the truck on the turntable with its figures, the arrows, and play or buy with its price.</summary>
 public static class TruckPage

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
-using Flatbed.Game.Content;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>Layers the actors are put on, and the small pieces every actor builder makes.</summary>
 internal static class ActorParts
@@ -47,7 +48,7 @@ internal static class ActorParts
     {
         var go = Empty(name, parent, position, yaw);
         go.tag = tag;
-        go.layer = Physics.IgnoreRaycastLayer;
+        go.layer = PhysicsWorld.IgnoreRaycastLayer;
         go.AddComponent<BoxCollider>(c => { c.size = size; c.isTrigger = true; });
         return go;
     }

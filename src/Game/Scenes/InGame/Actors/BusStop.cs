@@ -1,9 +1,13 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Animation;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
-using static Flatbed.Game.ActorParts;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.World;
+using static Flatbed.Game.Scenes.InGame.Actors.ActorParts;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>A shelter at the kerb with passengers waiting in front of it, each idling in its own way.</summary>
 internal static class BusStop

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.UI;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Cameras;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>The camera behaviours added to the gameplay camera rig, returned so the scene can hand them on.</summary>
 public sealed record CameraRigParts(ZRTCameraView View, CameraTouchMovementControl Orbit, TouchRegion TouchArea,
@@ -43,7 +47,7 @@ public static class CameraRigActors
         camera.AddComponent<CameraSpringArm>();
         if (rig.GetComponent<ChaseCamera>() is not null) rig.AddComponent<ReverseFraming>();
         // The pointer hovers at the orbit pivot: it must never push the camera in.
-        pointer.layer = Physics.IgnoreRaycastLayer;
+        pointer.layer = PhysicsWorld.IgnoreRaycastLayer;
         viewButton.onClick.AddListener(view.CameraChange);
         var follow = mapCamera.AddComponent<ZRT_FollowPlayerCam>(f => f.player = mapCamera.transform);
         var lookAt = pointer.AddComponent<LookAt>(l => l.target = pointer);

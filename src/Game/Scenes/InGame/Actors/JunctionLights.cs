@@ -1,9 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
-using static Flatbed.Game.ActorParts;
+using Flatbed.Game.World;
+using static Flatbed.Game.Scenes.InGame.Actors.ActorParts;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>
 /// The traffic lights of one junction: one light for the route and one for the side road, in opposite phases,

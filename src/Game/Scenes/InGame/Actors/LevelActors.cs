@@ -1,7 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
 using Flatbed.Game.Content;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>
 /// Everything that lives and moves in one level besides the truck: traffic lights at its junctions, computer

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Animation;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
-using static Flatbed.Game.ActorParts;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.World;
+using static Flatbed.Game.Scenes.InGame.Actors.ActorParts;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>
 /// A level crossing: the rails, a train waiting at the far end of the track, the train trigger across the road,
@@ -83,9 +88,9 @@ internal static class LevelCrossing
     {
         parts.Add(Part(PrimitiveType.Box, 0, 0.75f, centre, 2.4f, 0.5f, length - 1f, Color.FromHex("#1E1E22")));
         foreach (var end in new[] { -1f, 1f })
-        foreach (var side in new[] { -1f, 1f })
-            parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vector3(side * 0.72f, 0.5f, centre + end * (length / 2 - 2f)),
-                new Vector3(0.9f, 0.2f, 0.9f), new Vector3(0, 0, 90), Color.FromHex("#3C3F45")));
+            foreach (var side in new[] { -1f, 1f })
+                parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vector3(side * 0.72f, 0.5f, centre + end * (length / 2 - 2f)),
+                    new Vector3(0.9f, 0.2f, 0.9f), new Vector3(0, 0, 90), Color.FromHex("#3C3F45")));
     }
 
     /// <summary>A barrier on each side of the track, on the right of each approach, with blinking warning lamps.</summary>

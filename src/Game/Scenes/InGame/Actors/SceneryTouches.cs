@@ -1,9 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
-using static Flatbed.Game.ActorParts;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.World;
+using static Flatbed.Game.Scenes.InGame.Actors.ActorParts;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>
 /// Things in the landscape that move: wind turbines far off the road, a scrolling sign near the start and
@@ -81,11 +84,11 @@ internal static class SceneryTouches
         var amber = Color.FromHex("#FFB020");
         var dark = Color.FromHex("#1E1E22");
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var v = (x + Math.Abs(y - size / 2)) % size;
-            pixels[y * size + x] = v < size / 3 ? amber : dark;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var v = (x + Math.Abs(y - size / 2)) % size;
+                pixels[y * size + x] = v < size / 3 ? amber : dark;
+            }
         return Texture2D.FromPixels(size, size, pixels, "chevrons");
     }
 

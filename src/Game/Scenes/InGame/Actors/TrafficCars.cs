@@ -1,9 +1,14 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Paths;
+using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 using Flatbed.Game.Content;
-using static Flatbed.Game.ActorParts;
+using Flatbed.Game.Scenes.InGame.Levels;
+using Flatbed.Game.World;
+using static Flatbed.Game.Scenes.InGame.Actors.ActorParts;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>
 /// Computer-driven cars on a level's traffic paths: low-poly cars on kinematic bodies, moved by a path mover

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Flatbed.Engine;
-using static Flatbed.Game.UiKit;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Ui;
+using static Flatbed.Game.Ui.UiKit;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Hud;
 
 /// <summary>The on-screen controls: steering at the bottom left, handbrake, gear lever and pedals at the bottom right.</summary>
 public sealed record DrivingControlRefs(

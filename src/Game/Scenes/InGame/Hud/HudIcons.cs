@@ -1,8 +1,9 @@
 using System.Numerics;
-using Flatbed.Engine;
-using static Flatbed.Game.UiKit;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Ui;
+using static Flatbed.Game.Ui.UiKit;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Hud;
 
 /// <summary>The HUD's little pictures, put together from rounded panels and font glyphs.</summary>
 internal static class HudIcons
@@ -56,9 +57,9 @@ internal static class HudIcons
         const int columns = 4, rows = 3;
         var cell = new Vector2(size * 0.76f / columns, size * 0.52f / rows);
         for (var r = 0; r < rows; r++)
-        for (var c = (r + 1) % 2; c < columns; c += 2)
-            Panel(cloth.transform, $"{name}Check{r}{c}", TopLeft, new Vector2(c * cell.X, -r * cell.Y), cell, Palette.Ink,
-                radius: 0, shadow: false);
+            for (var c = (r + 1) % 2; c < columns; c += 2)
+                Panel(cloth.transform, $"{name}Check{r}{c}", TopLeft, new Vector2(c * cell.X, -r * cell.Y), cell, Palette.Ink,
+                    radius: 0, shadow: false);
         return flag;
     }
 

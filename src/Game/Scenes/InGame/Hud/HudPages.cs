@@ -1,8 +1,11 @@
 using System.Numerics;
-using Flatbed.Engine;
-using static Flatbed.Game.UiKit;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Ui;
+using static Flatbed.Game.Ui.UiKit;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Hud;
 
 /// <summary>The pause page and the three pages that end or interrupt a run.</summary>
 internal static class HudPages

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Flatbed.Engine;
-using static Flatbed.Game.UiKit;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Ui;
+using static Flatbed.Game.Ui.UiKit;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Hud;
 
 /// <summary>The two instruction cards and the first-time driving help.</summary>
 internal static class HudPanels

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Flatbed.Engine;
-using static Flatbed.Game.UiKit;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Minimap;
+using Flatbed.Engine.Tweening;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Ui;
+using static Flatbed.Game.Ui.UiKit;
 
-namespace Flatbed.Game;
+namespace Flatbed.Game.Scenes.InGame.Hud;
 
 /// <summary>Everything of the HUD that the scene wires into the game manager and the level data.</summary>
 public sealed class HudRefs

@@ -1,5 +1,9 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Physics;
 using Flatbed.Game.Content;
+using Flatbed.Game.Scenes.InGame.Actors;
+using Flatbed.Game.World;
 
 namespace Flatbed.Game.Tests.Scenes.InGame.Actors;
 
@@ -22,7 +26,7 @@ public class LevelActorsTests
         Assert.Equal(level.Traffic.Sum(t => t.Cars), root.GetComponentsInChildren<AI_behaviourCar>().Count());
         // The volumes on the road must not stop the cars' rays.
         foreach (var volume in root.GetComponentsInChildren<BoxCollider>().Where(c => c.CompareTag("TrainTrigger") || c.CompareTag("TrainCube")))
-            Assert.Equal(Physics.IgnoreRaycastLayer, volume.gameObject.layer);
+            Assert.Equal(PhysicsWorld.IgnoreRaycastLayer, volume.gameObject.layer);
         // Opposite phases: while one road of a junction has red, the other has green.
         foreach (var light in root.GetComponentsInChildren<TrafficSignalController>().Where(l => l.eSignalTypeState.eSignalType != Signals.Yellow))
             Assert.Equal(light._goRedLight.activeSelf, !light._goGreenLight.activeSelf);

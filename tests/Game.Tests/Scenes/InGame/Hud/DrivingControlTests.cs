@@ -1,4 +1,7 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
 

@@ -1,4 +1,6 @@
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
 

@@ -1,4 +1,4 @@
-using Flatbed.Engine;
+using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Flatbed.Engine;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Hosting;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Audio;
+using Flatbed.Game.Gameplay;
+using Flatbed.Game.Scenes.InGame.Hud;
+using Flatbed.Game.Services.Hub;
 
 namespace Flatbed.Game.Tests.Scenes.InGame.Hud;
 

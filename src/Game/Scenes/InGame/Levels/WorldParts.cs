@@ -1,0 +1,48 @@
+using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Game.Content;
+
+namespace Flatbed.Game.Scenes.InGame.Levels;
+
+/// <summary>Small helpers for laying primitives on the ground along headings, and for drawing merged meshes.</summary>
+internal static class WorldParts
+{
+    /// <summary>A box standing on the ground: centred on <paramref name="at"/> in plan, from <paramref name="bottom"/> to <paramref name="top"/>, turned to <paramref name="yaw"/>.</summary>
+    public static MeshPart Slab(Vector3 at, float yaw, float width, float length, float bottom, float top, Color tint) =>
+        new(PrimitiveType.Box, new Vector3(at.X, (bottom + top) / 2f, at.Z), new Vector3(width, top - bottom, length), new Vector3(0, yaw, 0), tint);
+
+    /// <summary>A piece of <paramref name="local"/> moved into place by scale, yaw and position.</summary>
+    public static MeshPart Place(MeshPart local, Vector3 position, float yaw, float scale) =>
+        local with
+        {
+            transform = local.transform * Matrix4x4.CreateScale(scale) *
+                        Matrix4x4.CreateFromQuaternion(Euler.ToRotation(0, yaw, 0)) * Matrix4x4.CreateTranslation(position),
+        };
+
+    public static GameObject MeshObject(string name, Transform parent, IEnumerable<MeshPart> parts, Material? material = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = new Mesh(parts, name);
+            r.sharedMaterial = material ?? Material.Colored(Color.white, name);
+        });
+        return go;
+    }
+
+    /// <summary>Groups parts into meshes of neighbouring ground so that the far ones can be culled.</summary>
+    public static void MeshChunks(string name, Transform parent, IEnumerable<(Vector3 At, MeshPart Part)> parts, float cell = 220f,
+        Material? material = null)
+    {
+        foreach (var chunk in parts.GroupBy(p => (MathF.Floor(p.At.X / cell), MathF.Floor(p.At.Z / cell))))
+            MeshObject($"{name} {chunk.Key.Item1},{chunk.Key.Item2}", parent, chunk.Select(p => p.Part), material);
+    }
+
+    public static Transform Placed(string name, Transform parent, Pose pose, float lift = 0f)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.SetPositionAndRotation(pose.Position + new Vector3(0, lift, 0), Euler.ToRotation(0, pose.Yaw, 0));
+        return go.transform;
+    }
+}

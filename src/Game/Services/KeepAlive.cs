@@ -1,9 +1,0 @@
-using Flatbed.Engine;
-
-namespace Flatbed.Game;
-
-/// <summary>Keeps its object through every scene load, for the services that serve the whole run.</summary>
-public class KeepAlive : Behaviour
-{
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
-}

@@ -1,0 +1,300 @@
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.Storage;
+using Flatbed.Engine.UI;
+using Flatbed.Game.Frontend;
+using Flatbed.Game.Services.Hub;
+
+namespace Flatbed.Game.Tests.Services.Hub;
+
+public class PromotionTests
+{
+    private static Sprite Picture(string name) => new(Texture2D.FromPixels(1, 1, [Color.white], name));
+
+    [Fact]
+    public void The_menu_advert_shows_a_second_after_the_menu_loads_and_its_close_button_grows_from_2_5_to_2_9_seconds()
+    {
+        using var f = new ServicesFixture();
+        f.Hub.menuAdImg = Picture("advert");
+        MenuAdPage.instance!.SetMenuAdTexture();
+        f.LoadMenu();
+        var ad = MenuAdPage.instance;
+        float CloseWidth() => ad.CloseBtn.transform.localScale.X;
+
+        f.Host.RunFor(0.9f);
+        Assert.False(ad.gameObject.activeSelf);
+        f.Host.RunFor(0.2f);
+        Assert.True(ad.gameObject.activeSelf);
+        Assert.Same(f.Hub.menuAdImg, ad.MenuAdImg.sprite);
+        Assert.True(ad.MenuAdImg.fadeAlpha < 0.2f);
+
+        f.Host.RunFor(2.3f); // 2.4 s after showing
+        Assert.Equal(0f, CloseWidth());
+        Assert.Equal(1f, ad.MenuAdImg.fadeAlpha);
+        f.Host.RunFor(0.3f);
+        Assert.InRange(CloseWidth(), 0.01f, 2f);
+        f.Host.RunFor(0.2f);
+        Assert.Equal(1f, CloseWidth(), 3);
+
+        f.LoadMenu();
+        f.Host.RunFor(2f);
+        Assert.False(ad.IsInvoking(nameof(MenuAdPage.showMenuAd)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tapping_the_menu_advert_opens_its_link_and_closing_only_closes(bool tap)
+    {
+        using var f = new ServicesFixture();
+        f.Hub.MenuAdLinkTo = "https://games.example/other";
+        var ad = MenuAdPage.instance!;
+        ad.showMenuAd();
+
+        if (tap) ad.MenuAdClick();
+        else ad.Close();
+
+        Assert.False(ad.gameObject.activeSelf);
+        Assert.Equal(tap ? ["https://games.example/other"] : Array.Empty<string>(), f.Opened);
+        Assert.Equal(tap, f.Log.Contains("MenuAdLink=https://games.example/other"));
+    }
+
+    [Theory]
+    [InlineData("facebook", 25, "https://www.facebook.com/flatbedgame", "FacebookUsed")]
+    [InlineData("facebook", 0, "https://www.facebook.com/flatbedgame", "FacebookUsed")]
+    [InlineData("youtube", 10, "https://www.youtube.com/@flatbedgame/videos", "YoutubeUsed")]
+    public void A_follow_link_opens_the_page_marks_the_network_and_pays_two_seconds_later(string network, int coins, string page,
+        string key)
+    {
+        using var f = new ServicesFixture(() => PlayerPrefs.SetString("FacebookUsed", "true"));
+        var paysAgain = f.Coins;
+
+        if (network == "facebook") f.Hub.FBLike(coins);
+        else f.Hub.YoutubeSubscribe(coins);
+
+        Assert.Equal([page], f.Opened);
+        Assert.Equal("true", PlayerPrefs.GetString(key));
+        f.Host.RunFor(1.9f);
+        Assert.Equal(paysAgain, f.Coins);
+        f.Host.RunFor(0.2f);
+        Assert.Equal(paysAgain + coins, f.Coins);
+        Assert.Equal(coins > 0 ? "Thank you for Sharing!" : null, f.PopUpLine);
+    }
+
+    [Fact]
+    public void The_settings_page_follow_buttons_open_the_four_pages_and_pay_nothing_however_often_pressed()
+    {
+        using var f = new ServicesFixture();
+        f.LoadMenu();
+        ZRT_PageHandler._instance!.Open_Settings();
+        f.Host.RunFor(1f);
+        var coins = f.Coins;
+
+        foreach (var name in new[] { "FollowFacebook", "FollowFacebook", "FollowTwitter", "FollowInstagram", "FollowYoutube" })
+            f.Find(name).GetComponent<Button>()!.onClick.Invoke();
+        f.Host.RunFor(2.5f);
+
+        Assert.Equal(["https://www.facebook.com/flatbedgame", "https://www.facebook.com/flatbedgame", "https://twitter.com/flatbedgame",
+            "https://www.instagram.com/flatbedgame", "https://www.youtube.com/@flatbedgame/videos"], f.Opened);
+        Assert.All(new[] { "FacebookUsed", "TwitterUsed", "InstagramUsed", "YoutubeUsed" }, k => Assert.Equal("true", PlayerPrefs.GetString(k)));
+        Assert.Equal(coins, f.Coins);
+    }
+
+    [Fact]
+    public void The_social_panel_offers_one_network_at_a_time_skipping_those_followed()
+    {
+        using var f = new ServicesFixture(() => PlayerPrefs.SetString("FacebookUsed", "true"));
+        var panel = SocialBtnsController.instance!;
+        string Offered() => string.Join(",", panel.Buttons.Where(b => b.activeSelf).Select(b => b.name));
+
+        f.Hub.ShowSocialBtns();
+        Assert.True(panel.Panel.activeSelf);
+        Assert.Equal("TwitterButton", Offered());
+        f.Hub.HideSocialBtns();
+        f.Hub.ShowSocialBtns();
+        Assert.Equal("InstagramButton", Offered());
+
+        panel.InstagramClick();
+        Assert.False(panel.Panel.activeSelf);
+        Assert.Equal(["https://www.instagram.com/flatbedgame"], f.Opened);
+        f.Hub.YoutubeSubscribe(0);
+        f.Hub.ShowSocialBtns();
+        Assert.Equal("TwitterButton", Offered());
+        f.Hub.TwitterFollow(0);
+        f.Hub.ShowSocialBtns();
+        Assert.False(panel.Panel.activeSelf);
+    }
+
+    [Fact]
+    public void More_games_shows_a_tile_per_downloaded_game_and_each_tile_opens_its_own_link()
+    {
+        using var f = new ServicesFixture();
+        f.Hub.ShowMoreGames();
+        Assert.True(f.Web.IsShowing);
+        Assert.True(f.Active("MoreGamesNoGames"));
+        f.Web.hideWebView();
+
+        f.Hub.MgImgList = [Picture("a"), Picture("b"), Picture("c")];
+        f.Hub.MgLinkToList = ["https://games.example/a", "https://games.example/b", "https://games.example/c"];
+        f.Hub.ShowMoreGames();
+
+        Assert.False(f.Active("MoreGamesNoGames"));
+        Assert.Equal(3, f.Web.MoreGamesTiles.Pictures.Count(p => p.gameObject.activeInHierarchy));
+        Assert.Same(f.Hub.MgImgList[1], f.Web.MoreGamesTiles.Pictures[1].sprite);
+        f.Web.MoreGamesTiles.TileClick(1);
+        Assert.Equal(["https://games.example/b"], f.Opened);
+    }
+
+    [Fact]
+    public void A_game_whose_picture_never_arrived_gets_no_blank_tile()
+    {
+        using var f = new ServicesFixture();
+        f.Hub.MgImgList = [Picture("a"), null, Picture("c")];
+        f.Hub.MgLinkToList = ["https://games.example/a", "https://games.example/b", "https://games.example/c"];
+
+        f.Hub.ShowMoreGames();
+
+        var tiles = f.Web.MoreGamesTiles;
+        Assert.Equal(2, tiles.Pictures.Count(p => p.gameObject.activeInHierarchy));
+        Assert.Same(f.Hub.MgImgList[2], tiles.Pictures[1].sprite);
+        tiles.TileClick(1);
+        Assert.Equal(["https://games.example/c"], f.Opened);
+    }
+
+    [Fact]
+    public void The_more_games_strip_waits_for_its_tiles_and_carries_on_after_the_last_game_shown()
+    {
+        using var f = new ServicesFixture();
+        var strip = LCMoreGames.instance!;
+        f.Hub.ShowLCMoreGames();
+        Assert.False(strip.Strip.activeSelf);
+
+        f.Hub.MgImgList = Enumerable.Range(0, 6).Select(i => (Sprite?)Picture("g" + i)).ToList();
+        f.Hub.MgLinkToList = Enumerable.Range(0, 6).Select(i => "https://games.example/" + i).ToList();
+        strip.CreateMGList(6);
+        Assert.True(strip.IsCreatedMGList);
+
+        f.Hub.ShowLCMoreGames();
+        Assert.True(strip.Strip.activeSelf);
+        Assert.Equal(3, PlayerPrefs.GetInt("LastShownMGIndex"));
+        f.Hub.HideLCMoreGames();
+        f.Hub.ShowLCMoreGames();
+        Assert.Equal(f.Hub.MgImgList[4], strip.Tiles.Pictures[0].sprite);
+        Assert.Equal(f.Hub.MgImgList[1], strip.Tiles.Pictures[3].sprite);
+        Assert.Equal(1, PlayerPrefs.GetInt("LastShownMGIndex"));
+        strip.Tiles.TileClick(1);
+        Assert.Equal(["https://games.example/5"], f.Opened);
+    }
+
+    [Theory]
+    [InlineData(false, "https://games.example/exit", "native")]
+    [InlineData(true, "", "native")]
+    [InlineData(true, "https://games.example/exit", "exit page")]
+    public void The_back_key_in_the_menu_opens_an_exit_and_a_second_press_closes_it(bool online, string exitLink, string expected)
+    {
+        using var f = new ServicesFixture { Online = online };
+        f.Hub.ExitLink = exitLink;
+        f.Web.LoadDummyUrls();
+        f.LoadMenu();
+
+        f.Back();
+        Assert.Equal(expected == "native", f.Active("ExitInNoNet"));
+        Assert.Equal(expected == "exit page", f.Web.ExitPage.activeSelf);
+        f.Back();
+        Assert.False(f.Active("ExitInNoNet"));
+        Assert.False(f.Web.IsShowing);
+        Assert.False(f.Host.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Offline_the_back_key_closes_a_more_games_page_that_is_showing()
+    {
+        using var f = new ServicesFixture { Online = false };
+        f.Hub.ExitLink = "https://games.example/exit";
+        f.LoadMenu();
+        f.Hub.ShowMoreGames();
+
+        f.Back();
+
+        Assert.False(f.Web.IsShowing);
+        Assert.False(f.Active("ExitInNoNet"));
+    }
+
+    [Theory]
+    [InlineData("more games")]
+    [InlineData("menu advert")]
+    [InlineData("rate")]
+    public void Offline_the_exit_pop_up_opens_over_a_services_page_and_takes_the_press(string showing)
+    {
+        using var f = new ServicesFixture { Online = false };
+        f.LoadMenu();
+        switch (showing)
+        {
+            case "more games": f.Hub.ShowMoreGames(); break;
+            case "menu advert": MenuAdPage.instance!.showMenuAd(); break;
+            default: f.Hub.ShowRatePopUp(); break;
+        }
+        f.Back();
+        f.Host.RunFor(1.5f);
+
+        var no = f.Find("ExitNoButton").GetComponent<RectTransform>()!.screenRect;
+        var hit = Runtime.Current.GetSystem<CanvasSystem>().Raycast(no.center);
+        var on = hit?.transform;
+        while (on is not null && on.gameObject.name != "ExitNoButton") on = on.parent;
+        Assert.NotNull(on);
+    }
+
+    [Fact]
+    public void Yes_on_the_exit_pop_up_quits()
+    {
+        using var f = new ServicesFixture { Online = false };
+        f.LoadMenu();
+        f.Back();
+
+        ExitPopUp.instance!.YesClick();
+
+        Assert.True(f.Host.Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(0, true, false, true)]
+    [InlineData(1, false, false, false)]
+    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start_and_keeps_it_as_the_players_choice(int stored, bool before, bool atStart, bool after)
+    {
+        using var f = new ServicesFixture(() => PlayerPrefs.SetInt("EnableFullScreen", stored));
+        Screen.fullScreen = before;
+
+        new GameObject("FullScreen").AddComponent<FullScreenController>();
+        Assert.Equal(atStart, Screen.fullScreen);
+        f.Host.RunFor(0.9f);
+        Assert.Equal(atStart, Screen.fullScreen);
+        f.Host.RunFor(0.2f);
+
+        Assert.Equal(after, Screen.fullScreen);
+        Assert.Equal(after, PlayerOptions.fullScreen);
+        Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
+    }
+
+    [Theory]
+    [InlineData("LeaderboardButton", "ShowLeaderBoards called")]
+    [InlineData("AchievementsButton", "ShowAchievements called")]
+    public void The_title_page_buttons_reach_the_game_service(string button, string line)
+    {
+        using var f = new ServicesFixture();
+        f.LoadMenu();
+        f.Host.Step();
+
+        f.Find(button).GetComponent<Button>()!.onClick.Invoke();
+
+        Assert.True(f.Log.Contains(line));
+    }
+
+    [Fact]
+    public void GoToPush_loads_the_push_scene()
+    {
+        using var f = new ServicesFixture();
+        f.Hub.GoToPush();
+        f.Host.Step();
+        Assert.Equal("PushController", SceneManager.GetActiveScene().name);
+    }
+}
