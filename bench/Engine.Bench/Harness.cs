@@ -46,7 +46,7 @@ public static class Harness
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             .Select(m => (Info: m.GetCustomAttribute<BenchmarkAttribute>(), Method: m))
             .Where(b => b.Info is not null)
-            .Select(b => (b.Info!, (Func<IBenchmarkCase>)b.Method.CreateDelegate(typeof(Func<IBenchmarkCase>))))
+            .Select(b => (b.Info!, b.Method.CreateDelegate<Func<IBenchmarkCase>>()))
             .OrderBy(b => b.Item1.Name, StringComparer.Ordinal);
 
     /// <summary>Warms up (so the JIT has settled), then takes the median of several samples of many frames.</summary>

@@ -35,7 +35,7 @@ internal static partial class DisplayProbe
             if (d == IntPtr.Zero) return ($"the X display '{name}' can't be opened", (0, 0));
             var screen = XDefaultScreen(d);
             var size = (XDisplayWidth(d, screen), XDisplayHeight(d, screen));
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
             return (null, size);
         }
         catch (DllNotFoundException)

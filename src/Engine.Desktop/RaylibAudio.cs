@@ -24,11 +24,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!_ready) Log.Warning("No sound device could be opened; the game runs silent.");
     }
 
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    public void Play(AudioSource source, AudioClip clip, bool looping, float volume)
     {
         if (!_ready) return;
-        Stop(source);
-        if (loop)
+        Silence(source);
+        if (looping)
         {
             // The stream reads the bytes while it plays, so they live in native memory until it is unloaded.
             var bytes = Wav.Encode(clip);
@@ -50,7 +50,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _voices[source] = voice;
     }
 
-    public void Stop(AudioSource source)
+    public void Silence(AudioSource source)
     {
         if (_voices.Remove(source, out var voice))
         {
@@ -68,7 +68,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Release(AudioSource source)
     {
         if (_voices.Remove(source, out var voice)) _released.Add(voice);
-        else Stop(source);
+        else Silence(source);
     }
 
     public void SetVolume(AudioSource source, float volume)
@@ -105,8 +105,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!_ready) return;
-        foreach (var s in _voices.Keys.ToArray()) Stop(s);
-        foreach (var s in _loops.Keys.ToArray()) Stop(s);
+        foreach (var s in _voices.Keys.ToArray()) Silence(s);
+        foreach (var s in _loops.Keys.ToArray()) Silence(s);
         foreach (var voice in _released) Raylib.UnloadSoundAlias(voice);
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         Raylib.CloseAudioDevice();

@@ -125,7 +125,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         baked.batch.Draw(_material);
     }
 
-    private WorldBatch Bake(IReadOnlyList<MeshRenderer> renderers)
+    private static WorldBatch Bake(IReadOnlyList<MeshRenderer> renderers)
     {
         var batch = new WorldBatch(exactSize: true);
         Fill(batch, renderers);

@@ -62,7 +62,7 @@ internal static class GalleryCommand
 
         var clock = Stopwatch.StartNew();
         var scriptPath = Path.Combine(Path.GetTempPath(), $"flatbed-gallery-{Environment.ProcessId}.txt");
-        File.WriteAllText(scriptPath, string.Format(CultureInfo.InvariantCulture, MenuScript, directory));
+        File.WriteAllText(scriptPath, MenuScript.Replace("{0}", directory, StringComparison.Ordinal));
         var groups = new List<(string Name, string[] Args, string[] Pictures)>
         {
             ("menu", ["--script", scriptPath], ["menu-1-gift", "menu-2-advert", "menu-3-title", "menu-4-settings", "menu-5-levels", "menu-6-trucks"]),

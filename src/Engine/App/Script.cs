@@ -1,10 +1,22 @@
 using System.Globalization;
+using System.Numerics;
 using Flatbed.Engine.Core;
 
 namespace Flatbed.Engine.App;
 
-/// <summary>One command of a script, with the line it came from.</summary>
-public sealed record ScriptCommand(int Line, string Verb, string Argument, string Rest);
+/// <summary>One command of a script, with the line it came from and the values read from it.</summary>
+public sealed record ScriptCommand(int Line, string Verb, string Argument, string Rest)
+{
+    /// <summary>How long a wait lasts, or the most a wait-for or wait-log waits.</summary>
+    public float Seconds { get; init; }
+
+    public KeyCode Key { get; init; }
+
+    /// <summary>What a push adds to the velocity of the object named <see cref="Target"/>.</summary>
+    public Vector3 Velocity { get; init; }
+
+    public string Target { get; init; } = "";
+}
 
 /// <summary>A script's text did not make sense; the message names the file and the line.</summary>
 public sealed class ScriptException(string message) : Exception(message);
@@ -55,35 +67,56 @@ public sealed class Script
             var tail = parts.Length > 1 ? parts[1].Trim() : "";
             var words = tail.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries);
             var command = new ScriptCommand(i + 1, verb, words.Length > 0 ? words[0] : "", words.Length > 1 ? words[1].Trim() : "");
-            var problem = Check(command, tail);
-            if (problem is not null) throw new ScriptException($"{name}:{i + 1}: {problem}");
-            commands.Add(command);
+            commands.Add(Read(command, tail) ?? throw new ScriptException($"{name}:{i + 1}: {Problem(command, tail)}"));
         }
         return new Script(name, commands);
     }
 
-    private static string? Check(ScriptCommand c, string tail) => c.Verb switch
+    /// <summary>The command with its values read, or null when its line doesn't make sense.</summary>
+    private static ScriptCommand? Read(ScriptCommand c, string tail)
+    {
+        switch (c.Verb)
+        {
+            case "wait" when c.Rest.Length == 0 && TryParseSeconds(c.Argument, out var seconds):
+                return c with { Seconds = seconds };
+            case "wait-for" when c.Rest.Length > 0 && !c.Rest.Contains(' ') && TryParseSeconds(c.Argument, out var most):
+                return c with { Seconds = most };
+            case "wait-log" when c.Rest.Length > 0 && TryParseSeconds(c.Argument, out var longest):
+                return c with { Seconds = longest };
+            case "key" when c.Rest is "down" or "up" && TryParseKey(c.Argument, out var key):
+                return c with { Key = key };
+            case "push" when TryParsePush(tail, out var velocity, out var target):
+                return c with { Velocity = velocity, Target = target };
+            case "click" or "expect-scene" when c.Argument.Length > 0 && c.Rest.Length == 0:
+            case "expect-text" when c.Argument.Length > 0:
+            case "expect-active" when c.Argument.Length > 0 && c.Rest is "true" or "false":
+            case "screenshot" or "log" when tail.Length > 0:
+                return c;
+            default:
+                return null;
+        }
+    }
+
+    private static string Problem(ScriptCommand c, string tail) => c.Verb switch
     {
         _ when !Verbs.Contains(c.Verb) => $"unknown command '{c.Verb}' (known: {string.Join(", ", Verbs)})",
-        "wait" when !TryParseSeconds(c.Argument, out _) || c.Rest.Length > 0 => "wait needs a number of seconds, 0 or more",
-        "click" or "expect-scene" when c.Argument.Length == 0 || c.Rest.Length > 0 => $"{c.Verb} needs one name",
+        "wait" => "wait needs a number of seconds, 0 or more",
+        "click" or "expect-scene" => $"{c.Verb} needs one name",
         "key" when !TryParseKey(c.Argument, out _) => $"key needs a key name such as W, Space or UpArrow, not '{c.Argument}'",
-        "key" when c.Rest is not ("down" or "up") => "key needs 'down' or 'up' after the key name",
-        "expect-text" when c.Argument.Length == 0 => "expect-text needs an object name and the text",
-        "expect-active" when c.Argument.Length == 0 || c.Rest is not ("true" or "false") => "expect-active needs an object name and true or false",
-        "screenshot" or "log" when tail.Length == 0 => $"{c.Verb} needs {(c.Verb == "log" ? "a text" : "a file name")}",
-        "wait-for" when !TryParseSeconds(c.Argument, out _) || c.Rest.Length == 0 || c.Rest.Contains(' ') =>
-            "wait-for needs the most seconds to wait and an object name",
-        "wait-log" when !TryParseSeconds(c.Argument, out _) || c.Rest.Length == 0 => "wait-log needs the most seconds to wait and a text",
-        "push" when !TryParsePush(tail, out _, out _) => "push needs a velocity x y z in metres per second and an object name",
-        _ => null,
+        "key" => "key needs 'down' or 'up' after the key name",
+        "expect-text" => "expect-text needs an object name and the text",
+        "expect-active" => "expect-active needs an object name and true or false",
+        "screenshot" or "log" => $"{c.Verb} needs {(c.Verb == "log" ? "a text" : "a file name")}",
+        "wait-for" => "wait-for needs the most seconds to wait and an object name",
+        "wait-log" => "wait-log needs the most seconds to wait and a text",
+        _ => "push needs a velocity x y z in metres per second and an object name",
     };
 
-    internal static bool TryParseSeconds(string s, out float seconds) =>
+    private static bool TryParseSeconds(string s, out float seconds) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && float.IsFinite(seconds);
 
     /// <summary>"x y z name": the name comes last, as the game's own object names may hold spaces.</summary>
-    internal static bool TryParsePush(string tail, out System.Numerics.Vector3 velocity, out string name)
+    private static bool TryParsePush(string tail, out Vector3 velocity, out string name)
     {
         var words = tail.Split((char[]?)null, 4, StringSplitOptions.RemoveEmptyEntries);
         velocity = default;
@@ -92,10 +125,10 @@ public sealed class Script
         var v = new float[3];
         for (var i = 0; i < 3; i++)
             if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return false;
-        velocity = new System.Numerics.Vector3(v[0], v[1], v[2]);
+        velocity = new Vector3(v[0], v[1], v[2]);
         return true;
     }
 
-    internal static bool TryParseKey(string s, out KeyCode key) =>
+    private static bool TryParseKey(string s, out KeyCode key) =>
         Enum.TryParse(s, ignoreCase: true, out key) && key != KeyCode.None && Enum.IsDefined(key) && !int.TryParse(s, out _);
 }

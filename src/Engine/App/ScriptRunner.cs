@@ -46,7 +46,7 @@ public sealed class ScriptRunner : EngineSystem
     public int Result()
     {
         if (Finished) return Failed ? 1 : 0;
-        var line = _next < _script.Commands.Count ? _script.Commands[_next].Line : _script.Commands.LastOrDefault()?.Line ?? 0;
+        var line = _next < _script.Commands.Count ? _script.Commands[_next].Line : _script.Commands.Count > 0 ? _script.Commands[^1].Line : 0;
         Log.Error($"Script {_script.Name}: the game stopped before the script ended (at line {line}).");
         return 1;
     }
@@ -92,8 +92,7 @@ public sealed class ScriptRunner : EngineSystem
         switch (c.Verb)
         {
             case "wait":
-                Script.TryParseSeconds(c.Argument, out var seconds);
-                _waitUntil = Time.unscaledTime + seconds;
+                _waitUntil = Time.unscaledTime + c.Seconds;
                 return false;
             case "click":
                 if (Clickable(c) is not { } target) return true;
@@ -102,11 +101,10 @@ public sealed class ScriptRunner : EngineSystem
                 input.SetPointer(0, _pointer);
                 return false;
             case "key":
-                Script.TryParseKey(c.Argument, out var key);
                 var down = c.Rest == "down";
-                if (down) _held.Add(key);
-                else _held.Remove(key);
-                input.SetKey(key, down);
+                if (down) _held.Add(c.Key);
+                else _held.Remove(c.Key);
+                input.SetKey(c.Key, down);
                 return true;
             case "expect-scene":
                 var scene = Runtime.Scenes.active.name;
@@ -125,18 +123,15 @@ public sealed class ScriptRunner : EngineSystem
                     Fail(c, $"expected '{c.Argument}' to be {(wanted ? "active" : "inactive")}, but it is {(wanted ? "inactive" : "active")}");
                 return true;
             case "wait-for":
-                Script.TryParseSeconds(c.Argument, out var most);
-                _until = (c, () => Named(c.Rest).Any(o => o.activeInHierarchy), Time.unscaledTime + most);
+                _until = (c, () => Named(c.Rest).Any(o => o.activeInHierarchy), Time.unscaledTime + c.Seconds);
                 return false;
             case "wait-log":
-                Script.TryParseSeconds(c.Argument, out var longest);
-                _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTime + longest);
+                _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTime + c.Seconds);
                 return false;
             case "push":
-                Script.TryParsePush($"{c.Argument} {c.Rest}", out var velocity, out var pushed);
-                var body = Named(pushed).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);
-                if (body is null) Fail(c, $"there is no object named '{pushed}' with a rigidbody");
-                else body.velocity += velocity;
+                var body = Named(c.Target).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);
+                if (body is null) Fail(c, $"there is no object named '{c.Target}' with a rigidbody");
+                else body.velocity += c.Velocity;
                 return true;
             case "screenshot":
                 var file = $"{c.Argument} {c.Rest}".Trim();

@@ -36,7 +36,7 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clip is null || !isActiveAndEnabled) return;
-        if (isPlaying) Audio.Backend.Stop(this);
+        if (isPlaying) Audio.Backend.Silence(this);
         _startedAt = Time.unscaledTime;
         Audio.Playing.Add(this);
         Audio.Backend.Play(this, clip, loop, _volume);
@@ -48,7 +48,7 @@ public sealed class AudioSource : Behaviour
         var wasPlaying = isPlaying;
         _startedAt = float.NaN;
         Audio.Playing.Remove(this);
-        if (wasPlaying) Audio.Backend.Stop(this);
+        if (wasPlaying) Audio.Backend.Silence(this);
     }
 
     protected internal override void OnEnable()

@@ -5,8 +5,8 @@ namespace Flatbed.Engine.Audio;
 /// <summary>What plays the sound: a device, or the recorder that tests read.</summary>
 public interface IAudioBackend
 {
-    void Play(AudioSource source, AudioClip clip, bool loop, float volume);
-    void Stop(AudioSource source);
+    void Play(AudioSource source, AudioClip clip, bool looping, float volume);
+    void Silence(AudioSource source);
     void SetVolume(AudioSource source, float volume);
     void SetMasterVolume(float volume);
 
@@ -81,13 +81,13 @@ public sealed class HeadlessAudio : IAudioBackend
 
     public void Clear() => _events.Clear();
 
-    public void Play(AudioSource source, AudioClip clip, bool loop, float volume)
+    public void Play(AudioSource source, AudioClip clip, bool looping, float volume)
     {
         _current[source] = clip;
-        _events.Add(new SoundEvent(SoundEventKind.Started, clip.name, source.name, loop, volume, _master, Time.unscaledTime));
+        _events.Add(new SoundEvent(SoundEventKind.Started, clip.name, source.name, looping, volume, _master, Time.unscaledTime));
     }
 
-    public void Stop(AudioSource source)
+    public void Silence(AudioSource source)
     {
         if (!_current.Remove(source, out var clip)) return;
         _events.Add(new SoundEvent(SoundEventKind.Stopped, clip.name, source.name, source.loop, source.volume, _master, Time.unscaledTime));

@@ -58,7 +58,7 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(string methodName, object? argument = null) =>
         gameObject.Runtime.Coroutines.Start(this, RoutineByName(methodName, argument), methodName);
 
-    public void StopCoroutine(Coroutine? routine) => gameObject.Runtime.Coroutines.Stop(routine);
+    public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(routine);
     public void StopCoroutine(string methodName) => gameObject.Runtime.Coroutines.StopByName(this, methodName);
     public void StopAllCoroutines() => gameObject.Runtime.Coroutines.StopAll(this);
 

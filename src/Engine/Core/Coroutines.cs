@@ -74,7 +74,7 @@ internal sealed class Coroutines
         return c;
     }
 
-    public void Stop(Coroutine? c)
+    public static void Stop(Coroutine? c)
     {
         if (c is not null) c.IsRunning = false;
     }

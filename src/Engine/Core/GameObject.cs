@@ -117,7 +117,7 @@ public sealed class GameObject : EngineObject
         else
         {
             foreach (var c in _components.ToArray())
-                if (c is Behaviour b) Runtime.Lifecycle.ObjectDeactivated(b);
+                if (c is Behaviour b) Lifecycle.ObjectDeactivated(b);
         }
         foreach (var child in transform.Children.ToArray()) child.gameObject.RefreshActive();
     }

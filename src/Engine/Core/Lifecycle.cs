@@ -22,7 +22,7 @@ internal sealed class Lifecycle
         Wake(b);
     }
 
-    public void ObjectDeactivated(Behaviour b)
+    public static void ObjectDeactivated(Behaviour b)
     {
         b.gameObject.Runtime.Coroutines.StopAll(b);
         if (b.Live) Disable(b);

@@ -91,7 +91,7 @@ public sealed class SceneList
         Move(root, _keepAlive);
     }
 
-    internal void Move(GameObject go, Scene target)
+    internal static void Move(GameObject go, Scene target)
     {
         go.scene.Remove(go);
         go.scene = target;

@@ -134,7 +134,7 @@ public sealed class Transform : Component
         }
         Changed();
         var keeperScene = newParent?.gameObject.scene ?? gameObject.scene;
-        if (keeperScene != gameObject.scene) gameObject.Runtime.Scenes.Move(gameObject, keeperScene);
+        if (keeperScene != gameObject.scene) SceneList.Move(gameObject, keeperScene);
         gameObject.RefreshActive();
     }
 

@@ -11,7 +11,7 @@ namespace Flatbed.Engine.Net;
 /// While a fetch is in flight a frame lasts at least its own time step in real time, so a headless game's clock
 /// cannot run ahead of the network.
 /// </summary>
-public sealed class WebSystem : EngineSystem
+public sealed class WebSystem : EngineSystem, IDisposable
 {
     public const long MaxDocumentBytes = 1 << 20;
     public const long MaxPictureBytes = 4 << 20;
@@ -129,7 +129,10 @@ public sealed class WebSystem : EngineSystem
         _frameClock.Restart();
     }
 
-    public override void Shutdown()
+    public override void Shutdown() => Dispose();
+
+    /// <summary>Cancels the fetches still running and closes every client; a fetch then reports a failure.</summary>
+    public void Dispose()
     {
         _shutdown.Cancel();
         lock (_folders)
@@ -138,5 +141,6 @@ public sealed class WebSystem : EngineSystem
             foreach (var served in _folders.Values) served.Client.Dispose();
             _folders.Clear();
         }
+        _shutdown.Dispose();
     }
 }

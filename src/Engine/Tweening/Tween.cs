@@ -108,11 +108,11 @@ public static class Tween
 
     public static bool IsTweening(GameObject target) => System.IsTweening(target);
 
-    private static Tweener To(TweenKind kind, GameObject target, TweenAxes axes, float duration, Vector3 to,
+    private static VectorTweener To(TweenKind kind, GameObject target, TweenAxes axes, float duration, Vector3 to,
                               Func<Vector3> get, Action<Vector3> set) =>
         Add(new VectorTweener(kind, target.transform, target, axes, duration, VectorTweener.Mode.To, to, get, set));
 
-    private static Tweener From(TweenKind kind, GameObject target, TweenAxes axes, float duration, Vector3 from,
+    private static VectorTweener From(TweenKind kind, GameObject target, TweenAxes axes, float duration, Vector3 from,
                                 Func<Vector3> get, Action<Vector3> set)
     {
         var tween = Add(new VectorTweener(kind, target.transform, target, axes, duration, VectorTweener.Mode.Between,

@@ -151,7 +151,7 @@ public static class ContentLoader
         for (var i = 0; i < TruckValidator.GarageSize; i++)
         {
             if (result.Trucks.Any(t => t.Index == i)) continue;
-            var problem = result.Errors.FirstOrDefault(e => e.Contains($"trucks[{i}]", StringComparison.Ordinal)) ?? result.Errors.FirstOrDefault();
+            var problem = result.Errors.FirstOrDefault(e => e.Contains($"trucks[{i}]", StringComparison.Ordinal)) ?? (result.Errors.Count > 0 ? result.Errors[0] : null);
             if (problem is not null) problems[i] = problem;
         }
         return result.Trucks;

@@ -79,7 +79,7 @@ public sealed class Level
     internal static Route BuildRoute(LevelDefinition definition) =>
         new(new Pose(new Vector3(definition.Origin.X, 0f, definition.Origin.Z), definition.Heading), definition.Route);
 
-    private IReadOnlyList<Vector3> PathPoints(TrafficDefinition traffic) => traffic.Kind switch
+    private List<Vector3> PathPoints(TrafficDefinition traffic) => traffic.Kind switch
     {
         TrafficKind.Along => AlongPoints(traffic),
         TrafficKind.Cross => CrossPoints(traffic),

@@ -72,6 +72,6 @@ public sealed class TrafficReturn : Behaviour
         return false;
     }
 
-    private bool Seen(Vector3 point) =>
+    private static bool Seen(Vector3 point) =>
         Camera.main is { } camera && camera.isActiveAndEnabled && camera.CanSee(point, SeenRadius, 0);
 }

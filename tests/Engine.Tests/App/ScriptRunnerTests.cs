@@ -24,7 +24,7 @@ public class ScriptRunnerTests
             GameObject.CreateInactive("Hidden", canvas).AddComponent<RectTransform>();
             new GameObject("Twin", canvas).AddComponent<RectTransform>();
             new GameObject("Twin", canvas).AddComponent<RectTransform>();
-            new GameObject("World");
+            _ = new GameObject("World");
         });
         host.Runtime.LoadFirstScene();
         return host;

@@ -54,7 +54,7 @@ public class AudioTests
             new GameObject("Chime").AddComponent<AudioSource>(s => { s.clip = Click; s.playOnAwake = false; });
             new GameObject("Speech").AddComponent<AudioSource>(s => { s.clip = longSound; s.playOnAwake = false; });
         });
-        scenes.Register("B", () => new GameObject("Next"));
+        scenes.Register("B", () => _ = new GameObject("Next"));
         host.Runtime.LoadFirstScene();
         host.Step();
         GameObject.Find("Chime")!.GetComponent<AudioSource>()!.Play();

@@ -112,7 +112,7 @@ public class LifecycleTests
             var canvas = Canvas.Create().transform;
             new GameObject("Loading", canvas).AddComponent<Text>(t => t.text = "LOADING...").gameObject.SetActive(false);
         });
-        scenes.Register("B", () => new GameObject("menu"));
+        scenes.Register("B", () => _ = new GameObject("menu"));
         host.Runtime.LoadFirstScene();
         host.Step();
         EngineObject.FindObjectsOfType<Text>(includeInactive: true).Single().gameObject.SetActive(true);
@@ -136,7 +136,7 @@ public class LifecycleTests
             EngineObject.DontDestroyOnLoad(kept.gameObject);
             dropped = new GameObject("page").AddComponent<Probe>();
         });
-        scenes.Register("B", () => new GameObject("menu"));
+        scenes.Register("B", () => _ = new GameObject("menu"));
         host.Runtime.LoadFirstScene();
         host.Step();
         scenes.LoadScene("B");

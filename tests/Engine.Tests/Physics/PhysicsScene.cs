@@ -38,11 +38,11 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnTriggerEnter(Collider other) => Lines.Add($"{name} trigger+ {other.name}");
     protected internal override void OnTriggerExit(Collider other) => Lines.Add($"{name} trigger- {other.name}");
 
-    protected internal override void OnCollisionEnter(Collision c)
+    protected internal override void OnCollisionEnter(Collision collision)
     {
-        Collisions.Add(c);
-        Lines.Add($"{name} collision+ {c.collider.name}");
+        Collisions.Add(collision);
+        Lines.Add($"{name} collision+ {collision.collider.name}");
     }
 
-    protected internal override void OnCollisionExit(Collision c) => Lines.Add($"{name} collision- {c.collider.name}");
+    protected internal override void OnCollisionExit(Collision collision) => Lines.Add($"{name} collision- {collision.collider.name}");
 }

@@ -11,7 +11,7 @@ public static class Arrows
     private static readonly Color Orange = Color.FromHex("#F39A2B");
 
     /// <summary>A flat arrow pointing along +Z, shown over the truck until the trailer is coupled.</summary>
-    public static GameObject Pointer(string name) => Build(name, Mesh.Combine(
+    public static GameObject TopArrow(string name) => Build(name, Mesh.Combine(
         new MeshPart(PrimitiveType.Box, new Vector3(0, 0, -0.6f), new Vector3(0.5f, 0.2f, 1.4f), Green),
         new MeshPart(PrimitiveType.Wedge, new Vector3(0, 0, 0.6f), new Vector3(1.4f, 0.2f, 1.0f), Green)));
 

@@ -53,10 +53,10 @@ public static class InGameScene
         var touchArea = UiKit.Fill(hud.Canvas.transform, "CameraTouchArea");
         touchArea.AddComponent<Image>(i => i.color = Color.clear);
         touchArea.transform.SetAsFirstSibling(); // every control lies above it
-        var pointer = Arrows.Pointer("TopArrow");
+        var topArrow = Arrows.TopArrow("TopArrow");
         CameraRigActors.Attach(rig.Root, rig.MapCamera.gameObject, DriverCab.Overlay(hud.Canvas.transform), touchArea,
-            hud.CameraViewButton, pointer);
-        manager.topArrow = pointer;
+            hud.CameraViewButton, topArrow);
+        manager.topArrow = topArrow;
         manager.initArrow = Arrows.Marker("InitArrow");
         manager.highwaySkyBox = HighwaySky;
         manager.desertSkyBox = DesertSky;

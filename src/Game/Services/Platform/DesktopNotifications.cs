@@ -11,6 +11,8 @@ internal sealed class DesktopNotifications : IDisposable
     private const string Service = "org.freedesktop.Notifications";
     private const string ObjectPath = "/org/freedesktop/Notifications";
     private const string Interface = "org.freedesktop.Notifications";
+    // The default action: clicking the notification's body opens it.
+    private static readonly string[] Actions = ["default", "Open"];
 
     private readonly DBusConnection _connection;
 
@@ -59,7 +61,7 @@ internal sealed class DesktopNotifications : IDisposable
         writer.WriteString("");
         writer.WriteString(summary);
         writer.WriteString(body);
-        writer.WriteArray(new[] { "default", "Open" });
+        writer.WriteArray(Actions);
         writer.WriteDictionary(new Dictionary<string, VariantValue>());
         writer.WriteInt32(-1);
         return _connection.CallMethodAsync(writer.CreateMessage(), (message, _) => message.GetBodyReader().ReadUInt32());

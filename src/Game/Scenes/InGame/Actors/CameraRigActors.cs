@@ -9,7 +9,7 @@ namespace Flatbed.Game.Scenes.InGame.Actors;
 
 /// <summary>The camera behaviours added to the gameplay camera rig, returned so the scene can hand them on.</summary>
 public sealed record CameraRigParts(ZRTCameraView View, CameraTouchMovementControl Orbit, TouchRegion TouchArea,
-    ZRT_FollowPlayerCam MapFollow, LookAt Pointer);
+    ZRT_FollowPlayerCam MapFollow, LookAt TopArrow);
 
 /// <summary>
 /// Wires the gameplay camera rig: the view cycle on the main camera, the touch orbit on the pivot, the touch
@@ -27,9 +27,9 @@ public static class CameraRigActors
     /// <param name="driverOverlay">Shown only in the driver view.</param>
     /// <param name="cameraTouchArea">The HUD element (with a graphic to hit) that starts an orbit drag.</param>
     /// <param name="viewButton">The HUD's view button.</param>
-    /// <param name="pointer">The arrow above the truck that faces the trailer (the game manager's top arrow).</param>
+    /// <param name="topArrow">The arrow above the truck that faces the trailer (the game manager's top arrow).</param>
     public static CameraRigParts Attach(GameObject rig, GameObject mapCamera, GameObject driverOverlay, GameObject cameraTouchArea,
-        Button viewButton, GameObject pointer)
+        Button viewButton, GameObject topArrow)
     {
         var pivot = rig.transform.GetChild(0).GetChild(0);
         var camera = pivot.GetChild(0).gameObject;
@@ -47,10 +47,10 @@ public static class CameraRigActors
         camera.AddComponent<CameraSpringArm>();
         if (rig.GetComponent<ChaseCamera>() is not null) rig.AddComponent<ReverseFraming>();
         // The pointer hovers at the orbit pivot: it must never push the camera in.
-        pointer.layer = PhysicsWorld.IgnoreRaycastLayer;
+        topArrow.layer = PhysicsWorld.IgnoreRaycastLayer;
         viewButton.onClick.AddListener(view.CameraChange);
         var follow = mapCamera.AddComponent<ZRT_FollowPlayerCam>(f => f.player = mapCamera.transform);
-        var lookAt = pointer.AddComponent<LookAt>(l => l.target = pointer);
+        var lookAt = topArrow.AddComponent<LookAt>(l => l.target = topArrow);
         return new CameraRigParts(view, orbit, touchArea, follow, lookAt);
     }
 

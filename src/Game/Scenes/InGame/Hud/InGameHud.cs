@@ -41,7 +41,7 @@ public sealed class HudRefs
 }
 
 /// <summary>
-/// Builds the gameplay HUD and its pages over the game, binds the buttons to <paramref name="manager"/> and
+/// Builds the gameplay HUD and its pages over the game, binds the buttons to the game manager and
 /// gives the manager its pages, instructions, help, coin label, warning text and minimap.
 /// </summary>
 public static class InGameHud

@@ -10,9 +10,11 @@ internal static class SegmentDigits
     // Segments a to g: top, upper right, lower right, bottom, lower left, upper left, middle.
     private static readonly string[] Lit = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
 
+    private static readonly float[] FaceYaws = [0f, 180f];
+
     /// <summary>The digits on a board's front at <paramref name="centre"/> and the same on its back, both readable.</summary>
     public static IEnumerable<MeshPart> BothFaces(string text, Vector3 centre, float height, Color color) =>
-        new[] { 0f, 180f }.SelectMany(yaw => Parts(text, centre, height, color).Select(p => WorldParts.Place(p, Vector3.Zero, yaw, 1f)));
+        FaceYaws.SelectMany(yaw => Parts(text, centre, height, color).Select(p => WorldParts.Place(p, Vector3.Zero, yaw, 1f)));
 
     /// <summary>
     /// <paramref name="text"/>'s digits centred on <paramref name="centre"/>, read from the side its +Z faces (so the
