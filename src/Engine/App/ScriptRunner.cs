@@ -18,12 +18,12 @@ public sealed class ScriptRunner : EngineSystem
 
     private readonly HashSet<KeyCode> _held = new();
     private readonly LogCapture _log = Log.Capture();
-    private (ScriptCommand Command, Func<bool> Met, float Deadline)? _until;
+    private (ScriptCommand Command, Func<bool> Met, double Deadline)? _until;
     // Lines before this one have been looked at by an earlier wait-log.
     private int _logMark;
     private Script _script = null!;
     private int _next;
-    private float _waitUntil;
+    private double _waitUntil;
     private Vector2? _pointer;
     private int _pointerFrames;
 
@@ -68,12 +68,12 @@ public sealed class ScriptRunner : EngineSystem
             _pointer = null;
             return;
         }
-        if (Time.unscaledTime < _waitUntil) return;
+        if (Time.unscaledTimeAsDouble < _waitUntil) return;
         if (_until is { } until)
         {
             if (!until.Met())
             {
-                if (Time.unscaledTime + 1e-4f >= until.Deadline) Fail(until.Command, TimedOut(until.Command));
+                if (Time.unscaledTimeAsDouble + 1e-4 >= until.Deadline) Fail(until.Command, TimedOut(until.Command));
                 return;
             }
             _until = null;
@@ -92,7 +92,7 @@ public sealed class ScriptRunner : EngineSystem
         switch (c.Verb)
         {
             case "wait":
-                _waitUntil = Time.unscaledTime + c.Seconds;
+                _waitUntil = Time.unscaledTimeAsDouble + c.Seconds;
                 return false;
             case "click":
                 if (Clickable(c) is not { } target) return true;
@@ -123,10 +123,10 @@ public sealed class ScriptRunner : EngineSystem
                     Fail(c, $"expected '{c.Argument}' to be {(wanted ? "active" : "inactive")}, but it is {(wanted ? "inactive" : "active")}");
                 return true;
             case "wait-for":
-                _until = (c, () => Named(c.Rest).Any(o => o.activeInHierarchy), Time.unscaledTime + c.Seconds);
+                _until = (c, () => Named(c.Rest).Any(o => o.activeInHierarchy), Time.unscaledTimeAsDouble + c.Seconds);
                 return false;
             case "wait-log":
-                _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTime + c.Seconds);
+                _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTimeAsDouble + c.Seconds);
                 return false;
             case "push":
                 var body = Named(c.Target).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);

@@ -9,7 +9,7 @@ namespace Flatbed.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     private float _volume = 1f;
-    private float _startedAt = float.NaN;
+    private double _startedAt = double.NaN;
 
     public AudioClip? clip { get; set; }
     public bool loop { get; set; }
@@ -25,10 +25,10 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    public bool isPlaying => !float.IsNaN(_startedAt) && clip is not null && (loop || Time.unscaledTime - _startedAt < clip.length);
+    public bool isPlaying => !double.IsNaN(_startedAt) && clip is not null && (loop || Time.unscaledTimeAsDouble - _startedAt < clip.length);
 
     /// <summary>Seconds into the clip.</summary>
-    public float time => isPlaying ? (Time.unscaledTime - _startedAt) % Math.Max(clip!.length, 1e-6f) : 0f;
+    public float time => isPlaying ? (float)((Time.unscaledTimeAsDouble - _startedAt) % Math.Max(clip!.length, 1e-6f)) : 0f;
 
     private static AudioSystem Audio => Runtime.Current.GetSystem<AudioSystem>();
 
@@ -37,16 +37,16 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is null || !isActiveAndEnabled) return;
         if (isPlaying) Audio.Backend.Silence(this);
-        _startedAt = Time.unscaledTime;
+        _startedAt = Time.unscaledTimeAsDouble;
         Audio.Playing.Add(this);
         Audio.Backend.Play(this, clip, loop, _volume);
     }
 
     public void Stop()
     {
-        if (float.IsNaN(_startedAt)) return;
+        if (double.IsNaN(_startedAt)) return;
         var wasPlaying = isPlaying;
-        _startedAt = float.NaN;
+        _startedAt = double.NaN;
         Audio.Playing.Remove(this);
         if (wasPlaying) Audio.Backend.Silence(this);
     }
@@ -59,19 +59,19 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnDisable() => Stop();
     protected internal override void OnDestroy() => Stop();
 
-    internal float Remaining => isPlaying ? clip!.length - (Time.unscaledTime - _startedAt) : 0f;
+    internal float Remaining => isPlaying ? (float)(clip!.length - (Time.unscaledTimeAsDouble - _startedAt)) : 0f;
 
     /// <summary>Hands the sound to the backend to finish; the source no longer owns it.</summary>
     internal void Release()
     {
-        _startedAt = float.NaN;
+        _startedAt = double.NaN;
         Audio.Playing.Remove(this);
         Audio.Backend.Release(this);
     }
 
     internal void ForgetIfFinished()
     {
-        if (!isPlaying) _startedAt = float.NaN;
+        if (!isPlaying) _startedAt = double.NaN;
     }
 }
 

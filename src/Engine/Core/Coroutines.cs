@@ -13,16 +13,16 @@ public abstract class YieldInstruction
 
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    private float _until;
-    internal override void Begin() => _until = Time.time + seconds;
-    public override bool keepWaiting => Time.time + Clock.Tolerance < _until;
+    private double _until;
+    internal override void Begin() => _until = Time.timeAsDouble + seconds;
+    public override bool keepWaiting => Time.timeAsDouble + Clock.Tolerance < _until;
 }
 
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
-    private float _until;
-    internal override void Begin() => _until = Time.unscaledTime + seconds;
-    public override bool keepWaiting => Time.unscaledTime + Clock.Tolerance < _until;
+    private double _until;
+    internal override void Begin() => _until = Time.unscaledTimeAsDouble + seconds;
+    public override bool keepWaiting => Time.unscaledTimeAsDouble + Clock.Tolerance < _until;
 }
 
 public sealed class WaitUntil(Func<bool> condition) : YieldInstruction

@@ -9,7 +9,7 @@ internal sealed class Invokes
     {
         public required Behaviour Target;
         public required string Method;
-        public float Due;
+        public double Due;
         public float Repeat;
         public long Sequence;
         public bool Cancelled;
@@ -25,13 +25,13 @@ internal sealed class Invokes
     private readonly List<Pending> _due = new();
     private long _scheduled;
     // No call is due before this time, so most frames cost one comparison.
-    private float _nextDue = float.PositiveInfinity;
+    private double _nextDue = double.PositiveInfinity;
 
     public int Count => _pending.Count;
 
     public void Add(Behaviour target, string method, float delay, float repeat)
     {
-        var due = Time.time + Math.Max(0f, delay);
+        var due = Time.timeAsDouble + Math.Max(0f, delay);
         _pending.Add(new Pending { Target = target, Method = method, Due = due, Repeat = repeat, Sequence = _scheduled++ });
         _nextDue = Math.Min(_nextDue, due);
     }
@@ -50,7 +50,7 @@ internal sealed class Invokes
     }
 
     /// <summary>Calls every due method, earliest first; calls scheduled by those wait for the next frame.</summary>
-    public void RunDue(float now)
+    public void RunDue(double now)
     {
         if (now < _nextDue) return;
         foreach (var p in _pending)
@@ -71,7 +71,7 @@ internal sealed class Invokes
         }
         _due.Clear();
         _pending.RemoveAll(static p => p.Cancelled);
-        _nextDue = float.PositiveInfinity;
+        _nextDue = double.PositiveInfinity;
         foreach (var p in _pending) _nextDue = Math.Min(_nextDue, p.Due);
     }
 

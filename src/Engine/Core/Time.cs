@@ -6,12 +6,18 @@ public static class Time
     private static Clock C => Runtime.Current.Clock;
 
     /// <summary>Scaled seconds since launch; inside FixedUpdate, the time of the fixed step.</summary>
-    public static float time => C.InFixedStep ? C.FixedTime : C.Time;
+    public static double timeAsDouble => C.InFixedStep ? C.FixedTime : C.Time;
+    public static double unscaledTimeAsDouble => C.UnscaledTime;
+    public static double fixedTimeAsDouble => C.FixedTime;
+
+    // The float views lose a 1/60 s frame after some 18 hours; anything that measures time between two moments
+    // reads the double ones.
+    public static float time => (float)timeAsDouble;
+    public static float unscaledTime => (float)C.UnscaledTime;
+    public static float fixedTime => (float)C.FixedTime;
+    public static float realtimeSinceStartup => (float)C.UnscaledTime;
     public static float deltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
-    public static float unscaledTime => C.UnscaledTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
-    public static float fixedTime => C.FixedTime;
-    public static float realtimeSinceStartup => C.UnscaledTime;
     public static int frameCount => C.FrameCount;
 
     public static float fixedDeltaTime
@@ -33,17 +39,21 @@ internal sealed class Clock
     public const float MaximumDeltaTime = 0.1f;
 
     /// <summary>
-    /// How close to its due time a wait counts as over. The clock adds up float frame times, so a wait of exactly
-    /// N frames can land a hair short and slip a whole frame; chained waits would drift.
+    /// How close to its due time a wait counts as over. Frame times are floats, so a wait of exactly N frames can
+    /// land a hair short and slip a whole frame; chained waits would drift.
     /// </summary>
     public const float Tolerance = 1e-4f;
 
-    public float Time, DeltaTime, UnscaledTime, UnscaledDeltaTime, FixedTime, TimeScale = 1f, FixedDeltaTime = 0.02f;
+    public double Time, UnscaledTime, FixedTime;
+    public float DeltaTime, UnscaledDeltaTime, TimeScale = 1f, FixedDeltaTime = 0.02f;
     public int FrameCount;
     public bool InFixedStep;
     /// <summary>The game is put aside: real time passes, game time does not.</summary>
     public bool Suspended;
     private float _fixedAccumulator;
+
+    /// <summary>Starts every clock at <paramref name="seconds"/>, as in a process that has run that long.</summary>
+    public void StartAt(double seconds) => Time = UnscaledTime = FixedTime = seconds;
 
     public void BeginFrame(float unscaledDelta)
     {

@@ -14,7 +14,8 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _ownedDirectory;
 
-    public HeadlessHost(string? dataDirectory = null, float frameTime = 1f / 60f)
+    /// <param name="startTime">Seconds on every clock at the start, as in a process that has run that long.</param>
+    public HeadlessHost(string? dataDirectory = null, float frameTime = 1f / 60f, double startTime = 0)
     {
         if (dataDirectory is null)
         {
@@ -23,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameTime = frameTime;
         Runtime = new Runtime(dataDirectory ?? _ownedDirectory!);
+        Runtime.Clock.StartAt(startTime);
     }
 
     /// <summary>Drives a runtime that has been set up already, as the executable's --headless does; disposing disposes it.</summary>

@@ -64,7 +64,7 @@ public sealed class RoadAhead
     /// <summary>Follows the lights' changes, so that the time left in a green phase is known.</summary>
     public void Observe()
     {
-        foreach (var light in _lights) light.Observe(Time.time);
+        foreach (var light in _lights) light.Observe(Time.timeAsDouble);
     }
 
     /// <summary>
@@ -100,7 +100,7 @@ public sealed class RoadAhead
         // A flashing light gives no right of way to anyone; the junction check above is all there is.
         if (!light.IsGreen) return null;
         var clearBy = light.Centre + ConflictHalfLength + rigLength - front;
-        var greenLeft = light.GreenLeft(Time.time) + CrossTrafficDelay - ClearanceMargin;
+        var greenLeft = light.GreenLeft(Time.timeAsDouble) + CrossTrafficDelay - ClearanceMargin;
         if (clearTime(clearBy) <= greenLeft) return null;
         // Too close to stop gently: going on is the safer of the two.
         if (line < speed * speed / (2f * AutopilotDriver.ComfortBraking) && clearTime(clearBy) <= greenLeft + CrossTrafficDelay) return null;
@@ -150,18 +150,18 @@ public sealed class RoadAhead
     {
         public float Centre { get; } = centre;
         private bool? _wasGreen;
-        private float _greenSince;
+        private double _greenSince;
 
         public bool IsRed => controller._goRedLight.activeSelf;
         public bool IsGreen => controller._goGreenLight.activeSelf;
 
-        public void Observe(float now)
+        public void Observe(double now)
         {
             var green = IsGreen;
             if (green && _wasGreen != true) _greenSince = now;
             _wasGreen = green;
         }
 
-        public float GreenLeft(float now) => controller.miLightTimer - (now - _greenSince);
+        public float GreenLeft(double now) => (float)(controller.miLightTimer - (now - _greenSince));
     }
 }

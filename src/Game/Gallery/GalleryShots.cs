@@ -97,12 +97,12 @@ public sealed class GalleryShots : Behaviour
     // A run that goes wrong (a crash, a stuck truck) still ends, with what it has and a logged reason.
     private WaitUntil Until(Func<bool> moment)
     {
-        var giveUp = Time.unscaledTime + GiveUpSeconds;
+        var giveUp = Time.unscaledTimeAsDouble + GiveUpSeconds;
         return new WaitUntil(() =>
         {
             var manager = ZRT_GameManager._instance!;
             if (moment()) return true;
-            if (Application.isQuitRequested || (!manager.isLevelFail && !manager.isPreLevelFail && Time.unscaledTime < giveUp)) return false;
+            if (Application.isQuitRequested || (!manager.isLevelFail && !manager.isPreLevelFail && Time.unscaledTimeAsDouble < giveUp)) return false;
             Log.Error($"Gallery: level {level.Number} ended before all its pictures were taken ({_shots} taken).");
             Application.Quit();
             return false;

@@ -31,7 +31,8 @@ public class FigureMotion : Behaviour
     {
         if (animator.ConsumeTrigger("Idle")) walking = false;
         if (animator.ConsumeTrigger("WalkState")) walking = true;
-        var t = Time.time + phase;
+        // 40π s holds a whole number of periods of every sway below, so the float stays small.
+        var t = (float)((Time.timeAsDouble + phase) % (40 * Math.PI));
         if (walking)
         {
             body.localPosition = bodyRest + new Vector3(0, MathF.Abs(MathF.Sin(t * 9f)) * 0.08f, 0);

@@ -31,6 +31,37 @@ public class TimeTests
         Assert.Equal(0.02f, Time.fixedDeltaTime);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(65_536)] // where a float clock turned a 1/60 s frame into 1/64 s
+    [InlineData(1e6)] // past 2^19 s, where a float clock stood still
+    public void AFrameIsAFrameAndWaitsEndOnTimeHoweverLongTheGameHasRun(double launchedAgo)
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f, startTime: launchedAgo);
+        var t = new GameObject("t").AddComponent<Timers>();
+        var doomed = new GameObject("doomed");
+        t.StartCoroutine(t.Scaled());
+        t.StartCoroutine(t.Unscaled());
+        t.Invoke("Ping", 0.5f);
+        EngineObject.Destroy(doomed, 0.75f);
+
+        var happened = new List<string>();
+        for (var frame = 1; frame <= 61; frame++)
+        {
+            var before = (Time.timeAsDouble, Time.unscaledTimeAsDouble);
+            var (fired, alive) = (t.Fired.Count, doomed.IsAlive);
+            host.Step();
+            Assert.Equal(1.0 / 60, Time.timeAsDouble - before.Item1, 1e-6);
+            Assert.Equal(1.0 / 60, Time.unscaledTimeAsDouble - before.Item2, 1e-6);
+            happened.AddRange(t.Fired.Skip(fired).Select(f => $"{f}@{frame}"));
+            if (alive && !doomed.IsAlive) happened.Add($"destroyed@{frame}");
+        }
+
+        Assert.Equal(1f / 60f, Time.deltaTime);
+        Assert.Equal(["ping@30", "destroyed@45", "scaled@60", "unscaled@60"], happened);
+        Assert.InRange(t.FixedSteps, 50, 51);
+    }
+
     [Fact]
     public void TimeScaleZeroFreezesRoutinesAndDelayedCallsButNotUnscaledWaits()
     {

@@ -29,7 +29,7 @@ public sealed class AdNetwork(int number, float latencySeconds, float fillRate, 
             Log.Info($"{Name} {Describe(format)} not loaded: no network");
             return;
         }
-        slot.Due = Time.unscaledTime + latencySeconds;
+        slot.Due = Time.unscaledTimeAsDouble + latencySeconds;
     }
 
     /// <summary>Finishes the loads whose time has come.</summary>
@@ -47,7 +47,7 @@ public sealed class AdNetwork(int number, float latencySeconds, float fillRate, 
     private void Finish(AdFormat format)
     {
         var slot = SlotOf(format);
-        if (slot.Due is not { } due || Time.unscaledTime + 1e-4f < due) return;
+        if (slot.Due is not { } due || Time.unscaledTimeAsDouble + 1e-4 < due) return;
         slot.Due = null;
         slot.Ready = random.NextDouble() < fillRate;
         Log.Info($"{Name} {Describe(format)} {(slot.Ready ? "loaded" : "not filled")}");
@@ -58,6 +58,6 @@ public sealed class AdNetwork(int number, float latencySeconds, float fillRate, 
     private sealed class Slot
     {
         public bool Ready;
-        public float? Due;
+        public double? Due;
     }
 }

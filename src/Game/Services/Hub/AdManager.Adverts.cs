@@ -55,8 +55,8 @@ public partial class AdManager
         if (!isWifi_OR_Data_Availble()) return;
         CancelInvoke(nameof(RequestAdWithDelay));
         var due = LastAdShownTime + AdDelay;
-        var now = Time.time;
-        if (now < due) Invoke(nameof(RequestAdWithDelay), (due - now) * 0.5f);
+        var now = Time.timeAsDouble;
+        if (now < due) Invoke(nameof(RequestAdWithDelay), (float)((due - now) * 0.5));
         else RequestAdWithDelay();
     }
 
@@ -73,7 +73,7 @@ public partial class AdManager
 
     public void ShowAd()
     {
-        if (AdIndexAtRAdsList >= 0 && RotationAdsList.Count > 0 && Time.time >= LastAdShownTime + AdDelay)
+        if (AdIndexAtRAdsList >= 0 && RotationAdsList.Count > 0 && Time.timeAsDouble >= LastAdShownTime + AdDelay)
         {
             if (AdIndexAtRAdsList >= RotationAdsList.Count) return;
             var adverts = Adverts;
@@ -84,7 +84,7 @@ public partial class AdManager
                 case 3: adverts?.ShowNet3Interstitial(); break;
                 default: Log.Error("----------- Ads Not Activated"); break;
             }
-            LastAdShownTime = Time.time;
+            LastAdShownTime = Time.timeAsDouble;
             RotationAdCheckCount = 0;
             setNextInterstitialAdIndex();
             return;

@@ -52,7 +52,7 @@ public partial class AdManager : Behaviour
     public int ShareCoins;
     public int VideoRewardCoins;
     public RewardType VideoRewardType = RewardType.WelcomeGift;
-    public float LastAdShownTime;
+    public double LastAdShownTime;
     public Sprite? menuAdImg;
     public string MenuAdImgLink = "";
     public string MenuAdLinkTo = "";

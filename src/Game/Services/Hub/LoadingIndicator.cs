@@ -13,13 +13,13 @@ public class LoadingIndicator : Behaviour
 
     private static readonly string[] Captions = ["LOADING.", "LOADING..", "LOADING..."];
 
-    private float _started;
+    private double _started;
 
-    protected override void OnEnable() => _started = Time.unscaledTime;
+    protected override void OnEnable() => _started = Time.unscaledTimeAsDouble;
 
     protected override void Update()
     {
-        var t = Time.unscaledTime - _started;
+        var t = (float)(Time.unscaledTimeAsDouble - _started);
         var x = MathF.Sin(t * 1.8f) * trackHalfWidth;
         var facing = MathF.Cos(t * 1.8f) >= 0 ? 1f : -1f;
         truck.transform.localPosition = truck.transform.localPosition with { X = x };

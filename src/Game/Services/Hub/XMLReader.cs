@@ -88,7 +88,7 @@ public class XMLReader : Behaviour
             || !read.Decimal(delays, "prelfdelay", v => hub.PreLfAdDelay = v)
             || !read.Decimal(delays, "upldelay", v => hub.LsAdDelay = hub.UpgradeAdDelay = v)
             || !read.Integer(delays, "Addelay", v => hub.AdDelay = v)) return;
-        hub.LastAdShownTime = -(float)hub.AdDelay;
+        hub.LastAdShownTime = -hub.AdDelay;
 
         if (!read.Element(MainNode!, "shareLink", out var share)
             || !read.Text(share, "urlFB", v => hub.ShareUrl = v)) return;

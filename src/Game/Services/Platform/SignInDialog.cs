@@ -86,7 +86,7 @@ public class SignInDialog : Behaviour
         if (_name.Length < LocalGameService.MaxNameLength) _name += c;
     }
 
-    private void Refresh() => nameText.text = _name + (Time.unscaledTime % 1f < 0.5f ? "|" : "");
+    private void Refresh() => nameText.text = _name + (Time.unscaledTimeAsDouble % 1 < 0.5 ? "|" : "");
 
     private void ShowHint(string text, Color color)
     {

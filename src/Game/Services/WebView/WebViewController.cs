@@ -15,7 +15,7 @@ public partial class WebViewController : Behaviour
     public GameObject toast = null!;
     public Text toastText = null!;
 
-    private float _toastUntil;
+    private double _toastUntil;
 
     protected override void Awake()
     {
@@ -28,11 +28,11 @@ public partial class WebViewController : Behaviour
     {
         toastText.text = msg;
         toast.SetActive(true);
-        _toastUntil = Time.unscaledTime + ToastSeconds;
+        _toastUntil = Time.unscaledTimeAsDouble + ToastSeconds;
     }
 
     protected override void Update()
     {
-        if (toast.activeSelf && Time.unscaledTime >= _toastUntil) toast.SetActive(false);
+        if (toast.activeSelf && Time.unscaledTimeAsDouble >= _toastUntil) toast.SetActive(false);
     }
 }

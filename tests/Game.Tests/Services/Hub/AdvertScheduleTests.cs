@@ -11,9 +11,9 @@ public class AdvertScheduleTests
     private static AdController Adverts => AdController.instance!;
 
     /// <summary>Runs the game clock on to <paramref name="time"/>, closing any interstitial as soon as it allows.</summary>
-    private static void RunTo(ServicesFixture f, float time)
+    private static void RunTo(ServicesFixture f, double time)
     {
-        while (Time.time < time - 1e-3f)
+        while (Time.timeAsDouble < time - 1e-3)
         {
             f.Host.Step();
             if (Adverts.interstitialScreen.IsShowing)
@@ -32,21 +32,23 @@ public class AdvertScheduleTests
     private const string NotActivated = "----------- Ads Not Activated", Spacing = "------- Wait for addelay or Ads Not Activated";
     private const string Network2Missing = "network 2 interstitial not ready; no network has one", Network2 = "network 2 interstitial shown";
 
-    [Fact]
-    public void Level_completions_30_s_apart_get_one_interstitial_and_the_next_network_waits_for_the_spacing()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1e6)] // eleven days into one process: a float clock stood still there
+    public void Level_completions_30_s_apart_get_one_interstitial_and_the_next_network_waits_for_the_spacing(double launchedAgo)
     {
-        using var f = new ServicesFixture();
+        using var f = new ServicesFixture(startTime: launchedAgo);
         var hub = f.Hub;
         // each level starts with the gameplay report, which pre-loads the coming turn's interstitial
-        foreach (var (start, complete) in new[] { (1f, 5f), (10f, 35f), (60f, 96f) })
+        foreach (var (start, complete) in new[] { (1, 5), (10, 35), (60, 96) })
         {
-            RunTo(f, start);
+            RunTo(f, launchedAgo + start);
             hub.RunActions(AdManager.PageType.InGame, 1, 0);
-            RunTo(f, complete);
+            RunTo(f, launchedAgo + complete);
             hub.RunActions(AdManager.PageType.LC, 1, 500);
             f.Host.Step();
         }
-        RunTo(f, 100f);
+        RunTo(f, launchedAgo + 100);
 
         Assert.Equal(["network 1 interstitial shown", Spacing, Network2], Turns(f));
     }

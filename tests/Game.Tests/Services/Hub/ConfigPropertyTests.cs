@@ -148,7 +148,7 @@ public class ConfigPropertyTests
         Scalar("Addelay", "lfaddelay", h => S(h.LfAdDelay), Decimal),
         Scalar("Addelay", "prelfdelay", h => S(h.PreLfAdDelay), Decimal),
         Scalar("Addelay", "upldelay", h => S(h.LsAdDelay) + "|" + S(h.UpgradeAdDelay), t => Decimal(t) is { } d ? d + "|" + d : null),
-        Scalar("Addelay", "Addelay", h => S(h.AdDelay) + "|" + S(h.LastAdShownTime), t => Integer(t) is { } i ? i + "|" + S(-(float)int.Parse(i, CultureInfo.InvariantCulture)) : null),
+        Scalar("Addelay", "Addelay", h => S(h.AdDelay) + "|" + S(h.LastAdShownTime), t => Integer(t) is { } i ? i + "|" + S(-(double)int.Parse(i, CultureInfo.InvariantCulture)) : null),
         Scalar("shareLink", "urlFB", h => h.ShareUrl, t => t),
         new("AdIn pages", h => string.Join(",", h.AdInPages), (root, old) => Pages(root?.Element("AdIn")?.Attribute("pages")?.Value, old)),
         new("Notification", _ => "", (root, _) => (root?.Element("Notification") is not { } n || n.Attribute("pushident")?.Value.Contains('_') == true ? "" : null, "")),
@@ -239,6 +239,7 @@ public class ConfigPropertyTests
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
     private static string S(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private static string S(double v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     private static string Cut(string s) => s.Length > 60 ? s[..60] + "…" : s;
 }

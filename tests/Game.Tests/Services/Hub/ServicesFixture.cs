@@ -15,14 +15,16 @@ namespace Flatbed.Game.Tests.Services.Hub;
 /// </summary>
 internal sealed class ServicesFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new(frameTime: 0.02f);
+    public readonly HeadlessHost Host;
     public readonly LogCapture Log = Engine.Core.Log.Capture();
     public readonly RecordingLinkOpener Links = new();
     public bool Online = true;
 
     /// <param name="prepare">Runs on the fresh preference store before the first scene is built.</param>
-    public ServicesFixture(Action? prepare = null)
+    /// <param name="startTime">Seconds the game has been running when the first scene is built.</param>
+    public ServicesFixture(Action? prepare = null, double startTime = 0)
     {
+        Host = new HeadlessHost(frameTime: 0.02f, startTime: startTime);
         // Built-in values only: no configuration arrives halfway through a test.
         Host.Application.Configure(new Settings { PackageIdentifier = GameOptions.PackageIdentifier, ConfigServer = "" }, new LaunchOptions());
         Host.Application.LinkOpener = Links;
