@@ -3,7 +3,6 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Paths;
 using Flatbed.Engine.Physics;
 using Flatbed.Game.Content;
-using Flatbed.Game.Scenes.InGame.Actors;
 using Flatbed.Game.World;
 
 namespace Flatbed.Game.Autopilot;
@@ -31,7 +30,6 @@ public sealed class RoadAhead
     private const float LookAhead = 60f;
     private const float LaneHalfWidth = 2.5f;
     private const float ConflictHalfLength = Road.HalfWidth + 1f;
-    private const float StopLineBack = JunctionLights.StopLineBack;
     private const float CrossingStop = RailCrossing.TrackClearHalfWidth + 2.5f;
 
     private readonly Route _route;
@@ -45,7 +43,7 @@ public sealed class RoadAhead
     public RoadAhead(Level level)
     {
         _route = level.Route;
-        var controllers = EngineObject.FindObjectsOfType<TrafficSignalController>().Where(c => c.name == JunctionLights.RouteLightName).ToList();
+        var controllers = EngineObject.FindObjectsOfType<TrafficSignalController>().Where(c => c.name == Junction.RouteLightName).ToList();
         foreach (var junction in level.Junctions)
         {
             var controller = controllers.MinBy(c => Vector3.Distance(c.transform.position, junction.Centre.Position));
@@ -90,7 +88,7 @@ public sealed class RoadAhead
 
     private Hold? LightHold(RouteLight light, float front, float rigLength, float speed, Func<float, float> clearTime)
     {
-        var line = light.Centre - StopLineBack - StopMargin - front;
+        var line = light.Centre - Junction.StopLineBack - StopMargin - front;
         // Past its line the truck is committed: stopping now would leave it in the junction.
         if (line < -StopMargin) return null;
         // Beyond the braking distance a light cannot matter yet.
@@ -114,7 +112,7 @@ public sealed class RoadAhead
         {
             var at = _route.Nearest(car.transform.position);
             var across = MathF.Abs(Vector3.Dot(car.transform.forward, _route.PoseAt(at.Distance).Forward)) < 0.7f;
-            if (across && MathF.Abs(at.Distance - centre) < ConflictHalfLength && MathF.Abs(at.Lateral) < StopLineBack) return true;
+            if (across && MathF.Abs(at.Distance - centre) < ConflictHalfLength && MathF.Abs(at.Lateral) < Junction.StopLineBack) return true;
         }
         return false;
     }

@@ -5,6 +5,12 @@ namespace Flatbed.Game.Content;
 /// <summary>A crossroads on the route: the side road runs square to it through <see cref="Centre"/>.</summary>
 public sealed record Junction(RouteSegment Segment, Pose Centre, RoadStrip SideRoad)
 {
+    /// <summary>The name of the light that holds the route's own approaches.</summary>
+    public const string RouteLightName = "Route light";
+
+    /// <summary>From the junction's centre back to the stop line of each approach.</summary>
+    public const float StopLineBack = Road.HalfWidth + 4f;
+
     internal static Junction From(RouteSegment segment)
     {
         var centre = segment.PoseAt(segment.Length / 2f);

@@ -1,7 +1,6 @@
 using Flatbed.Game.Content;
 using Flatbed.Game.Scenes.First;
 using Flatbed.Game.Services.Hub;
-using Flatbed.Game.Services.Platform;
 
 namespace Flatbed.Game.Scenes;
 

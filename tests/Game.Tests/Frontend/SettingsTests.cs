@@ -4,7 +4,7 @@ using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Frontend;
-using Flatbed.Game.Scenes.MainMenu;
+using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Tests.Frontend;
 

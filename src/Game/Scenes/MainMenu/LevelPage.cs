@@ -19,7 +19,7 @@ public static class LevelPage
         var page = UiKit.Fill(canvas, "LevelPage");
         var t = page.transform;
         var title = MenuUi.Header(t, "Level", "SELECT LEVEL");
-        var back = MenuUi.Dispatched(MenuUi.BackButton(t, "BackButton"), dispatcher, "Back");
+        var back = MenuWiring.Dispatched(MenuUi.BackButton(t, "BackButton"), dispatcher, "Back");
         var coins = MenuUi.Coins(t, "LevelCoins");
 
         var panel = UiKit.Panel(t, "LevelPanel", UiKit.Center, new Vector2(0, -20), new Vector2(1480, 520), Palette.InkTranslucent, 44);
@@ -31,10 +31,10 @@ public static class LevelPage
         UiKit.Caption(soon.transform, "MoreLevelsSoonText", "MORE LEVELS SOON", 60, Palette.Muted);
         panel.gameObject.AddComponent<StripWindow>(w => w.strip = strip.transform);
 
-        var previous = MenuUi.Dispatched(
+        var previous = MenuWiring.Dispatched(
             MenuUi.PictureButton(t, "LevelPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-840, -20), 130, Palette.Accent),
             dispatcher, "LvPrevious");
-        var next = MenuUi.Dispatched(
+        var next = MenuWiring.Dispatched(
             MenuUi.PictureButton(t, "LevelNextArrow", MenuIcons.ArrowRight, UiKit.Center, new Vector2(840, -20), 130, Palette.Accent),
             dispatcher, "LvNext");
         var hint = UiKit.Label(t, "LevelHint", "Pick a level to drive", 44, UiKit.Bottom, new Vector2(0, 70), new Vector2(900, 70), Palette.Text);
@@ -46,7 +46,7 @@ public static class LevelPage
         selection.previousBtn = (Image)previous.targetGraphic!;
         selection.nextBtn = (Image)next.targetGraphic!;
 
-        MenuUi.Entrance(page, title, 240, panel.gameObject, previous.gameObject, next.gameObject, back.gameObject);
+        MenuWiring.Entrance(page, title, 240, panel.gameObject, previous.gameObject, next.gameObject, back.gameObject);
         return selection;
     }
 

@@ -34,14 +34,14 @@ internal static class SettingsPage
         var card = UiKit.Panel(page.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(1500, 920), Palette.Card, 44);
         var c = card.transform;
         UiKit.Label(c, "SettingsTitle", "SETTINGS", 76, UiKit.Top, new Vector2(0, -40), new Vector2(700, 100), Palette.Ink);
-        MenuUi.Dispatched(
+        MenuWiring.Dispatched(
             UiKit.IconButton(c, "SettingsCloseButton", "×", UiKit.TopRight, new Vector2(-28, -28), 100, Palette.Danger, glyphSize: 72),
             dispatcher, "SettingsClose");
         var coins = UiKit.CoinBadge(c, "SettingsCoins", UiKit.Top, new Vector2(0, -160));
         FollowRow.Build(c);
 
         var row = Row(c, "SoundRow", "SOUND", 100);
-        var toggle = MenuUi.Dispatched(
+        var toggle = MenuWiring.Dispatched(
             UiKit.Button(row, "SoundToggle", "", UiKit.Right, new Vector2(-30, 0), new Vector2(104, 104), Color.white), dispatcher, "Sound");
         var picture = (Image)toggle.targetGraphic!;
         picture.sprite = MenuIcons.SoundOn;

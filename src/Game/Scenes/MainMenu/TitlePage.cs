@@ -20,7 +20,7 @@ internal static class TitlePage
         var ribbon = UiKit.Panel(logo.transform, "LogoRibbon", UiKit.Bottom, new Vector2(0, 0), new Vector2(560, 76), Palette.Sky, 38);
         UiKit.Caption(ribbon.transform, "LogoRibbonText", "TRUCK DELIVERY", 40);
 
-        var settings = MenuUi.Dispatched(
+        var settings = MenuWiring.Dispatched(
             MenuUi.PictureButton(t, "SettingsButton", MenuIcons.Settings, UiKit.TopLeft, new Vector2(40, -36), MenuUi.HeaderHeight, Palette.PanelLight),
             dispatcher, "SettingsOpen");
         var coins = MenuUi.Coins(t, "TitleCoins");
@@ -28,7 +28,7 @@ internal static class TitlePage
         var menu = page.AddComponent<ZRT_Menu>(m => m.totalCoinsText = coins);
         var play = UiKit.Button(t, "PlayButton", "PLAY", UiKit.Bottom, new Vector2(0, 150), new Vector2(600, 180), Palette.Good, menu.PlayClick, 96);
         play.gameObject.AddComponent<ButtonHighLightScript>();
-        var more = MenuUi.Dispatched(
+        var more = MenuWiring.Dispatched(
             UiKit.Button(t, "MoreGamesButton", "MORE GAMES", UiKit.BottomRight, new Vector2(-50, 60), new Vector2(400, 110), Palette.Sky, fontSize: 40),
             dispatcher, "MoreGames");
         more.onClick.AddListener(menu.moregamesclick);
@@ -40,7 +40,7 @@ internal static class TitlePage
         var achievements = MenuUi.PictureButton(t, "AchievementsButton", MenuIcons.Achievements, UiKit.TopLeft, new Vector2(320, -36),
             MenuUi.HeaderHeight, Palette.Gold);
         achievements.gameObject.AddComponent<ShowAchHandler>();
-        MenuUi.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject,
+        MenuWiring.Entrance(page, logo, 320, settings.gameObject, coins.transform.parent!.gameObject, more.gameObject,
             leaderboard.gameObject, achievements.gameObject);
         return menu;
     }

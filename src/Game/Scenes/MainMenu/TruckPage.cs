@@ -18,7 +18,7 @@ public static class TruckPage
         var page = UiKit.Fill(canvas, "TruckPage");
         var t = page.transform;
         var title = MenuUi.Header(t, "Truck", "CHOOSE YOUR TRUCK");
-        var back = MenuUi.Dispatched(MenuUi.BackButton(t, "TruckBackButton"), dispatcher, "CarSelect");
+        var back = MenuWiring.Dispatched(MenuUi.BackButton(t, "TruckBackButton"), dispatcher, "CarSelect");
         var coins = MenuUi.Coins(t, "TruckCoins");
 
         var cardSize = new Vector2(540, 640);
@@ -29,11 +29,11 @@ public static class TruckPage
         var details = new[] { ("TORQUE", "TruckTorque"), ("WEIGHT", "TruckWeight"), ("CHASSIS", "TruckChassis"), ("FUEL TANK", "TruckFuelTank") }
             .Select((row, i) => DetailRow(card.transform, row.Item1, row.Item2, -300 - i * 78)).ToArray();
 
-        var previous = MenuUi.Dispatched(
+        var previous = MenuWiring.Dispatched(
             // Beside the card, whatever the width of the screen.
             MenuUi.PictureButton(t, "TruckPreviousArrow", MenuIcons.ArrowLeft, UiKit.Left, new Vector2(50 + cardSize.X + 40, 0), 130, Palette.Accent),
             dispatcher, "PreviousCar");
-        var next = MenuUi.Dispatched(
+        var next = MenuWiring.Dispatched(
             MenuUi.PictureButton(t, "TruckNextArrow", MenuIcons.ArrowRight, UiKit.Right, new Vector2(-60, 0), 130, Palette.Accent),
             dispatcher, "NextCar");
 
@@ -41,7 +41,7 @@ public static class TruckPage
         var select = UiKit.Button(t, "SelectButton", "PLAY", UiKit.Bottom, new Vector2(300, 80), new Vector2(520, 160), Palette.Good,
             upgrade.SelectClick, 84);
         select.gameObject.AddComponent<ButtonHighLightScript>();
-        var buy = MenuUi.Dispatched(
+        var buy = MenuWiring.Dispatched(
             UiKit.Button(t, "BuyButton", "", UiKit.Bottom, new Vector2(300, 80), new Vector2(520, 160), Palette.Accent), dispatcher, "CarBuy");
         UiKit.Label(buy.transform, "BuyButtonLabel", "BUY", 72, UiKit.Left, new Vector2(40, 0), new Vector2(200, 120), alignment: TextAnchor.MiddleLeft);
         var coin = UiKit.Panel(buy.transform, "BuyButtonCoin", UiKit.Right, new Vector2(-230, 0), new Vector2(64, 64), Palette.Gold, 32, shadow: false);
@@ -81,7 +81,7 @@ public static class TruckPage
         upgrade.unavailable = trucks.Select(x => x is null).ToArray();
         name.gameObject.AddComponent<TruckNamePlate>(p => p.names = trucks.Select(x => x?.Name.ToUpperInvariant() ?? "UNAVAILABLE").ToArray());
 
-        MenuUi.Entrance(page, title, 240, card.gameObject, previous.gameObject, next.gameObject, back.gameObject);
+        MenuWiring.Entrance(page, title, 240, card.gameObject, previous.gameObject, next.gameObject, back.gameObject);
         return upgrade;
     }
 

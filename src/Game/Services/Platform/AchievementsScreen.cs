@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
-using Flatbed.Game.Scenes.MainMenu;
 using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Services.Platform;

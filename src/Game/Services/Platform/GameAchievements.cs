@@ -2,7 +2,7 @@ using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
 using Flatbed.Game.Ui;
-using static Flatbed.Game.Scenes.MainMenu.MenuIcons;
+using static Flatbed.Game.Ui.MenuIcons;
 
 namespace Flatbed.Game.Services.Platform;
 

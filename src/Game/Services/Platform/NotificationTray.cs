@@ -4,9 +4,8 @@ using Flatbed.Engine.Rendering;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Scenes;
-using Flatbed.Game.Scenes.MainMenu;
 using Flatbed.Game.Ui;
-using static Flatbed.Game.Scenes.MainMenu.MenuIcons;
+using static Flatbed.Game.Ui.MenuIcons;
 
 namespace Flatbed.Game.Services.Platform;
 

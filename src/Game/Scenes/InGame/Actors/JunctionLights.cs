@@ -14,12 +14,8 @@ namespace Flatbed.Game.Scenes.InGame.Actors;
 /// </summary>
 internal static class JunctionLights
 {
-    public const string RouteLightName = "Route light";
-
-    /// <summary>From the junction's centre back to the stop line of each approach.</summary>
-    public const float StopLineBack = SideReach + 1.5f;
-
-    private const float SideReach = Road.HalfWidth + 2.5f;
+    // The poles stand just short of the stop lines.
+    private const float SideReach = Junction.StopLineBack - 1.5f;
     private const float PoleHeight = 3.2f;
     private static readonly Color RedLamp = Color.FromHex("#FF3B30");
     private static readonly Color AmberLamp = Color.FromHex("#FFB020");
@@ -36,7 +32,7 @@ internal static class JunctionLights
         var centre = junction.Centre;
         var group = Empty("Junction lights", root, centre.Position, centre.Yaw).transform;
         // The route's approaches come along its axis, the side road's across it.
-        Controller(RouteLightName, group, light, mypos: sideStartsRed ? 1 : 0, approachYaw: 0f);
+        Controller(Junction.RouteLightName, group, light, mypos: sideStartsRed ? 1 : 0, approachYaw: 0f);
         Controller("Side road light", group, light, mypos: sideStartsRed ? 0 : 1, approachYaw: 90f);
     }
 
@@ -51,7 +47,7 @@ internal static class JunctionLights
         // Traffic keeps right: each approach's lane and pole are on its right-hand side.
         foreach (var sign in new[] { 1f, -1f })
         {
-            var back = -sign * StopLineBack;
+            var back = -sign * Junction.StopLineBack;
             var lane = sign * Road.LaneCentre;
             var line = new GameObject("Stop line", stopLine.transform);
             line.transform.localPosition = new Vector3(lane, 0.6f, back);

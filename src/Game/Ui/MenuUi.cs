@@ -1,24 +1,14 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
-using Flatbed.Engine.Tweening;
 using Flatbed.Engine.UI;
-using Flatbed.Game.Frontend;
-using Flatbed.Game.Ui;
 
-namespace Flatbed.Game.Scenes.MainMenu;
+namespace Flatbed.Game.Ui;
 
-/// <summary>The menu's recurring pieces, built from the UI kit: dispatched buttons, picture buttons and page headers.</summary>
-internal static class MenuUi
+/// <summary>The pages' recurring pieces, built from the UI kit: picture buttons, pictures and page headers.</summary>
+public static class MenuUi
 {
     public const int HeaderHeight = 120;
-
-    /// <summary>A button that goes through the dispatcher under <paramref name="dispatchName"/>.</summary>
-    public static Button Dispatched(Button button, ZRT_UIInputHandler dispatcher, string dispatchName)
-    {
-        button.onClick.AddListener(() => dispatcher.StringName(dispatchName));
-        return button;
-    }
 
     /// <summary>A round button with a white picture on it.</summary>
     public static Button PictureButton(Transform parent, string name, Sprite picture, Vector2 anchor, Vector2 position, float diameter,
@@ -52,17 +42,4 @@ internal static class MenuUi
         PictureButton(page, name, MenuIcons.ArrowLeft, UiKit.TopLeft, new Vector2(40, -36), HeaderHeight, Palette.Sky);
 
     public static Text Coins(Transform page, string name) => UiKit.CoinBadge(page, name, UiKit.TopRight, new Vector2(-40, -54));
-
-    /// <summary>A page's entrance: its title slides down from <paramref name="fromY"/> and its buttons pop in.</summary>
-    public static void Entrance(GameObject page, GameObject title, int fromY, params GameObject[] buttons)
-    {
-        page.AddComponent<MoveUI>(m =>
-        {
-            m.axis = MoveUI.MoveAxis.Y;
-            m.fromY = fromY;
-            m.easetype = Ease.OutCubic;
-            m.button = [title];
-        });
-        page.AddComponent<ScaleUI>(s => s.buttons = buttons);
-    }
 }

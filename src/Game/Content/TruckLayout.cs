@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Flatbed.Game.Scenes.InGame.Levels;
+namespace Flatbed.Game.Content;
 
 /// <summary>
 /// Where the parts of every tractor unit and trailer sit, shared by the visual models and the physics so that

@@ -1,6 +1,6 @@
-using Flatbed.Game.Scenes.First;
+using Flatbed.Game.Services.Platform;
 
-namespace Flatbed.Game.Services.Platform;
+namespace Flatbed.Game.Scenes.First;
 
 /// <summary>The reminders and the game service beside the hub, with this game's messages and achievement levels.</summary>
 public static class PlatformServicesBuilder

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
-using Flatbed.Game.Ui;
 
-namespace Flatbed.Game.Scenes.MainMenu;
+namespace Flatbed.Game.Ui;
 
 /// <summary>
 /// The menu's pictures, drawn in code from distance fields so their edges stay smooth: the sound switch's on
