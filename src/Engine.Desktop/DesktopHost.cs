@@ -79,8 +79,7 @@ public static class DesktopHost
         var render = runtime.GetSystem<RenderSystem>();
         var audioSystem = runtime.GetSystem<AudioSystem>();
         render.Backend = renderer;
-        audioSystem.Backend = audio;
-        audio.SetMasterVolume(audioSystem.MasterVolume);
+        if (audio.Ready) audioSystem.AddOutput(audio);
         if (options.FullScreen) Screen.fullScreen = true;
 
         var lastFrame = options.ScreenshotPath is null ? options.Frames : options.Frames ?? 1;
@@ -95,12 +94,11 @@ public static class DesktopHost
             InputPump.Pump(runtime.GetSystem<InputSystem>());
             if (frame == lastFrame && options.ScreenshotPath is { } shot) renderer.CapturePath = shot;
             runtime.Frame(options.CaptureOnlyFrameTime ?? (frame == 1 ? 1f / 60f : Raylib.GetFrameTime()));
-            audio.Update();
             if (frame == lastFrame && options.ScreenshotPath is not null && !renderer.Captured) exitCode = 1;
             options.FrameTimed?.Invoke(frame, watch.Elapsed);
         }
         render.Backend = new HeadlessRenderer();
-        audioSystem.Backend = new HeadlessAudio();
+        audioSystem.RemoveOutput(audio);
         // GPU and sound resources go before the context that owns them.
         audio.Dispose();
         renderer.Dispose();

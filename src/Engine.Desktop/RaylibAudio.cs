@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
 using Raylib_cs;
@@ -5,128 +7,102 @@ using Raylib_cs;
 namespace Flatbed.Engine.Desktop;
 
 /// <summary>
-/// Plays clips through the sound device. One-shots play on their own alias of the clip's sound, so one clip
-/// can sound from many sources at once; looping sources stream the clip as music. Without a device every
-/// call does nothing and the game runs silent.
+/// Plays the engine's mix through the sound device. The game writes each frame's block into a ring; the device
+/// thread takes what it needs from the ring, so the mix the speakers play is the mix a recording holds. When the
+/// game falls behind, the device hears silence rather than a stutter of old sound; when it runs ahead, the oldest
+/// sound goes so the delay stays short. Without a device nothing is opened and the game runs silent.
 /// </summary>
-internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
+    /// <summary>Sound held ahead of the device: enough for a slow frame, short enough not to lag the picture.</summary>
+    private const int Latency = Mixer.SampleRate / 12;
+
+    // One device per process: the callback is a plain native function and finds its ring here.
+    private static readonly Ring Buffer = new(Mixer.SampleRate / 2);
+
     private readonly bool _ready;
-    private readonly Dictionary<AudioClip, Sound> _sounds = new();
-    private readonly Dictionary<AudioSource, Sound> _voices = new();
-    private readonly Dictionary<AudioSource, (Music music, IntPtr data)> _loops = new();
-    private readonly List<Sound> _released = new();
+    private AudioStream _stream;
 
     public RaylibAudio()
     {
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) Log.Warning("No sound device could be opened; the game runs silent.");
-    }
-
-    public void Play(AudioSource source, AudioClip clip, bool looping, float volume)
-    {
-        if (!_ready) return;
-        Silence(source);
-        if (looping)
+        if (!_ready)
         {
-            // The stream reads the bytes while it plays, so they live in native memory until it is unloaded.
-            var bytes = Wav.Encode(clip);
-            var data = (IntPtr)Raylib.MemAlloc((uint)bytes.Length);
-            bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
-            Music music;
-            fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, bytes.Length);
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-            _loops[source] = (music, data);
+            Log.Warning("No sound device could be opened; the game runs silent.");
             return;
         }
-        if (!_sounds.TryGetValue(clip, out var sound)) _sounds[clip] = sound = Load(clip);
-        if (!Raylib.IsSoundValid(sound)) return;
-        var voice = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(voice, volume);
-        Raylib.PlaySound(voice);
-        _voices[source] = voice;
+        Buffer.Clear();
+        Raylib.SetAudioStreamBufferSizeDefault(1024);
+        _stream = Raylib.LoadAudioStream(Mixer.SampleRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
-    public void Silence(AudioSource source)
+    public bool Ready => _ready;
+
+    public void Write(ReadOnlySpan<float> stereo)
     {
-        if (_voices.Remove(source, out var voice))
-        {
-            Raylib.StopSound(voice);
-            Raylib.UnloadSoundAlias(voice);
-        }
-        if (_loops.Remove(source, out var loop))
-        {
-            Raylib.StopMusicStream(loop.music);
-            Raylib.UnloadMusicStream(loop.music);
-            Raylib.MemFree((void*)loop.data);
-        }
+        if (!_ready) return;
+        Buffer.Write(stereo, Latency * 2);
     }
 
-    public void Release(AudioSource source)
-    {
-        if (_voices.Remove(source, out var voice)) _released.Add(voice);
-        else Silence(source);
-    }
-
-    public void SetVolume(AudioSource source, float volume)
-    {
-        if (_voices.TryGetValue(source, out var voice)) Raylib.SetSoundVolume(voice, volume);
-        if (_loops.TryGetValue(source, out var loop)) Raylib.SetMusicVolume(loop.music, volume);
-    }
-
-    public void SetMasterVolume(float volume)
-    {
-        if (_ready) Raylib.SetMasterVolume(volume);
-    }
-
-    /// <summary>Keeps looping streams fed; once a frame.</summary>
-    public void Update()
-    {
-        foreach (var (music, _) in _loops.Values) Raylib.UpdateMusicStream(music);
-        _released.RemoveAll(voice =>
-        {
-            if (Raylib.IsSoundPlaying(voice)) return false;
-            Raylib.UnloadSoundAlias(voice);
-            return true;
-        });
-    }
-
-    private static Sound Load(AudioClip clip)
-    {
-        var wave = Raylib.LoadWaveFromMemory(".wav", Wav.Encode(clip));
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        return sound;
-    }
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* data, uint frames) => Buffer.Read(new Span<float>(data, (int)frames * 2));
 
     public void Dispose()
     {
         if (!_ready) return;
-        foreach (var s in _voices.Keys.ToArray()) Silence(s);
-        foreach (var s in _loops.Keys.ToArray()) Silence(s);
-        foreach (var voice in _released) Raylib.UnloadSoundAlias(voice);
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
-}
 
-/// <summary>16-bit mono PCM in a RIFF container, the form raylib loads from memory.</summary>
-internal static class Wav
-{
-    public static byte[] Encode(AudioClip clip)
+    /// <summary>One writer (the game), one reader (the device thread); a lock short enough not to matter.</summary>
+    private sealed class Ring(int frames)
     {
-        var n = clip.samples.Length;
-        using var ms = new MemoryStream(44 + n * 2);
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + n * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1);
-        w.Write(clip.frequency); w.Write(clip.frequency * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(n * 2);
-        foreach (var s in clip.samples) w.Write((short)(Math.Clamp(s, -1f, 1f) * short.MaxValue));
-        w.Flush();
-        return ms.ToArray();
+        private readonly float[] _samples = new float[frames * 2];
+        private readonly Lock _lock = new();
+        private int _read, _count;
+        private bool _primed;
+
+        public void Clear()
+        {
+            lock (_lock) (_read, _count, _primed) = (0, 0, false);
+        }
+
+        /// <summary>Adds the block, dropping the oldest samples beyond <paramref name="keep"/>.</summary>
+        public void Write(ReadOnlySpan<float> block, int keep)
+        {
+            lock (_lock)
+            {
+                foreach (var s in block)
+                {
+                    if (_count == _samples.Length) Skip(2);
+                    _samples[(_read + _count) % _samples.Length] = s;
+                    _count++;
+                }
+                if (_count > keep) Skip((_count - keep) & ~1);
+            }
+        }
+
+        public void Read(Span<float> into)
+        {
+            lock (_lock)
+            {
+                // After running dry, wait for half the delay to build up again rather than play it in crumbs.
+                _primed = _primed ? _count > 0 : _count >= Latency;
+                var n = _primed ? Math.Min(into.Length, _count) : 0;
+                for (var i = 0; i < n; i++) into[i] = _samples[(_read + i) % _samples.Length];
+                Skip(n);
+                into[n..].Clear();
+            }
+        }
+
+        private void Skip(int n)
+        {
+            _read = (_read + n) % _samples.Length;
+            _count -= n;
+        }
     }
 }

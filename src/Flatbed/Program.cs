@@ -1,5 +1,6 @@
 using Flatbed;
 using Flatbed.Engine.App;
+using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Desktop;
 using Flatbed.Engine.Hosting;
@@ -62,6 +63,9 @@ var settings = options.Settings;
 
 using var runtime = new Runtime(dataDir);
 var application = runtime.GetSystem<ApplicationState>();
+using var audioOut = OpenAudioOut(launch.AudioOutPath);
+if (launch.AudioOutPath is not null && audioOut is null) return 1;
+if (audioOut is not null) runtime.GetSystem<AudioSystem>().AddOutput(audioOut);
 options.Configure(application);
 GameScenes.Register(runtime.Scenes);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
@@ -110,6 +114,20 @@ static int DataFolderError(string? folder, string problem)
 {
     Console.Error.WriteLine($"flatbed: the data folder '{Log.Escape(folder)}' can't be used: {problem}. Choose another with --data-dir DIR.");
     return 2;
+}
+
+static WavFileOutput? OpenAudioOut(string? path)
+{
+    if (path is null) return null;
+    try
+    {
+        return new WavFileOutput(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Console.Error.WriteLine($"flatbed: --audio-out: '{Log.Escape(path)}' can't be written: {e.Message}");
+        return null;
+    }
 }
 
 static FileLogSink? OpenLogFile(string path)

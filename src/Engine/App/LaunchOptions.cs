@@ -24,6 +24,9 @@ public sealed class LaunchOptions
     [Option("--script", "play the commands of FILE (wait, click, key, expect-..., screenshot, log) and exit", "FILE")]
     public string? ScriptPath { get; set; }
 
+    [Option("--audio-out", "write everything the game plays to a WAV file (44.1 kHz stereo, on the game's clock)", "FILE")]
+    public string? AudioOutPath { get; set; }
+
     /// <summary>Throws <see cref="CommandLineException"/> for options that don't go together.</summary>
     public void Validate()
     {

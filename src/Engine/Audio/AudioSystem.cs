@@ -1,33 +1,43 @@
+using System.Numerics;
 using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
 
 namespace Flatbed.Engine.Audio;
 
-/// <summary>What plays the sound: a device, or the recorder that tests read.</summary>
-public interface IAudioBackend
-{
-    void Play(AudioSource source, AudioClip clip, bool looping, float volume);
-    void Silence(AudioSource source);
-    void SetVolume(AudioSource source, float volume);
-    void SetMasterVolume(float volume);
-
-    /// <summary>Lets the source's sound play to its end on its own; the source is going away.</summary>
-    void Release(AudioSource source);
-}
-
+/// <summary>
+/// Keeps the playing sources' voices in the mixer and, once a frame, mixes that frame's time of sound for the
+/// outputs (the device, a WAV file), so that a recording follows the game's clock sample for sample. With no
+/// output attached nothing is mixed.
+/// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    /// <summary>A spatial source is panned at most this far to one side: a sound beside the listener still reaches both ears.</summary>
+    private const float MaxPan = 0.75f;
+
+    /// <summary>The longest stretch of sound one frame mixes, after a stall.</summary>
+    private const double MaxFrameSeconds = 0.25;
+
     internal readonly HashSet<AudioSource> Playing = new();
+    private readonly List<IAudioOutput> _outputs = new();
+    private bool _muted;
+    private double _pendingFrames;
+    private Vector3 _ear, _earRight = Vector3.UnitX;
+    private bool _hasEar;
+
+    public Mixer Mixer { get; } = new();
+
+    /// <summary>Records every start and stop when set; the headless host sets one for tests to read.</summary>
+    public SoundLog? Log { get; set; }
 
     public float MasterVolume { get; private set; } = 1f;
 
-    public IAudioBackend Backend { get; set; } = new HeadlessAudio();
-
-    private bool _muted;
+    public void AddOutput(IAudioOutput output) => _outputs.Add(output);
+    public void RemoveOutput(IAudioOutput output) => _outputs.Remove(output);
 
     internal void SetMasterVolume(float volume)
     {
         MasterVolume = Mathf.Clamp01(volume);
-        if (!_muted) Backend.SetMasterVolume(MasterVolume);
+        ApplyMaster();
     }
 
     /// <summary>Silences everything without forgetting the listener's volume, while the game is suspended.</summary>
@@ -37,68 +47,106 @@ public sealed class AudioSystem : EngineSystem
         set
         {
             _muted = value;
-            Backend.SetMasterVolume(value ? 0f : MasterVolume);
+            ApplyMaster();
         }
+    }
+
+    private void ApplyMaster()
+    {
+        Mixer.MasterVolume = _muted ? 0f : MasterVolume;
+        if (Log is not null) Log.MasterVolume = Mixer.MasterVolume;
     }
 
     /// <summary>Effects shorter than this still to play outlive their scene; longer ones and loops stop with it.</summary>
     public const float EffectTail = 2f;
 
+    internal void Start(AudioSource source)
+    {
+        Playing.Add(source);
+        var voice = Mixer.Acquire(source);
+        voice.Start(source.clip, source.generator);
+        source.Voice = voice;
+        Steer(source, voice);
+        Log?.Add(SoundEventKind.Started, source, Time.unscaledTime);
+    }
+
+    /// <summary>Stops a source's sound that was still playing.</summary>
+    internal void Silence(AudioSource source)
+    {
+        Free(source);
+        Log?.Add(SoundEventKind.Stopped, source, Time.unscaledTime);
+    }
+
+    internal static void Free(AudioSource source)
+    {
+        if (source.Voice is { } v && v.Owner == source) v.Stop();
+        source.Voice = null;
+    }
+
     public override void SceneUnloading(Scene scene)
     {
-        foreach (var source in Playing.Where(s => s.gameObject.scene == scene && s.isPlaying && !s.loop && s.Remaining <= EffectTail).ToArray())
+        foreach (var source in Playing.Where(s => s.gameObject.scene == scene && s.isPlaying && !s.loop && s.generator is null && s.Remaining <= EffectTail).ToArray())
             source.Release();
     }
 
     public override void EndFrame()
     {
-        if (Playing.Count == 0) return;
-        Playing.RemoveWhere(s =>
+        if (Playing.Count > 0) Playing.RemoveWhere(s => s.ForgetIfFinished());
+        if (_outputs.Count == 0) return;
+        FindEar();
+        foreach (var source in Playing)
+            if (source.Voice is { } v && v.Owner == source) Steer(source, v);
+        _pendingFrames = Math.Min(_pendingFrames + Time.unscaledDeltaTime * (double)Mixer.SampleRate, MaxFrameSeconds * Mixer.SampleRate);
+        var frames = (int)_pendingFrames;
+        _pendingFrames -= frames;
+        Mixer.Render(frames, _outputs);
+    }
+
+    /// <summary>Hands the source's volume, pitch and place to its voice.</summary>
+    private void Steer(AudioSource source, Voice voice)
+    {
+        voice.Loop = source.loop;
+        voice.Bus = source.bus;
+        voice.Pitch = source.pitch;
+        var gain = source.volume;
+        var pan = 0f;
+        if (source.spatial && _hasEar)
         {
-            if (s.isPlaying) return false;
-            s.ForgetIfFinished();
-            return true;
-        });
+            var to = source.transform.position - _ear;
+            var distance = to.Length();
+            gain *= Attenuation(distance, source.minDistance, source.maxDistance);
+            if (distance > 1e-3f) pan = Math.Clamp(Vector3.Dot(to / distance, _earRight), -1f, 1f) * MaxPan;
+        }
+        voice.SetGains(gain * MathF.Min(1f, 1f - pan), gain * MathF.Min(1f, 1f + pan));
     }
-}
 
-public enum SoundEventKind { Started, Stopped }
-
-/// <summary>One start or stop of a sound, with the time it happened on the real clock.</summary>
-public readonly record struct SoundEvent(SoundEventKind kind, string clip, string source, bool loop, float volume, float masterVolume, float time);
-
-/// <summary>Plays nothing; records every start and stop so tests can ask what was heard.</summary>
-public sealed class HeadlessAudio : IAudioBackend
-{
-    private readonly List<SoundEvent> _events = new();
-    private readonly Dictionary<AudioSource, AudioClip> _current = new();
-    private float _master = 1f;
-
-    public IReadOnlyList<SoundEvent> Events => _events;
-
-    /// <summary>Names of the clips started, in order.</summary>
-    public IReadOnlyList<string> Started => _events.Where(e => e.kind == SoundEventKind.Started).Select(e => e.clip).ToList();
-
-    public void Clear() => _events.Clear();
-
-    public void Play(AudioSource source, AudioClip clip, bool looping, float volume)
+    /// <summary>
+    /// Full within the near distance, then falling as near over distance, as a point source does, and eased to
+    /// nothing over the last third of the way to the far distance.
+    /// </summary>
+    public static float Attenuation(float distance, float near, float far)
     {
-        _current[source] = clip;
-        _events.Add(new SoundEvent(SoundEventKind.Started, clip.name, source.name, looping, volume, _master, Time.unscaledTime));
+        if (distance >= far) return 0f;
+        var g = distance <= near ? 1f : near / distance;
+        var fadeFrom = near + (far - near) * (2f / 3f);
+        if (distance <= fadeFrom) return g;
+        var t = (far - distance) / (far - fadeFrom);
+        return g * t * t * (3f - 2f * t);
     }
 
-    public void Silence(AudioSource source)
+    private void FindEar()
     {
-        if (!_current.Remove(source, out var clip)) return;
-        _events.Add(new SoundEvent(SoundEventKind.Stopped, clip.name, source.name, source.loop, source.volume, _master, Time.unscaledTime));
+        // The main camera, found without allocating: this runs every frame.
+        Camera? ear = null;
+        foreach (var camera in Runtime.GetSystem<RenderSystem>().Cameras)
+        {
+            if (camera.targetTexture is not null) continue;
+            if (camera.CompareTag("MainCamera")) { ear = camera; break; }
+            ear ??= camera;
+        }
+        _hasEar = ear is not null;
+        if (ear is null) return;
+        _ear = ear.eyePosition;
+        _earRight = Vector3.Transform(Vector3.UnitX, ear.viewRotation);
     }
-
-    public void Release(AudioSource source) => _current.Remove(source);
-
-    public void SetVolume(AudioSource source, float volume) { }
-
-    public void SetMasterVolume(float volume) => _master = volume;
-
-    /// <summary>The volume everything plays at now.</summary>
-    public float MasterVolume => _master;
 }

@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Runtime = new Runtime(dataDirectory ?? _ownedDirectory!);
         Runtime.Clock.StartAt(startTime);
+        Runtime.GetSystem<AudioSystem>().Log = new SoundLog();
     }
 
     /// <summary>Drives a runtime that has been set up already, as the executable's --headless does; disposing disposes it.</summary>
@@ -32,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime = runtime;
         FrameTime = frameTime;
+        Runtime.GetSystem<AudioSystem>().Log ??= new SoundLog();
     }
 
     public Runtime Runtime { get; }
@@ -43,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessRenderer Screen => (HeadlessRenderer)Runtime.GetSystem<RenderSystem>().Backend;
 
     /// <summary>Every sound started and stopped so far.</summary>
-    public HeadlessAudio Audio => (HeadlessAudio)Runtime.GetSystem<AudioSystem>().Backend;
+    public SoundLog Audio => Runtime.GetSystem<AudioSystem>().Log!;
 
     /// <summary>Runs frames; stops early once the game has asked to quit.</summary>
     public void Step(int frames = 1)

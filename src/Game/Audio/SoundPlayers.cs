@@ -1,6 +1,5 @@
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
-using Flatbed.Game.Frontend;
 
 namespace Flatbed.Game.Audio;
 
@@ -22,7 +21,11 @@ public class BGSoundManager : Behaviour
         }
     }
 
-    protected override void Awake() => _source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+    protected override void Awake()
+    {
+        _source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        _source.bus = AudioBus.Music;
+    }
 
     public AudioSource Source => _source;
 
@@ -31,7 +34,6 @@ public class BGSoundManager : Behaviour
         _source.Stop();
         _source.clip = clip;
         _source.loop = true;
-        _source.volume = PlayerOptions.music;
         _source.Play();
     }
 }
@@ -59,7 +61,7 @@ public class SoundManager : Behaviour
         var source = _pool.FirstOrDefault(s => !s.isPlaying) ?? AddSource();
         source.clip = clip;
         source.loop = false;
-        source.volume = volume * PlayerOptions.effects;
+        source.volume = volume;
         source.Play();
     }
 

@@ -1,6 +1,6 @@
 using Flatbed.Engine.Rendering;
 using Flatbed.Engine.Storage;
-using Flatbed.Game.Audio;
+using Flatbed.Engine.Audio;
 
 namespace Flatbed.Game.Frontend;
 
@@ -22,11 +22,18 @@ public static class PlayerOptions
     public static int musicSteps => Steps(MusicVolumeKey);
     public static int effectsSteps => Steps(EffectsVolumeKey);
 
-    /// <summary>0..1, for the music source.</summary>
+    /// <summary>0..1, the music bus.</summary>
     public static float music => musicSteps / (float)VolumeSteps;
 
-    /// <summary>0..1, multiplied into every effect.</summary>
+    /// <summary>0..1, the effects bus: every sound but the music.</summary>
     public static float effects => effectsSteps / (float)VolumeSteps;
+
+    /// <summary>Sets both buses from the saved choices; each scene that plays sound starts with it.</summary>
+    public static void ApplyVolumes()
+    {
+        AudioListener.SetBusVolume(AudioBus.Music, music);
+        AudioListener.SetBusVolume(AudioBus.Effects, effects);
+    }
 
     public static void SetFullScreen(bool on)
     {
@@ -37,10 +44,14 @@ public static class PlayerOptions
     public static void SetMusicSteps(int steps)
     {
         PlayerPrefs.SetInt(MusicVolumeKey, Math.Clamp(steps, 0, VolumeSteps));
-        BGSoundManager.Instance.Source.volume = music;
+        ApplyVolumes();
     }
 
-    public static void SetEffectsSteps(int steps) => PlayerPrefs.SetInt(EffectsVolumeKey, Math.Clamp(steps, 0, VolumeSteps));
+    public static void SetEffectsSteps(int steps)
+    {
+        PlayerPrefs.SetInt(EffectsVolumeKey, Math.Clamp(steps, 0, VolumeSteps));
+        ApplyVolumes();
+    }
 
     // A damaged or hand-edited value never plays louder than full or below silence.
     private static int Steps(string key) => PlayerPrefs.HasKey(key) ? Math.Clamp(PlayerPrefs.GetInt(key), 0, VolumeSteps) : VolumeSteps;

@@ -60,11 +60,11 @@ public class PlayerOptionsTests
         Assert.Equal((7, 0, "true"), (PlayerPrefs.GetInt(PlayerOptions.MusicVolumeKey), PlayerPrefs.GetInt(PlayerOptions.EffectsVolumeKey),
             PlayerPrefs.GetString(PlayerOptions.FullScreenKey)));
         Assert.True(Screen.fullScreen);
-        Assert.Equal(0.7f, BGSoundManager.Instance.Source.volume, 3);
+        Assert.Equal((0.7f, 0f), (AudioListener.BusVolume(AudioBus.Music), AudioListener.BusVolume(AudioBus.Effects)));
 
-        // Silent effects still start (the clip table tests no switch), at no volume.
+        // Silent effects still start (the clip table tests no switch), on the silent bus.
         SoundManager.Instance.PlayAudioClip(GameSounds.ControlPress, 1f);
-        Assert.Equal(0f, SoundManager.Instance.GetComponents<AudioSource>().Last().volume);
+        Assert.Equal((true, AudioBus.Effects), (SoundManager.Instance.GetComponents<AudioSource>().Last().isPlaying, SoundManager.Instance.GetComponents<AudioSource>().Last().bus));
 
         f.Reload();
         f.Host.RunFor(1f);

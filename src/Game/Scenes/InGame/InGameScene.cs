@@ -5,6 +5,7 @@ using Flatbed.Engine.UI;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
+using Flatbed.Game.Frontend;
 using Flatbed.Game.Gallery;
 using Flatbed.Game.Gameplay;
 using Flatbed.Game.Scenes.InGame.Actors;
@@ -29,6 +30,7 @@ public static class InGameScene
     public static void Build()
     {
         var content = ContentLoader.Load();
+        PlayerOptions.ApplyVolumes();
         Lighting();
         var rig = CameraRig.Build();
         var managerObject = new GameObject("GameManager");

@@ -16,6 +16,7 @@ public static class MainMenuScene
 
     public static void Build()
     {
+        PlayerOptions.ApplyVolumes();
         var pages = new GameObject("PageHandler").AddComponent<ZRT_PageHandler>(p =>
         {
             p.MenuSound = MenuSounds.Title;

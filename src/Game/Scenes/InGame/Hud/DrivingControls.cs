@@ -4,7 +4,6 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
 using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Audio;
-using Flatbed.Game.Frontend;
 using Flatbed.Game.Gameplay;
 using Flatbed.Game.Ui;
 using static Flatbed.Game.Ui.UiKit;
@@ -49,7 +48,6 @@ internal static class DrivingControls
         var sound = rim.gameObject.AddComponent<AudioSource>(s =>
         {
             s.playOnAwake = true;
-            s.volume = PlayerOptions.effects;
             s.enabled = false;
         });
         rim.gameObject.AddComponent<ControllsSound>(c =>

@@ -1,0 +1,21 @@
+namespace Flatbed.Engine.Audio;
+
+/// <summary>Keeps the mix in memory, for a test or a tool to measure.</summary>
+public sealed class MixRecording : IAudioOutput
+{
+    private readonly List<float> _samples = new();
+
+    public void Write(ReadOnlySpan<float> stereo) => _samples.AddRange(stereo);
+
+    public double Seconds => _samples.Count / 2.0 / Mixer.SampleRate;
+
+    /// <summary>One ear (0 left, 1 right) from <paramref name="from"/> seconds on, for <paramref name="seconds"/> at most.</summary>
+    public float[] Channel(int channel, double from = 0, double seconds = double.MaxValue)
+    {
+        var first = (int)Math.Min(from * Mixer.SampleRate, _samples.Count / 2);
+        var count = (int)Math.Min(_samples.Count / 2 - first, Math.Min(seconds * Mixer.SampleRate, int.MaxValue));
+        var s = new float[count];
+        for (var i = 0; i < count; i++) s[i] = _samples[2 * (first + i) + channel];
+        return s;
+    }
+}
