@@ -15,10 +15,10 @@ public sealed class TruckDefinition
 
     public string Name { get; set; } = "";
 
-    /// <summary>The truck page's labels, shown as they stand.</summary>
+    /// <summary>"410 HP": shown as it stands, and the engine's power.</summary>
     public string Power { get; set; } = "";
-    public string Torque { get; set; } = "";
-    public string Weight { get; set; } = "";
+
+    /// <summary>The truck page's labels, shown as they stand.</summary>
     public string Chassis { get; set; } = "";
     public string FuelTank { get; set; } = "";
 
@@ -29,6 +29,12 @@ public sealed class TruckDefinition
 
     /// <summary>Newtons at the driven wheels at full throttle in first gear.</summary>
     public float EngineForce { get; set; }
+
+    /// <summary>km/h, where the governor cuts the drive.</summary>
+    public float TopSpeed { get; set; } = 95f;
+
+    /// <summary>m/s², the sideways pull the steering allows before it narrows with speed.</summary>
+    public float Cornering { get; set; } = 3.5f;
 
     /// <summary>"#RRGGBB".</summary>
     public string BodyColor { get; set; } = "";

@@ -14,6 +14,11 @@ public static partial class TruckValidator
     // Beyond this the physics step breaks down rather than the truck getting faster.
     private const float MaxEngineForce = 500000f;
 
+    private const float MinTopSpeed = 30f, MaxTopSpeed = 200f;
+
+    // A truck that can't corner at all never leaves the start; beyond the tyres' grip the steering only skids.
+    private const float MinCornering = 1f, MaxCornering = 9f;
+
     [GeneratedRegex(@"^\d+ HP$")]
     private static partial Regex PowerLabel();
 
@@ -46,6 +51,10 @@ public static partial class TruckValidator
         if (!(truck.EngineForce > 0f)) errors.Add($"{field}.engineForce", $"{ContentErrors.Number(truck.EngineForce)} must be above 0");
         else if (truck.EngineForce > MaxEngineForce)
             errors.Add($"{field}.engineForce", $"{ContentErrors.Number(truck.EngineForce)} must be at most {ContentErrors.Number(MaxEngineForce)}");
+        if (!(truck.TopSpeed is >= MinTopSpeed and <= MaxTopSpeed))
+            errors.Add($"{field}.topSpeed", $"{ContentErrors.Number(truck.TopSpeed)} must be between {MinTopSpeed} and {MaxTopSpeed} km/h");
+        if (!(truck.Cornering is >= MinCornering and <= MaxCornering))
+            errors.Add($"{field}.cornering", $"{ContentErrors.Number(truck.Cornering)} must be between {MinCornering} and {MaxCornering} m/s²");
         if (!HexColour().IsMatch(truck.BodyColor)) errors.Add($"{field}.bodyColor", $"\"{truck.BodyColor}\" is not a colour like \"#C8302A\"");
         if (!HexColour().IsMatch(truck.TrimColor)) errors.Add($"{field}.trimColor", $"\"{truck.TrimColor}\" is not a colour like \"#C8302A\"");
         return errors.Messages;

@@ -50,6 +50,8 @@ public sealed class LoaderTests : IDisposable
     [InlineData("trucks[9].trimColor=\"#12345\"", "content/trucks.json: trucks[9].trimColor: \"#12345\" is not a colour like \"#C8302A\"", 9)]
     [InlineData("trucks[2].engineForce=-1", "content/trucks.json: trucks[2].engineForce: -1 must be above 0", 2)]
     [InlineData("trucks[2].engineForce=1e39", "content/trucks.json: trucks[2].engineForce: infinity must be at most 500000", 2)]
+    [InlineData("trucks[7].topSpeed=900", "content/trucks.json: trucks[7].topSpeed: 900 must be between 30 and 200 km/h", 7)]
+    [InlineData("trucks[8].cornering=0", "content/trucks.json: trucks[8].cornering: 0 must be between 1 and 9 m/s²", 8)]
     [InlineData("trucks[4].name=\" \"", "content/trucks.json: trucks[4].name: is empty", 4)]
     [InlineData("trucks[1].price=-10", "content/trucks.json: trucks[1].price: -10 must not be negative", 1)]
     [InlineData("trucks[6]=null", "content/trucks.json: trucks[6]: is null", 6)]

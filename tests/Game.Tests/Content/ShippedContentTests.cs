@@ -114,4 +114,20 @@ public class ShippedContentTests
             Assert.True(trucks[i].EngineForce / trucks[i].Mass > trucks[i - 1].EngineForce / trucks[i - 1].Mass, $"truck {i} force per kilogram");
         }
     }
+
+    [Fact]
+    public void EveryDearerTruckIsBetterAtSomethingThePageShowsAndWorthMoreOverall()
+    {
+        var trucks = LoadShipped(out _).Trucks.OrderBy(t => t.Price).ToList();
+        var figures = trucks.Select(t => (TruckFigures?)TruckFigures.Of(t)).ToList();
+        var bars = TruckFigures.All.Select(f => TruckFigures.Bars(figures, f)).ToList();
+        float Overall(int i) => bars.Average(b => b[i]);
+        for (var dear = 1; dear < trucks.Count; dear++)
+        {
+            Assert.True(Overall(dear) > Overall(dear - 1), $"{trucks[dear].Name} costs more than {trucks[dear - 1].Name} but gives less overall");
+            for (var cheap = 0; cheap < dear; cheap++)
+                Assert.True(TruckFigures.All.Any(f => figures[dear]![f] > figures[cheap]![f]),
+                    $"{trucks[dear].Name} ({trucks[dear].Price}) is better than {trucks[cheap].Name} ({trucks[cheap].Price}) at nothing");
+        }
+    }
 }

@@ -21,13 +21,13 @@ public static class TruckPage
         var back = MenuWiring.Dispatched(MenuUi.BackButton(t, "TruckBackButton"), dispatcher, "CarSelect");
         var coins = MenuUi.Coins(t, "TruckCoins");
 
-        var cardSize = new Vector2(540, 640);
+        var cardSize = new Vector2(540, 720);
         var card = UiKit.Panel(t, "TruckCard", UiKit.Left, new Vector2(50, -10), cardSize, Palette.InkTranslucent, 36);
-        var name = UiKit.Label(card.transform, "TruckName", "", 60, UiKit.Top, new Vector2(0, -30), new Vector2(500, 80), Palette.Accent);
-        UiKit.Label(card.transform, "TruckPowerCaption", "POWER", 30, UiKit.Top, new Vector2(0, -120), new Vector2(500, 40), Palette.Muted);
-        var power = UiKit.Label(card.transform, "TruckPower", "", 84, UiKit.Top, new Vector2(0, -160), new Vector2(500, 100));
-        var details = new[] { ("TORQUE", "TruckTorque"), ("WEIGHT", "TruckWeight"), ("CHASSIS", "TruckChassis"), ("FUEL TANK", "TruckFuelTank") }
-            .Select((row, i) => DetailRow(card.transform, row.Item1, row.Item2, -300 - i * 78)).ToArray();
+        var name = UiKit.Label(card.transform, "TruckName", "", 60, UiKit.Top, new Vector2(0, -26), new Vector2(500, 80), Palette.Accent);
+        var figures = trucks.Select(x => x is null ? null : TruckFigures.Of(x)).ToArray();
+        var values = TruckFigures.All.Select((figure, i) => FigureRow(card.transform, figures, figure, -118 - i * 112)).ToArray();
+        var details = new[] { ("WEIGHT", "TruckWeight"), ("CHASSIS", "TruckChassis"), ("FUEL TANK", "TruckFuelTank") }
+            .Select((chip, i) => DetailChip(card.transform, chip.Item1, chip.Item2, (i - 1) * 164f)).ToArray();
 
         var previous = MenuWiring.Dispatched(
             // Beside the card, whatever the width of the screen.
@@ -71,11 +71,11 @@ public static class TruckPage
         upgrade.totalCoinsText = coins;
         upgrade.ShareBtn = share.gameObject;
         upgrade.loading = loading;
-        upgrade.truckPowerTxt = power;
-        (upgrade.truckTorqueTxt, upgrade.truckWeightTxt, upgrade.truckChassisTxt, upgrade.truckFuelTankTxt) = (details[0], details[1], details[2], details[3]);
+        (upgrade.truckPowerTxt, upgrade.truckTorqueTxt) = (values[(int)TruckFigure.Power], values[(int)TruckFigure.Torque]);
+        (upgrade.truckWeightTxt, upgrade.truckChassisTxt, upgrade.truckFuelTankTxt) = (details[0], details[1], details[2]);
         upgrade.truckPower = trucks.Select(x => x?.Power ?? Unavailable).ToArray();
-        upgrade.truckTorque = trucks.Select(x => x?.Torque ?? "").ToArray();
-        upgrade.truckWeight = trucks.Select(x => x?.Weight ?? "").ToArray();
+        upgrade.truckTorque = figures.Select(f => f?.Label(TruckFigure.Torque) ?? Unavailable).ToArray();
+        upgrade.truckWeight = figures.Select(f => f?.WeightLabel ?? "").ToArray();
         upgrade.truckChassis = trucks.Select(x => x?.Chassis ?? "").ToArray();
         upgrade.truckFuelTank = trucks.Select(x => x?.FuelTank ?? "").ToArray();
         upgrade.unavailable = trucks.Select(x => x is null).ToArray();
@@ -85,11 +85,45 @@ public static class TruckPage
         return upgrade;
     }
 
-    private static Text DetailRow(Transform card, string caption, string name, float y)
+    /// <summary>
+    /// A figure's caption, value and bar. The page's own labels show power and torque; the bar shows the others' values.
+    /// </summary>
+    private static Text FigureRow(Transform card, IReadOnlyList<TruckFigures?> garage, TruckFigure figure, float y)
     {
-        var row = UiKit.Panel(card, name + "Row", UiKit.Top, new Vector2(0, y), new Vector2(480, 64), Palette.Panel, 20, shadow: false);
-        UiKit.Label(row.transform, name + "Caption", caption, 30, UiKit.Left, new Vector2(24, 0), new Vector2(220, 56), Palette.Muted,
-            TextAnchor.MiddleLeft);
-        return UiKit.Label(row.transform, name, "", 36, UiKit.Right, new Vector2(-24, 0), new Vector2(220, 56), alignment: TextAnchor.MiddleRight);
+        var name = "Truck" + figure;
+        var row = UiKit.Element(card, name + "Row", UiKit.Top, new Vector2(0, y), new Vector2(480, 100)).transform;
+        UiKit.Label(row, name + "Caption", TruckFigures.Caption(figure), 30, UiKit.TopLeft, new Vector2(0, 0), new Vector2(240, 52),
+            Palette.Muted, TextAnchor.MiddleLeft);
+        var value = UiKit.Label(row, name, "", 44, UiKit.TopRight, new Vector2(0, 0), new Vector2(240, 56), alignment: TextAnchor.MiddleRight);
+        const float width = 480f;
+        UiKit.Panel(row, name + "Track", UiKit.BottomLeft, new Vector2(0, 14), new Vector2(width, 20), Palette.Panel, radius: 10, shadow: false);
+        var bar = UiKit.Panel(row, name + "Bar", UiKit.BottomLeft, new Vector2(0, 14), new Vector2(width, 20), FigureColour(figure), radius: 10,
+            shadow: false);
+        var ownLabel = figure is TruckFigure.Power or TruckFigure.Torque;
+        row.gameObject.AddComponent<TruckFigureBar>(b =>
+        {
+            b.fills = TruckFigures.Bars(garage, figure);
+            b.bar = bar.rectTransform;
+            b.fullWidth = width;
+            if (ownLabel) return;
+            b.value = value;
+            b.values = garage.Select(f => f?.Label(figure) ?? Unavailable).ToArray();
+        });
+        return value;
+    }
+
+    private static Color FigureColour(TruckFigure figure) => figure switch
+    {
+        TruckFigure.Power => Palette.Accent,
+        TruckFigure.Torque => Palette.Gold,
+        TruckFigure.TopSpeed => Palette.Sky,
+        _ => Palette.Good,
+    };
+
+    private static Text DetailChip(Transform card, string caption, string name, float x)
+    {
+        var chip = UiKit.Panel(card, name + "Row", UiKit.Bottom, new Vector2(x, 26), new Vector2(152, 96), Palette.Panel, 20, shadow: false);
+        UiKit.Label(chip.transform, name + "Caption", caption, 22, UiKit.Top, new Vector2(0, -8), new Vector2(150, 34), Palette.Muted);
+        return UiKit.Label(chip.transform, name, "", 34, UiKit.Bottom, new Vector2(0, 8), new Vector2(150, 48));
     }
 }

@@ -34,7 +34,7 @@ public class HouseAdvert : Behaviour
         networkName.text = network.Name;
         var featured = _trucks.Count > 0 ? _trucks[_shown++ % _trucks.Count] : null;
         headline.text = featured?.Name.ToUpperInvariant() ?? "FLATBED";
-        details.text = featured is null ? "Deliver the load before the clock runs out" : $"{featured.Power}  ·  {featured.Torque}";
+        details.text = featured is null ? "Deliver the load before the clock runs out" : $"{featured.Power}  ·  {TruckFigures.Of(featured).Label(TruckFigure.Torque)}";
         if (featured is not null) truck.Paint(featured.Body, featured.Trim);
         SlideLanes(0f);
     }
