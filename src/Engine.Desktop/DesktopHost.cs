@@ -89,7 +89,6 @@ public static class DesktopHost
         for (var frame = 1; !Raylib.WindowShouldClose() && !application.QuitRequested && (lastFrame is null || frame <= lastFrame); frame++)
         {
             watch.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
             ApplyFullScreen();
             InputPump.Pump(runtime.GetSystem<InputSystem>());
             if (frame == lastFrame && options.ScreenshotPath is { } shot) renderer.CapturePath = shot;

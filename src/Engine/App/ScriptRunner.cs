@@ -137,7 +137,8 @@ public sealed class ScriptRunner : EngineSystem
                 var file = $"{c.Argument} {c.Rest}".Trim();
                 if (Runtime.GetSystem<RenderSystem>().Backend is IScreenCapture capture) capture.CaptureNextFrame(file);
                 else Log.Info($"Script {_script.Name}:{c.Line}: no window, so no screenshot {file}.");
-                return true;
+                // The picture is of this frame: the lines after it wait for the next one.
+                return false;
             default:
                 Log.Info($"{c.Argument} {c.Rest}".Trim());
                 return true;

@@ -70,6 +70,12 @@ public sealed class RenderSystem : EngineSystem
 
     public override int Order => 1000;
 
+    // Read from the engine's input, so a script's key and a rebound key reach it like any other.
+    public override void BeginFrame()
+    {
+        if (Input.GetKeyDown(KeyCode.F11)) FullScreen = !FullScreen;
+    }
+
     /// <summary>Where frames go; without a window, the recorder that tests read.</summary>
     public IRenderBackend Backend { get; set; } = new HeadlessRenderer();
 

@@ -1,11 +1,11 @@
 using Flatbed.Engine.Core;
-using Flatbed.Game.Services.WebView;
+using Flatbed.Engine.UI;
 
 namespace Flatbed.Game.Gameplay;
 
 /// <summary>
-/// The back key in a run: it closes a more-games page opened from the pause page, and otherwise pauses a live
-/// run and resumes it. It never quits; an ended run leaves the key to the outcome pages.
+/// The back key in a run: it closes the topmost card or page on screen (the pause page resumes, a job card is put
+/// away), and with none open it pauses a live run. It never quits; an ended run leaves the key to the outcome pages.
 /// </summary>
 public class BackKeyPause : Behaviour
 {
@@ -13,14 +13,7 @@ public class BackKeyPause : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (WebViewController.instance.IsAlive() && WebViewController.instance!.IsShowing)
-        {
-            WebViewController.instance.hideWebView();
-            return;
-        }
-        if (!manager.IsRunLive) return;
-        if (manager.pausePage.activeSelf) manager.ResumeClick();
-        else manager.PauseClick();
+        if (!Input.GetKeyDown(KeyCode.Escape) || BackKeyPage.Press() || !manager.IsRunLive) return;
+        manager.PauseClick();
     }
 }

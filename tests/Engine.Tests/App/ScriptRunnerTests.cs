@@ -3,6 +3,7 @@ using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Physics;
+using Flatbed.Engine.Rendering;
 using Flatbed.Engine.UI;
 
 namespace Flatbed.Engine.Tests.App;
@@ -144,5 +145,45 @@ public class ScriptRunnerTests
         host.RunFor(1f);
         Assert.Equal(1, runner.Result());
         Assert.Contains("the game stopped before the script ended (at line 2)", log.Messages(LogLevel.Error).Single());
+    }
+
+    /// <summary>Writes "pressed" into the stage's label when Space goes down.</summary>
+    private sealed class SpaceWatcher : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Space)) GameObject.Find("Label")!.GetComponent<Text>()!.text = "pressed";
+        }
+    }
+
+    /// <summary>Keeps the label's text of each frame it was asked to capture.</summary>
+    private sealed class LabelCamera : IRenderBackend, IScreenCapture
+    {
+        private string? _pending;
+        public readonly Dictionary<string, string> Shots = new();
+
+        public void CaptureNextFrame(string path) => _pending = path;
+
+        public void Present(RenderFrame frame)
+        {
+            if (_pending is null) return;
+            Shots[_pending] = frame.UI.Select(i => i.graphic).OfType<Text>().Single(t => t.name == "Label").text;
+            _pending = null;
+        }
+    }
+
+    [Fact]
+    public void AScreenshotShowsTheFrameOfItsOwnLineAndScriptKeysReachTheFullScreenKey()
+    {
+        using var host = Stage();
+        _ = new GameObject("Watcher").AddComponent<SpaceWatcher>();
+        var camera = new LabelCamera();
+        host.Runtime.GetSystem<RenderSystem>().Backend = camera;
+        var runner = ScriptRunner.Start(host.Runtime,
+            Script.Parse("t", "screenshot before.png\nkey Space down\nkey F11 down\nscreenshot after.png\nwait 0.1\nkey F11 up\nwait 0.1"));
+        host.RunUntil(() => runner.Finished, 2f);
+        Assert.Equal(0, runner.Result());
+        Assert.Equal(new Dictionary<string, string> { ["before.png"] = "idle", ["after.png"] = "pressed" }, camera.Shots);
+        Assert.True(Screen.fullScreen);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Services.Hub;
 using Flatbed.Game.Ui;
@@ -27,8 +28,9 @@ internal static class CoinsAddedPopUpBuilder
             Palette.Sky, popUp.WatchVideoClick);
         popUp.watchVideoLabel = UiKit.Caption(watch.transform, "CoinsAddedWatchVideoLabel", "", 46);
         watch.gameObject.AddComponent<ButtonHighLightScript>();
-        popUp.CloseBtn = UiKit.IconButton(c, "CoinsAddedClose", "×", UiKit.TopRight, new Vector2(30, 30), 110, Palette.Danger, popUp.Close, 72)
-            .gameObject;
+        var close = UiKit.IconButton(c, "CoinsAddedClose", "×", UiKit.TopRight, new Vector2(30, 30), 110, Palette.Danger, popUp.Close, 72);
+        popUp.CloseBtn = close.gameObject;
+        page.AddComponent<BackKeyPage>(b => (b.backButton, b.waitsForButton) = (close, true));
         page.SetActive(true); // it registers itself and hides when it wakes
     }
 }

@@ -25,6 +25,7 @@ internal static class MenuAdPageView
             radius: 18, shadow: false);
         UiKit.Caption(tag.transform, "MenuAdTagText", "AD", 36);
         var close = PromoUi.CloseButton(frame.transform, "MenuAdCloseButton", () => ad!.Close());
+        page.AddComponent<BackKeyPage>(b => (b.backButton, b.waitsForButton) = (close, true));
         ad = page.AddComponent<MenuAdPage>(m =>
         {
             m.MenuAdImg = picture;

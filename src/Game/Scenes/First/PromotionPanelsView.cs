@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Services.Hub;
 using Flatbed.Game.Ui;
 
@@ -26,8 +27,9 @@ internal static class PromotionPanelsView
         SocialBtnsController? social = null;
         var buttons = Networks.Select(n => UiKit.Button(panel.transform, n.Name + "Button", n.Caption, UiKit.Bottom, new Vector2(-40, 24),
             new Vector2(600, 100), Color.FromHex(n.Colour), () => n.Click(social!)(), 38).gameObject).ToArray();
-        UiKit.IconButton(panel.transform, "SocialCloseButton", "✖", UiKit.BottomRight, new Vector2(-20, 36), 76, Palette.Danger,
+        var close = UiKit.IconButton(panel.transform, "SocialCloseButton", "✖", UiKit.BottomRight, new Vector2(-20, 36), 76, Palette.Danger,
             () => social!.Close(), 36);
+        holder.AddComponent<BackKeyPage>(b => b.backButton = close);
         social = holder.AddComponent<SocialBtnsController>(s =>
         {
             s.Panel = panel.gameObject;
@@ -43,8 +45,9 @@ internal static class PromotionPanelsView
             Palette.InkTranslucent, radius: 40);
         var tiles = UiKit.Element(strip.transform, "StripGames", UiKit.Center, new Vector2(-40, 0), Vector2.Zero).AddComponent<PromoTiles>();
         LCMoreGames? games = null;
-        UiKit.IconButton(strip.transform, "StripCloseButton", "✖", UiKit.Right, new Vector2(-30, 0), 76, Palette.Danger,
+        var close = UiKit.IconButton(strip.transform, "StripCloseButton", "✖", UiKit.Right, new Vector2(-30, 0), 76, Palette.Danger,
             () => games!.Close(), 36);
+        holder.AddComponent<BackKeyPage>(b => b.backButton = close);
         games = holder.AddComponent<LCMoreGames>(g =>
         {
             g.Strip = strip.gameObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Services.Hub;
 using Flatbed.Game.Ui;
 
@@ -29,7 +30,8 @@ internal static class RatePageView
             () => rate!.RateClick(), 56);
         var thanks = UiKit.Button(c, "ThankYouButton", "THANK YOU", UiKit.Bottom, new Vector2(0, 60), new Vector2(520, 130), Palette.Sky,
             () => rate!.ThankYouClick(), 56);
-        PromoUi.CloseButton(c, "RateCloseButton", () => rate!.Close());
+        var close = PromoUi.CloseButton(c, "RateCloseButton", () => rate!.Close());
+        page.AddComponent<BackKeyPage>(b => b.backButton = close);
         rate = page.AddComponent<RatePage>(r =>
         {
             r.PopUp = card.gameObject;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Services.Hub;
 using Flatbed.Game.Ui;
 
@@ -20,6 +21,7 @@ internal static class SharePageView
         UiKit.Button(c, "ShareButton", "SHARE", UiKit.Bottom, new Vector2(0, 60), new Vector2(520, 130), Palette.Good,
             () => share!.ShareClick(), 56);
         var close = PromoUi.CloseButton(c, "ShareCloseButton", () => share!.Close());
+        page.AddComponent<BackKeyPage>(b => (b.backButton, b.waitsForButton) = (close, true));
         share = page.AddComponent<SharePage>(s =>
         {
             s.PopUp = card.gameObject;

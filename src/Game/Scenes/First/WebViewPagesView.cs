@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Services.Hub;
 using Flatbed.Game.Services.WebView;
 using Flatbed.Game.Ui;
@@ -17,7 +18,8 @@ internal static class WebViewPagesView
         var web = services.Owner.GetComponent<WebViewController>()!;
         var more = UiKit.Page(canvas, "MoreGamesPage");
         var moreCard = UiKit.Dialog(more.transform, "MoreGamesCard", new Vector2(1560, 900), "MORE GAMES", Palette.Sky);
-        PromoUi.CloseButton(moreCard.transform, "MoreGamesCloseButton", web.hideWebView);
+        var moreClose = PromoUi.CloseButton(moreCard.transform, "MoreGamesCloseButton", web.hideWebView);
+        more.AddComponent<BackKeyPage>(b => b.backButton = moreClose);
         UiKit.Label(moreCard.transform, "MoreGamesPrompt", "More trucks, more roads: pick a game to have a look", 46, UiKit.Top,
             new Vector2(0, -140), new Vector2(1400, 80), Palette.Muted, bold: false);
         web.MoreGamesTiles = Tiles(moreCard.transform, "MoreGames", new Vector2(0, 10), 10, 5, new Vector2(280, 280));
@@ -31,8 +33,9 @@ internal static class WebViewPagesView
         web.ExitTiles = Tiles(exitCard.transform, "Exit", new Vector2(0, 30), 4, 4, new Vector2(260, 260));
         UiKit.Button(exitCard.transform, "ExitQuitButton", "QUIT", UiKit.Bottom, new Vector2(-300, 60), new Vector2(480, 120), Palette.Danger,
             Application.Quit, 52);
-        UiKit.Button(exitCard.transform, "ExitKeepPlayingButton", "KEEP PLAYING", UiKit.Bottom, new Vector2(300, 60), new Vector2(480, 120),
-            Palette.Good, web.hideWebView, 52);
+        var keepPlaying = UiKit.Button(exitCard.transform, "ExitKeepPlayingButton", "KEEP PLAYING", UiKit.Bottom, new Vector2(300, 60),
+            new Vector2(480, 120), Palette.Good, web.hideWebView, 52);
+        exit.AddComponent<BackKeyPage>(b => b.backButton = keepPlaying);
 
         web.MoreGamesPage = more;
         web.ExitPage = exit;

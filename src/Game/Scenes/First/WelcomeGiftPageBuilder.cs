@@ -31,6 +31,7 @@ internal static class WelcomeGiftPageBuilder
         gift.ClaimBtn = UiKit.Button(c, "ClaimButton", "CLAIM", UiKit.Center, new Vector2(0, -210), new Vector2(460, 140), Palette.Good,
             gift.claimBtnClick, 64);
         gift.ClaimBtn.gameObject.AddComponent<ButtonHighLightScript>();
+        page.AddComponent<BackKeyPage>(); // the gift is claimed, never put away
         page.SetActive(true); // it registers itself and hides when it wakes
     }
 }

@@ -24,6 +24,7 @@ public static class ExitPopUpView
             Palette.Danger, () => exit!.YesClick(), 56);
         var no = UiKit.Button(card.transform, "ExitNoButton", "NO", UiKit.Bottom, new Vector2(210, 70), new Vector2(360, 130),
             Palette.Good, () => exit!.NoClick(), 56);
+        page.AddComponent<BackKeyPage>(b => b.backButton = no);
         exit = UiKit.Fill(canvas, "ExitPopUp").AddComponent<ExitPopUp>(e =>
         {
             e.ExitInNoNet = page;

@@ -20,6 +20,7 @@ public static class LevelPage
         var t = page.transform;
         var title = MenuUi.Header(t, "Level", "SELECT LEVEL");
         var back = MenuWiring.Dispatched(MenuUi.BackButton(t, "BackButton"), dispatcher, "Back");
+        page.AddComponent<BackKeyPage>(b => b.backButton = back);
         var coins = MenuUi.Coins(t, "LevelCoins");
 
         var panel = UiKit.Panel(t, "LevelPanel", UiKit.Center, new Vector2(0, -20), new Vector2(1480, 520), Palette.InkTranslucent, 44);

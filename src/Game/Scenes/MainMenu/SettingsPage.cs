@@ -34,9 +34,10 @@ internal static class SettingsPage
         var card = UiKit.Panel(page.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(1500, 920), Palette.Card, 44);
         var c = card.transform;
         UiKit.Label(c, "SettingsTitle", "SETTINGS", 76, UiKit.Top, new Vector2(0, -40), new Vector2(700, 100), Palette.Ink);
-        MenuWiring.Dispatched(
+        var close = MenuWiring.Dispatched(
             UiKit.IconButton(c, "SettingsCloseButton", "×", UiKit.TopRight, new Vector2(-28, -28), 100, Palette.Danger, glyphSize: 72),
             dispatcher, "SettingsClose");
+        page.AddComponent<BackKeyPage>(b => b.backButton = close);
         var coins = UiKit.CoinBadge(c, "SettingsCoins", UiKit.Top, new Vector2(0, -160));
         FollowRow.Build(c);
 

@@ -19,6 +19,7 @@ public static class TruckPage
         var t = page.transform;
         var title = MenuUi.Header(t, "Truck", "CHOOSE YOUR TRUCK");
         var back = MenuWiring.Dispatched(MenuUi.BackButton(t, "TruckBackButton"), dispatcher, "CarSelect");
+        page.AddComponent<BackKeyPage>(b => b.backButton = back);
         var coins = MenuUi.Coins(t, "TruckCoins");
 
         var cardSize = new Vector2(540, 720);

@@ -1,12 +1,13 @@
 using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Services.WebView;
 
 namespace Flatbed.Game.Services.Hub;
 
 /// <summary>
-/// The back key in the menu: the web view's exit page while the game is online, the game's own exit pop-up
-/// otherwise; a second press closes the pop-up again.
+/// The back key in the menu: it closes the topmost page, pop-up or dialog on screen (this pop-up included), and
+/// with none open it shows the web view's exit page while the game is online, the game's own exit pop-up otherwise.
 /// </summary>
 public class ExitPopUp : Behaviour
 {
@@ -24,16 +25,11 @@ public class ExitPopUp : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (isNativeExtiOpened)
-        {
-            NoClick();
-            return;
-        }
+        if (!Input.GetKeyDown(KeyCode.Escape) || BackKeyPage.Press()) return;
         var hub = AdManager.instance.IsAlive() ? AdManager.instance : null;
         var web = WebViewController.instance.IsAlive() ? WebViewController.instance : null;
-        // Without an exit page from the configuration the game's own pop-up stands in, even over a web page.
-        if (hub is not null && web is not null && (hub.isWifi_OR_Data_Availble() || web.IsShowing) && !string.IsNullOrEmpty(hub.ExitLink))
+        // Without an exit page from the configuration the game's own pop-up stands in.
+        if (hub is not null && web is not null && hub.isWifi_OR_Data_Availble() && !string.IsNullOrEmpty(hub.ExitLink))
             web.BackPressedAction();
         else
             Open();

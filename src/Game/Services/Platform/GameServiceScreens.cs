@@ -38,8 +38,9 @@ public class GameServiceScreens : Behaviour
     {
         var page = UiKit.Page(canvas, name);
         var card = UiKit.Dialog(page.transform, name + "Card", size, title, accent);
-        UiKit.IconButton(card.transform, name + "CloseButton", "\u2716", UiKit.TopRight, new Vector2(-28, -28), 96, Palette.Danger,
+        var close = UiKit.IconButton(card.transform, name + "CloseButton", "\u2716", UiKit.TopRight, new Vector2(-28, -28), 96, Palette.Danger,
             () => page.SetActive(false), 44);
+        page.AddComponent<BackKeyPage>(b => b.backButton = close);
         var subtitle = UiKit.Label(card.transform, name + "Subtitle", "", 36, UiKit.Top, new Vector2(0, -110), new Vector2(1000, 56), Palette.Muted,
             bold: false);
         return (page, card.transform, subtitle);

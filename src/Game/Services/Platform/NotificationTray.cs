@@ -56,6 +56,7 @@ public class NotificationTray : Behaviour
             t.emptyText = empty;
         });
         bell.onClick.AddListener(tray.Toggle);
+        panel.gameObject.AddComponent<BackKeyPage>(b => b.backButton = bell);
         UiKit.Button(p, "TraySchedule", "SCHEDULE", UiKit.Bottom, new Vector2(0, 36), new Vector2(380, 96), Palette.Sky, tray.OpenSchedule, 38);
         return tray;
     }

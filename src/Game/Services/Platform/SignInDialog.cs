@@ -35,8 +35,9 @@ public class SignInDialog : Behaviour
             d.nameText = name;
             d.hintText = hint;
         });
-        UiKit.Button(card, "SignInCancelButton", "CANCEL", UiKit.Bottom, new Vector2(-200, 70), new Vector2(340, 110), Palette.PanelLight,
-            dialog.Cancel);
+        var cancel = UiKit.Button(card, "SignInCancelButton", "CANCEL", UiKit.Bottom, new Vector2(-200, 70), new Vector2(340, 110),
+            Palette.PanelLight, dialog.Cancel);
+        page.AddComponent<BackKeyPage>(b => b.backButton = cancel);
         UiKit.Button(card, "SignInButton", "SIGN IN", UiKit.Bottom, new Vector2(200, 70), new Vector2(340, 110), Palette.Good, dialog.Confirm);
         return dialog;
     }

@@ -4,6 +4,7 @@ using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Services.Hub;
+using Flatbed.Game.Services.Platform;
 
 namespace Flatbed.Game.Tests.Services.Hub;
 
@@ -186,13 +187,17 @@ public class PromotionTests
         Assert.Equal(["https://games.example/5"], f.Opened);
     }
 
+    /// <summary>A returning player's menu: no welcome gift over it.</summary>
+    private static ServicesFixture ReturningPlayer(bool online) =>
+        new(() => PlayerPrefs.SetString("IsGotWelcomeGift", "true")) { Online = online };
+
     [Theory]
     [InlineData(false, "https://games.example/exit", "native")]
     [InlineData(true, "", "native")]
     [InlineData(true, "https://games.example/exit", "exit page")]
     public void The_back_key_in_the_menu_opens_an_exit_and_a_second_press_closes_it(bool online, string exitLink, string expected)
     {
-        using var f = new ServicesFixture { Online = online };
+        using var f = ReturningPlayer(online);
         f.Hub.ExitLink = exitLink;
         f.Web.LoadDummyUrls();
         f.LoadMenu();
@@ -206,42 +211,64 @@ public class PromotionTests
         Assert.False(f.Host.Application.QuitRequested);
     }
 
-    [Fact]
-    public void Offline_the_back_key_closes_a_more_games_page_that_is_showing()
-    {
-        using var f = new ServicesFixture { Online = false };
-        f.Hub.ExitLink = "https://games.example/exit";
-        f.LoadMenu();
-        f.Hub.ShowMoreGames();
-
-        f.Back();
-
-        Assert.False(f.Web.IsShowing);
-        Assert.False(f.Active("ExitInNoNet"));
-    }
+    private static readonly string[] BackKeyPages =
+    [
+        "TitlePage", "SettingsPage", "LevelPage", "TruckPage", "TrayPanel", "MenuAdPage", "MoreGamesPage", "RatePage", "SharePage",
+        "CoinsAddedPopUp", "SignInPage", "Leaderboard", "ExitPage", "ExitInNoNet",
+    ];
 
     [Theory]
-    [InlineData("more games")]
-    [InlineData("menu advert")]
-    [InlineData("rate")]
-    public void Offline_the_exit_pop_up_opens_over_a_services_page_and_takes_the_press(string showing)
+    [InlineData("", "TitlePage ExitInNoNet")]
+    [InlineData("exit pop-up", "TitlePage")]
+    [InlineData("settings", "TitlePage")]
+    [InlineData("levels", "TitlePage")]
+    [InlineData("truck", "LevelPage")]
+    [InlineData("tray", "TitlePage")]
+    [InlineData("menu advert", "TitlePage")]
+    [InlineData("menu advert before its close button", "TitlePage MenuAdPage")]
+    [InlineData("settings, menu advert", "SettingsPage")]
+    [InlineData("more games", "TitlePage")]
+    [InlineData("levels, more games", "LevelPage")]
+    [InlineData("rate", "TitlePage")]
+    [InlineData("share", "TitlePage")]
+    [InlineData("coins added", "TitlePage")]
+    [InlineData("sign in", "TitlePage")]
+    [InlineData("sign in, leaderboard", "TitlePage SignInPage")]
+    public void The_back_key_closes_the_topmost_page_on_screen_and_opens_the_exit_pop_up_only_when_none_is(string opened, string left)
     {
-        using var f = new ServicesFixture { Online = false };
+        using var f = ReturningPlayer(online: false);
         f.LoadMenu();
-        switch (showing)
+        var pages = ZRT_PageHandler._instance!;
+        foreach (var page in opened.Split(", ", StringSplitOptions.RemoveEmptyEntries))
         {
-            case "more games": f.Hub.ShowMoreGames(); break;
-            case "menu advert": MenuAdPage.instance!.showMenuAd(); break;
-            default: f.Hub.ShowRatePopUp(); break;
+            switch (page)
+            {
+                case "exit pop-up": f.Back(); break;
+                case "settings": pages.Open_Settings(); break;
+                case "levels": pages.Open_LevelSelection(); break;
+                case "truck": pages.Open_Upgrade(); break;
+                case "tray": EngineObject.FindObjectOfType<NotificationTray>()!.Toggle(); break;
+                case "menu advert": MenuAdPage.instance!.showMenuAd(); break;
+                case "menu advert before its close button":
+                    MenuAdPage.instance!.showMenuAd();
+                    f.Host.RunFor(1f);
+                    break;
+                case "more games": f.Hub.ShowMoreGames(); break;
+                case "rate": f.Hub.ShowRatePopUp(); break;
+                case "share": SharePage.instance!.Open(); break;
+                case "coins added": CoinsAddedPopUp.instance!.Open(10, AdManager.RewardDescType.Sharing); break;
+                case "sign in": PlayServicesController.instance!.screens.ShowSignIn(_ => { }); break;
+                case "leaderboard": PlayServicesController.instance!.screens.ShowLeaderboard(); break;
+            }
+            // Late close buttons have grown in; the menu's page entrances are over.
+            if (!page.EndsWith("close button", StringComparison.Ordinal)) f.Host.RunFor(3.5f);
         }
-        f.Back();
-        f.Host.RunFor(1.5f);
 
-        var no = f.Find("ExitNoButton").GetComponent<RectTransform>()!.screenRect;
-        var hit = Runtime.Current.GetSystem<CanvasSystem>().Raycast(no.center);
-        var on = hit?.transform;
-        while (on is not null && on.gameObject.name != "ExitNoButton") on = on.parent;
-        Assert.NotNull(on);
+        f.Back();
+        f.Host.RunFor(0.5f);
+
+        Assert.Equal(left, string.Join(" ", BackKeyPages.Where(f.Active)));
+        Assert.False(f.Host.Application.QuitRequested);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ internal static class HudPages
         var page = Page(hud, "PausePage");
         var card = Dialog(page.transform, "PauseCard", new Vector2(720, 620), "PAUSED", Palette.Accent).transform;
         var size = new Vector2(480, 116);
-        Button(card, "ResumeButton", "▶  RESUME", Center, new Vector2(0, 90), size, Palette.Good, manager.ResumeClick, 48);
+        var resume = Button(card, "ResumeButton", "▶  RESUME", Center, new Vector2(0, 90), size, Palette.Good, manager.ResumeClick, 48);
+        page.AddComponent<BackKeyPage>(b => b.backButton = resume);
         Button(card, "PauseRetryButton", "⟲  RESTART", Center, new Vector2(0, -45), size, Palette.Accent, manager.PauseRetryClick, 48);
         Button(card, "PauseHomeButton", "⌂  MAIN MENU", Center, new Vector2(0, -180), size, Palette.Sky, manager.HomeClick, 48);
         return page;
@@ -24,6 +25,7 @@ internal static class HudPages
     public static ZRT_LevelComplete LevelComplete(Transform hud)
     {
         var page = Page(hud, "LevelCompletePage");
+        page.AddComponent<BackKeyPage>(); // a run's end is answered with the page's own buttons
         var card = Dialog(page.transform, "LevelCompleteCard", new Vector2(1040, 700), "LEVEL COMPLETE!", Palette.Good).transform;
         Label(card, "LevelCompleteStars", "★ ★ ★", 110, Top, new Vector2(0, -90), new Vector2(600, 140), Palette.Gold);
         var reward = CoinRow(card, "LevelCompleteReward", "REWARD", new Vector2(0, 50), Palette.Gold);
@@ -44,6 +46,7 @@ internal static class HudPages
     public static ZRT_PreLevelFail PreLevelFail(Transform hud, ZRT_GameManager manager)
     {
         var page = Page(hud, "PreLevelFailPage");
+        page.AddComponent<BackKeyPage>(); // a run's end is answered with the page's own buttons
         var card = Dialog(page.transform, "PreLevelFailCard", new Vector2(880, 720), "OOPS!", Palette.Danger).transform;
         var crashed = Label(card, "YouCrashed", "YOU CRASHED!", 64, Top, new Vector2(0, -96), new Vector2(800, 90), Palette.Gold);
         var timeUp = Label(card, "TimeUp", "TIME'S UP!", 64, Top, new Vector2(0, -96), new Vector2(800, 90), Palette.Gold);
@@ -73,6 +76,7 @@ internal static class HudPages
     public static ZRT_LevelFail LevelFail(Transform hud)
     {
         var page = Page(hud, "LevelFailPage");
+        page.AddComponent<BackKeyPage>(); // a run's end is answered with the page's own buttons
         var card = Dialog(page.transform, "LevelFailCard", new Vector2(860, 680), "LEVEL FAILED", Palette.Danger).transform;
         var mark = Disc(card, "LevelFailMark", Top, new Vector2(0, -100), 150, Palette.Danger, shadow: true);
         Caption(mark.transform, "LevelFailMarkGlyph", "✖", 84);

@@ -23,8 +23,9 @@ internal static class HudPanels
         var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -272), new Vector2(900, 36), Palette.Gold);
         page.AddComponent<JobCardLevelName>(n => n.label = levelName);
         KeyHint(card, "Instruction1Keys", "Keys: hold S or ↓ at a stop to back up • W or ↑ to drive • A D to steer", new Vector2(0, -176));
-        Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
+        var close = Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);
+        page.AddComponent<BackKeyPage>(b => b.backButton = close);
         return page;
     }
 
@@ -37,8 +38,9 @@ internal static class HudPanels
         Tile(card, "Instruction2Clock", -300, "BEAT THE CLOCK", (t, n) => HudIcons.Stopwatch(t, n, Center, new Vector2(0, 24), 100));
         Tile(card, "Instruction2Cargo", 0, "KEEP THE CARGO", (t, n) => HudIcons.Crate(t, n, Center, new Vector2(0, 24), 92));
         Tile(card, "Instruction2Finish", 300, "REACH THE FINISH", (t, n) => HudIcons.FinishFlag(t, n, Center, new Vector2(0, 24), 104));
-        Button(card, "Instruction2Close", "LET'S GO!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
+        var close = Button(card, "Instruction2Close", "LET'S GO!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_2, 50);
+        page.AddComponent<BackKeyPage>(b => b.backButton = close);
         return page;
     }
 
