@@ -16,8 +16,16 @@ internal sealed class ConfigReading(string document)
     private const NumberStyles IntegerStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
     private const char Separator = '_';
 
-    public bool Root([NotNullWhen(true)] XmlElement? root, string name) =>
-        root?.Name == name || Stop($"\"{name}\"", "the document has no such root element");
+    /// <summary>A document that did not parse has no root: nothing of it is read.</summary>
+    public bool Root([NotNullWhen(true)] XmlElement? root, string name)
+    {
+        if (root is null)
+        {
+            Log.Error($"The {document} configuration document did not parse; none of its values is applied.");
+            return false;
+        }
+        return root.Name == name || Stop($"\"{name}\"", "the document has no such root element");
+    }
 
     public bool Element(XmlElement parent, string name, [NotNullWhen(true)] out XmlElement? element)
     {
@@ -40,12 +48,22 @@ internal sealed class ConfigReading(string document)
         return true;
     }
 
-    /// <summary>Infinity and NaN are refused: no delay or spacing can use them.</summary>
-    public bool Decimal(XmlElement element, string attribute, Action<float> apply)
+    /// <summary>Seconds to wait: a decimal number, 0 or more. Infinity, NaN and a wait into the past are refused.</summary>
+    public bool Delay(XmlElement element, string attribute, Action<float> apply)
     {
         if (!Attribute(element, attribute, out var text)) return false;
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-            return Stop(Where(element, attribute), $"'{LogText.Cut(text)}' is not a decimal number");
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value) || value < 0f)
+            return Stop(Where(element, attribute), $"'{LogText.Cut(text)}' is not a delay in seconds (a decimal number, 0 or more)");
+        apply(value);
+        return true;
+    }
+
+    /// <summary>Whole seconds between two turns, 0 or more: a negative spacing would switch the spacing off.</summary>
+    public bool Spacing(XmlElement element, string attribute, Action<int> apply)
+    {
+        if (!Attribute(element, attribute, out var text)) return false;
+        if (!TryInteger(text, out var value) || value < 0)
+            return Stop(Where(element, attribute), $"'{LogText.Cut(text)}' is not a spacing in seconds (a whole number, 0 or more)");
         apply(value);
         return true;
     }

@@ -83,11 +83,11 @@ public class XMLReader : Behaviour
             || !read.Text(desc, "ShareDesc", v => hub.ShareDesc = v)) return;
 
         if (!read.Element(MainNode!, "Addelay", out var delays)
-            || !read.Decimal(delays, "lcaddelay", v => hub.LcAdDelay = v)
-            || !read.Decimal(delays, "lfaddelay", v => hub.LfAdDelay = v)
-            || !read.Decimal(delays, "prelfdelay", v => hub.PreLfAdDelay = v)
-            || !read.Decimal(delays, "upldelay", v => hub.LsAdDelay = hub.UpgradeAdDelay = v)
-            || !read.Integer(delays, "Addelay", v => hub.AdDelay = v)) return;
+            || !read.Delay(delays, "lcaddelay", v => hub.LcAdDelay = v)
+            || !read.Delay(delays, "lfaddelay", v => hub.LfAdDelay = v)
+            || !read.Delay(delays, "prelfdelay", v => hub.PreLfAdDelay = v)
+            || !read.Delay(delays, "upldelay", v => hub.LsAdDelay = hub.UpgradeAdDelay = v)
+            || !read.Spacing(delays, "Addelay", v => hub.AdDelay = v)) return;
         hub.LastAdShownTime = -hub.AdDelay;
 
         if (!read.Element(MainNode!, "shareLink", out var share)

@@ -28,6 +28,8 @@ public class ConfigFaultTests
         ["a DTD with an external entity"] = new((s, planted) => s.On("*", c => c.Response.WriteAsync(
             $"<?xml version=\"1.0\"?><!DOCTYPE GameData [<!ENTITY secret SYSTEM \"file://{planted}\">]><GameData><Coins RateCoins=\"&secret;\" ShareCoins=\"1\"/></GameData>")),
             "DTD is prohibited"),
+        ["a document that does not parse"] = new((s, _) => s.On("*", c => c.Response.WriteAsync("<GameData><Coins RateCoins=")),
+            "configuration document did not parse; none of its values is applied"),
         ["entity expansion"] = new((s, _) => s.On("*", c => c.Response.WriteAsync(Laughs())), "DTD is prohibited"),
         ["a redirect to file://"] = new((s, planted) => s.On("*", c =>
         {

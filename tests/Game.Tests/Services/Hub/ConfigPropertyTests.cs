@@ -144,11 +144,11 @@ public class ConfigPropertyTests
         ListStep("AdType", "RotationRewardType", h => h.RotationVideoAdsList),
         Scalar("Desc", "RateDesc", h => h.RateDesc, t => t),
         Scalar("Desc", "ShareDesc", h => h.ShareDesc, t => t),
-        Scalar("Addelay", "lcaddelay", h => S(h.LcAdDelay), Decimal),
-        Scalar("Addelay", "lfaddelay", h => S(h.LfAdDelay), Decimal),
-        Scalar("Addelay", "prelfdelay", h => S(h.PreLfAdDelay), Decimal),
-        Scalar("Addelay", "upldelay", h => S(h.LsAdDelay) + "|" + S(h.UpgradeAdDelay), t => Decimal(t) is { } d ? d + "|" + d : null),
-        Scalar("Addelay", "Addelay", h => S(h.AdDelay) + "|" + S(h.LastAdShownTime), t => Integer(t) is { } i ? i + "|" + S(-(double)int.Parse(i, CultureInfo.InvariantCulture)) : null),
+        Scalar("Addelay", "lcaddelay", h => S(h.LcAdDelay), Delay),
+        Scalar("Addelay", "lfaddelay", h => S(h.LfAdDelay), Delay),
+        Scalar("Addelay", "prelfdelay", h => S(h.PreLfAdDelay), Delay),
+        Scalar("Addelay", "upldelay", h => S(h.LsAdDelay) + "|" + S(h.UpgradeAdDelay), t => Delay(t) is { } d ? d + "|" + d : null),
+        Scalar("Addelay", "Addelay", h => S(h.AdDelay) + "|" + S(h.LastAdShownTime), t => Spacing(t) is { } i ? i + "|" + S(-(double)int.Parse(i, CultureInfo.InvariantCulture)) : null),
         Scalar("shareLink", "urlFB", h => h.ShareUrl, t => t),
         new("AdIn pages", h => string.Join(",", h.AdInPages), (root, old) => Pages(root?.Element("AdIn")?.Attribute("pages")?.Value, old)),
         new("Notification", _ => "", (root, _) => (root?.Element("Notification") is not { } n || n.Attribute("pushident")?.Value.Contains('_') == true ? "" : null, "")),
@@ -234,8 +234,10 @@ public class ConfigPropertyTests
         int.TryParse(t, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var v)
             ? S(v) : null;
 
-    private static string? Decimal(string t) =>
-        float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? S(v) : null;
+    private static string? Delay(string t) =>
+        float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0f ? S(v) : null;
+
+    private static string? Spacing(string t) => Integer(t) is { } i && !i.StartsWith('-') ? i : null;
 
     private static string S(int v) => v.ToString(CultureInfo.InvariantCulture);
     private static string S(float v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -40,6 +40,17 @@ public class RemoteConfigTests
             Assert.Equal(-120f, f.Hub.LastAdShownTime);
             Assert.Equal((1f, 1f, 0.5f, 0.5f, 0.5f), (f.Hub.LcAdDelay, f.Hub.LfAdDelay, f.Hub.PreLfAdDelay, f.Hub.LsAdDelay, f.Hub.UpgradeAdDelay));
         }),
+        ["a negative Addelay"] = new(() => ConfigDocuments.Common().With("Addelay", "Addelay", "-30"), ConfigDocuments.Category, (f, _) =>
+        {
+            Assert.Equal((90, -90d), (f.Hub.AdDelay, f.Hub.LastAdShownTime));
+            Assert.Equal((1f, 1f, 0.5f, 0.5f), (f.Hub.LcAdDelay, f.Hub.LfAdDelay, f.Hub.PreLfAdDelay, f.Hub.LsAdDelay));
+            Assert.True(f.Logged("stops at \"Addelay\" \"Addelay\": '-30' is not a spacing in seconds"));
+        }),
+        ["a negative page delay"] = new(() => ConfigDocuments.Common().With("Addelay", "lfaddelay", "-0.5"), ConfigDocuments.Category, (f, _) =>
+        {
+            Assert.Equal((1f, 0f, 90), (f.Hub.LcAdDelay, f.Hub.LfAdDelay, f.Hub.AdDelay));
+            Assert.True(f.Logged("stops at \"Addelay\" \"lfaddelay\": '-0.5' is not a delay in seconds"));
+        }),
         ["pages 1_0_0_4_0_0"] = new(() => ConfigDocuments.Common().With("AdIn", "pages", "1_0_0_4_0_0"), ConfigDocuments.Category,
             (f, _) => Assert.Equal([1, 0, 0, 4, 0, 0], f.Hub.AdInPages)),
         ["more-games pictures 1 and 3 with links 1 and 2"] = new(() => ConfigDocuments.Common().Replace("moregames",
