@@ -4,7 +4,6 @@ using Flatbed.Engine.Physics;
 using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
-using Flatbed.Game.Scenes.InGame.Levels;
 
 namespace Flatbed.Game.Autopilot;
 
@@ -136,7 +135,7 @@ public sealed class AutopilotDriver : Behaviour
         {
             return new DrivingCommand(Mathf.Clamp01(force / _car.FullThrottleForce(speed)), 0f, 0f);
         }
-        var trailerBrakes = 0.6f * TrailerBuilder.TrailerMass * 9.81f;
+        var trailerBrakes = 0.6f * TruckLayout.TrailerMass * 9.81f;
         return new DrivingCommand(0f, Mathf.Clamp01(-force / (_car.brakeForce + trailerBrakes)), 0f);
     }
 

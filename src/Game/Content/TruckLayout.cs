@@ -19,6 +19,9 @@ public static class TruckLayout
     public const float TrailerLength = 12.4f;
     public const float TrailerWidth = 2.5f;
 
+    /// <summary>The empty trailer, in kilograms.</summary>
+    public const float TrailerMass = 4500f;
+
     /// <summary>Underside of the trailer's deck; the deck is <see cref="TrailerDeckThickness"/> thick.</summary>
     public const float TrailerDeckBottom = 1.28f;
     public const float TrailerDeckThickness = 0.24f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
-using Flatbed.Engine.Storage;
 using Flatbed.Engine.Tweening;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Audio;
@@ -19,7 +18,9 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
 
     static ZRT_LevelSelection() => Statics.OnReset(() => _instance = null);
 
-    public int levelNumber;
+    /// <summary>The level chosen last; it lives on after this page, for the gameplay scene.</summary>
+    public int levelNumber { get => RunChoice.LevelNumber; set => RunChoice.LevelNumber = value; }
+
     public Image[] levels = [];
     public Text totalCoinText = null!;
     public GameObject allLevels = null!;
@@ -32,12 +33,15 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
 
     protected override void OnEnable()
     {
+        CoinLedger.Register(this);
         if (ZRT_PageHandler._instance.IsAlive()) ZRT_PageHandler._instance!.pageType = ZRT_PageHandler.pageTypeEnum.levelselection;
         CheckLevelImages();
         UpdateCoinText();
         Invoke(nameof(OpenUnlockedLevel), 0.2f);
         if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.LvlSelection, 1, 0);
     }
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
 
     public void SelectLevel(int currentLevel)
     {
@@ -77,7 +81,7 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
         }
     }
 
-    public void UpdateCoinText() => totalCoinText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => totalCoinText.text = CoinLedger.Balance.ToString();
 
     /// <summary>Brings the page with the newest unlocked level into view.</summary>
     private void OpenUnlockedLevel()

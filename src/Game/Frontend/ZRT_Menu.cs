@@ -1,5 +1,4 @@
 using Flatbed.Engine.Core;
-using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Gameplay;
@@ -20,18 +19,20 @@ public class ZRT_Menu : Behaviour, ICoinLabel
 
     protected override void OnEnable()
     {
+        CoinLedger.Register(this);
         if (ZRT_PageHandler._instance.IsAlive()) ZRT_PageHandler._instance!.pageType = ZRT_PageHandler.pageTypeEnum.menu;
         UpdateCoinText();
         if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.Menu, 1, 0);
     }
 
+    protected override void OnDisable() => CoinLedger.Unregister(this);
+
     protected override void Start() => ZRT_GameManager.cameFromMenu = true;
 
-    public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => totalCoinsText.text = CoinLedger.Balance.ToString();
 
-    /// <summary>Adds to the saved balance without touching any label; the reward pop-ups refresh what they show.</summary>
-    public static void UpdateCoins(int amount) =>
-        PlayerPrefs.SetInt(GameEnum.totalCoins, PlayerPrefs.GetInt(GameEnum.totalCoins) + amount);
+    /// <summary>The coin rewards' way into the balance; a negative amount subtracts.</summary>
+    public static void UpdateCoins(int amount, string reason = "a reward") => CoinLedger.Change(amount, reason);
 
     public void PlayClick()
     {

@@ -1,6 +1,5 @@
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
-using Flatbed.Engine.Storage;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Gameplay;
 
@@ -45,10 +44,9 @@ public class ZRT_PageHandler : Behaviour
 
     private static void WriteFirstRunDefaults()
     {
-        if (!PlayerPrefs.HasKey(GameEnum.totalCoins)) PlayerPrefs.SetInt(GameEnum.totalCoins, 0);
-        if (!PlayerPrefs.HasKey(GameEnum.vehiclePurchased)) PlayerPrefs.SetString(GameEnum.vehiclePurchased, "1000000000");
-        if (!PlayerPrefs.HasKey(GameEnum.levelUnlocked)) PlayerPrefs.SetInt(GameEnum.levelUnlocked, 1);
-        if (!PlayerPrefs.HasKey(GameEnum.isShareDone)) PlayerPrefs.SetString(GameEnum.isShareDone, "false");
+        CoinLedger.WriteFirstRunDefault();
+        ZRT_Upgrade.WriteFirstRunDefaults();
+        SavedProgress.WriteFirstRunDefault();
     }
 
     public void Open_Menu()

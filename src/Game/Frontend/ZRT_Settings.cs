@@ -1,7 +1,6 @@
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
-using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Gameplay;
 
@@ -28,9 +27,12 @@ public class ZRT_Settings : Behaviour, ICoinLabel
 
     protected override void OnEnable()
     {
+        CoinLedger.Register(this);
         UpdateCoinText();
         if (ZRT_PageHandler._instance.IsAlive()) ZRT_PageHandler._instance!.pageType = ZRT_PageHandler.pageTypeEnum.settings;
     }
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
 
     public void CheckSound()
     {
@@ -51,5 +53,5 @@ public class ZRT_Settings : Behaviour, ICoinLabel
         Log.Info("Value__" + soundValue);
     }
 
-    public void UpdateCoinText() => coinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => coinsText.text = CoinLedger.Balance.ToString();
 }

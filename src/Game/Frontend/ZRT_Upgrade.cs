@@ -21,7 +21,10 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
     static ZRT_Upgrade() => Statics.OnReset(() => _instance = null);
 
     public GameObject[] myCars = [];
-    public int carIndex;
+
+    /// <summary>The truck on display; it lives on after this page, for the gameplay scene.</summary>
+    public int carIndex { get => RunChoice.TruckIndex; set => RunChoice.TruckIndex = value; }
+
     public GameObject nextBtn = null!;
     public GameObject previousBtn = null!;
     public GameObject selectBtn = null!;
@@ -46,12 +49,19 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
         if (!PlayerPrefs.HasKey(LatestCarUnlocked)) PlayerPrefs.SetInt(LatestCarUnlocked, 0);
     }
 
+    /// <summary>The first menu start owns truck 0 and has not shared yet.</summary>
+    public static void WriteFirstRunDefaults()
+    {
+        if (!PlayerPrefs.HasKey(GameEnum.vehiclePurchased)) PlayerPrefs.SetString(GameEnum.vehiclePurchased, "1000000000");
+        if (!PlayerPrefs.HasKey(GameEnum.isShareDone)) PlayerPrefs.SetString(GameEnum.isShareDone, "false");
+    }
+
     protected override void Start()
     {
         _instance = this;
         previousBtn.SetActive(false);
         vehiclePurchasedStr = PlayerPrefs.GetString(GameEnum.vehiclePurchased);
-        carIndex = SavedProgress.LatestTruck(Math.Max(1, myCars.Length));
+        carIndex = LatestTruck(Math.Max(1, myCars.Length));
         if (carIndex != 0)
         {
             myCars[carIndex].SetActive(true);
@@ -68,6 +78,7 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
 
     protected override void OnEnable()
     {
+        CoinLedger.Register(this);
         UpdateCoinText();
         if (ZRT_PageHandler._instance.IsAlive()) ZRT_PageHandler._instance!.pageType = ZRT_PageHandler.pageTypeEnum.upgrade;
         ShowDetails();
@@ -75,6 +86,8 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
         loading.SetActive(false);
         if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.Upgrade, 1, 0);
     }
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
 
     public void NextClick()
     {
@@ -102,15 +115,13 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
 
     public void BuyClick(int index)
     {
-        var coins = PlayerPrefs.GetInt(GameEnum.totalCoins);
-        if (coins < vehicleCost) return;
+        if (CoinLedger.Balance < vehicleCost) return;
         vehiclePurchasedStr = WithOwned(vehiclePurchasedStr, index);
         PlayerPrefs.SetInt(LatestCarUnlocked, index);
         PlayerPrefs.SetString(GameEnum.vehiclePurchased, vehiclePurchasedStr);
         vehiclePurchasedStr = PlayerPrefs.GetString(GameEnum.vehiclePurchased);
-        PlayerPrefs.SetInt(GameEnum.totalCoins, coins - vehicleCost);
-        totalCoins = coins - vehicleCost;
-        UpdateCoinText();
+        // The ledger refreshes this page's label with the rest.
+        CoinLedger.Change(-vehicleCost, $"truck {index + 1} bought");
         CarUnlockCheck(index);
     }
 
@@ -151,7 +162,7 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
 
     public void UpdateCoinText()
     {
-        totalCoins = PlayerPrefs.GetInt(GameEnum.totalCoins);
+        totalCoins = CoinLedger.Balance;
         totalCoinsText.text = totalCoins.ToString();
     }
 
@@ -171,6 +182,10 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
     {
         if (label is not null && carIndex >= 0 && carIndex < values.Length) label.text = values[carIndex];
     }
+
+    /// <summary>The index of the truck bought last, within the <paramref name="truckCount"/> trucks of the garage.</summary>
+    private static int LatestTruck(int truckCount) =>
+        PlayerPrefs.HasKey(LatestCarUnlocked) ? SavedProgress.Repaired(LatestCarUnlocked, 0, truckCount - 1) : 0;
 
     /// <summary>The flags with truck <paramref name="index"/> owned; a string too short is padded with '0'.</summary>
     private static string WithOwned(string flags, int index)

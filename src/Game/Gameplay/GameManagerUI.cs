@@ -1,5 +1,4 @@
 using Flatbed.Engine.Core;
-using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 
 namespace Flatbed.Game.Gameplay;
@@ -15,6 +14,10 @@ public class GameManagerUI : Behaviour, ICoinLabel
     public GameObject[] myLevelArray = [];
     public Text totalCoins = null!;
 
+    protected override void OnEnable() => CoinLedger.Register(this);
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
+
     protected override void Start()
     {
         _instance = this;
@@ -27,5 +30,5 @@ public class GameManagerUI : Behaviour, ICoinLabel
         UpdateCoinText();
     }
 
-    public void UpdateCoinText() => totalCoins.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => totalCoins.text = CoinLedger.Balance.ToString();
 }

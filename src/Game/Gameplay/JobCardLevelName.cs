@@ -1,6 +1,5 @@
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
-using Flatbed.Game.Scenes.InGame.Levels;
 
 namespace Flatbed.Game.Gameplay;
 
@@ -9,9 +8,12 @@ public sealed class JobCardLevelName : Behaviour
 {
     public Text label = null!;
 
+    /// <summary>Element n − 1 names level n.</summary>
+    public string[] levelNames = [];
+
     protected override void OnEnable()
     {
-        if (ZRT_LevelData._instance is { } data && data.IsAlive && data.GetComponent<LevelBuilder>() is { } builder)
-            label.text = $"LEVEL {builder.level.Number}: {builder.level.Definition.Name.ToUpperInvariant()}";
+        var number = ZRT_GameManager._instance is { IsAlive: true } manager ? manager.LevelNumber : 0;
+        if (number >= 1 && number <= levelNames.Length) label.text = $"LEVEL {number}: {levelNames[number - 1].ToUpperInvariant()}";
     }
 }

@@ -1,16 +1,22 @@
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Storage;
 using Flatbed.Game.Content;
-using Flatbed.Game.Frontend;
 
 namespace Flatbed.Game.Gameplay;
 
 /// <summary>
-/// Reads of saved progress that a hand-edited or damaged prefs.json can put out of range. Such a value is read as
-/// the nearest sound one, saved back so the repair happens once, and logged as a warning.
+/// The level unlock counter "levelUnlocked", written here only, and the reads of saved progress that a hand-edited or
+/// damaged prefs.json can put out of range. Such a value is read as the nearest sound one, saved back so the repair
+/// happens once, and logged as a warning.
 /// </summary>
 public static class SavedProgress
 {
+    /// <summary>The first menu start unlocks level 1.</summary>
+    public static void WriteFirstRunDefault()
+    {
+        if (!PlayerPrefs.HasKey(GameEnum.levelUnlocked)) PlayerPrefs.SetInt(GameEnum.levelUnlocked, 1);
+    }
+
     /// <summary>The level unlock counter: 1 up to one above the last level; 0 while it was never written.</summary>
     public static int LevelUnlocked()
     {
@@ -18,11 +24,16 @@ public static class SavedProgress
         return Repaired(GameEnum.levelUnlocked, 1, LevelValidator.MaxNumber + 1);
     }
 
-    /// <summary>The index of the truck bought last, within the <paramref name="truckCount"/> trucks of the garage.</summary>
-    public static int LatestTruck(int truckCount) =>
-        PlayerPrefs.HasKey(ZRT_Upgrade.LatestCarUnlocked) ? Repaired(ZRT_Upgrade.LatestCarUnlocked, 0, truckCount - 1) : 0;
+    /// <summary>Completing the highest unlocked level opens the next one; replaying an earlier one changes nothing.</summary>
+    public static void LevelCompleted(int levelNumber)
+    {
+        var unlocked = LevelUnlocked();
+        if (levelNumber < unlocked) return;
+        PlayerPrefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
+    }
 
-    private static int Repaired(string key, int min, int max)
+    /// <summary>The saved integer under <paramref name="key"/>, repaired into <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static int Repaired(string key, int min, int max)
     {
         // A key holding text that is no number reads as the sentinel, which is below every range.
         var stored = PlayerPrefs.GetInt(key, int.MinValue);

@@ -10,7 +10,6 @@ using Flatbed.Engine.UI;
 using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Content;
-using Flatbed.Game.Frontend;
 using Flatbed.Game.Services.Hub;
 
 namespace Flatbed.Game.Gameplay;
@@ -73,7 +72,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         }
         else if (cameFromMenu)
         {
-            (LevelNumber, TruckIndex) = (ZRT_LevelSelection._instance!.levelNumber, ZRT_Upgrade._instance!.carIndex);
+            (LevelNumber, TruckIndex) = (RunChoice.LevelNumber, RunChoice.TruckIndex);
         }
         else
         {
@@ -90,6 +89,10 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         FindObjectOfType<ChaseCamera>()?.SetVehicle(myTruck);
         if (!PlayerPrefs.HasKey("HELP")) PlayerPrefs.SetString("HELP", "false");
     }
+
+    protected override void OnEnable() => CoinLedger.Register(this);
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
 
     protected override void Start()
     {
@@ -116,19 +119,17 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
 
     private bool _coupled;
 
-    public void UpdateCoinText() => totalCoins.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => totalCoins.text = CoinLedger.Balance.ToString();
 
     public void LevelComplete()
     {
         PlaySound(6);
         isLevelComplete = true;
         CloseCards();
+        // The unlock is saved before the page pays and reports to the hub, so nothing the hub does can lose it.
+        if (!isTesting) SavedProgress.LevelCompleted(LevelNumber);
         levelCompletePage.SetActive(true);
         PlayerManager._instance?.StopTruck();
-        if (isTesting) return;
-        var unlocked = SavedProgress.LevelUnlocked();
-        if (LevelNumber < unlocked) return;
-        PlayerPrefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
     }
 
     public void ShowPrefailPopUp()

@@ -1,5 +1,4 @@
 using Flatbed.Engine.Core;
-using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Services.Hub;
@@ -25,16 +24,16 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
 
     protected override void OnEnable()
     {
+        CoinLedger.Register(this);
         isLevelComplete = true;
         UpdateCoinText();
         var level = Manager.LevelNumber;
         levelRewardTxt.text = Reward(level).ToString();
-        PlayerPrefs.SetInt(GameEnum.totalCoins, PlayerPrefs.GetInt(GameEnum.totalCoins) + Reward(level));
-        UpdateCoinText();
-        Coins.RefreshLabels();
-        if (AdManager.instance.IsAlive())
-            AdManager.instance!.RunActions(AdManager.PageType.LC, level, PlayerPrefs.GetInt(GameEnum.totalCoins));
+        var balance = CoinLedger.Change(Reward(level), $"level {level} complete");
+        if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.LC, level, balance);
     }
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
 
     protected override void Start()
     {
@@ -43,7 +42,7 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
         levelRewardTxt.text = Reward(Manager.LevelNumber).ToString();
     }
 
-    public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => totalCoinsText.text = CoinLedger.Balance.ToString();
 
     public void doubleMyLevelScore()
     {
@@ -52,8 +51,7 @@ public class ZRT_LevelComplete : Behaviour, ICoinLabel
         AdManager.instance!.ShowRewardVideoWithCallback(rewarded =>
         {
             if (!rewarded) return;
-            Coins.AddCoins(2 * levelCoins);
-            _instance?.UpdateCoinText();
+            CoinLedger.AddCoins(2 * levelCoins, "double reward");
             Log.Info("LevelCoins__" + levelCoins);
         });
     }

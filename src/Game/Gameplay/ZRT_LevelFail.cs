@@ -1,5 +1,4 @@
 using Flatbed.Engine.Core;
-using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Services.Hub;
@@ -18,9 +17,12 @@ public class ZRT_LevelFail : Behaviour, ICoinLabel
 
     protected override void OnEnable()
     {
+        CoinLedger.Register(this);
         if (failReasonTxt is not null) failReasonTxt.text = FailReason();
         if (AdManager.instance.IsAlive()) AdManager.instance!.RunActions(AdManager.PageType.LF, 1, 0);
     }
+
+    protected override void OnDisable() => CoinLedger.Unregister(this);
 
     protected override void Start()
     {
@@ -34,7 +36,7 @@ public class ZRT_LevelFail : Behaviour, ICoinLabel
         : LF.truckCrashed ? "The truck hit the ground."
         : "Some of the cargo fell off.";
 
-    public void UpdateCoinText() => totalCoinsText.text = PlayerPrefs.GetInt(GameEnum.totalCoins).ToString();
+    public void UpdateCoinText() => totalCoinsText.text = CoinLedger.Balance.ToString();
 
     public void RetryClick()
     {

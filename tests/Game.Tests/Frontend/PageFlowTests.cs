@@ -42,24 +42,33 @@ public class PageFlowTests
     [Theory]
     [InlineData(30, -50, -20)]
     [InlineData(0, 250, 250)]
-    public void UpdateCoinsAddsWithoutClampingAndLeavesTheLabelAlone(int saved, int amount, int expected)
+    public void UpdateCoinsAddsWithoutClampingAndTheTitleShowsIt(int saved, int amount, int expected)
     {
         using var f = new MenuFixture(() => PlayerPrefs.SetInt(GameEnum.totalCoins, saved));
         ZRT_Menu.UpdateCoins(amount);
         Assert.Equal(expected, PlayerPrefs.GetInt(GameEnum.totalCoins));
-        Assert.Equal(saved.ToString(), f.TextOf("TitleCoinsAmount"));
+        Assert.Equal(expected.ToString(), f.TextOf("TitleCoinsAmount"));
     }
 
     [Fact]
-    public void AddCoinsRefreshesEveryMenuPageThatHasRun()
+    public void AfterAddCoinsEveryMenuPageThatHasRunShowsTheBalance()
     {
         using var f = new MenuFixture();
         f.Open(f.Pages.Open_Settings);
         f.Open(f.Pages.Open_LevelSelection);
         f.Open(f.Pages.Open_Upgrade);
-        Coins.AddCoins(75);
-        Assert.Equal(["75", "75", "75", "75"],
-            new[] { "TitleCoinsAmount", "LevelCoinsAmount", "TruckCoinsAmount", "SettingsCoinsAmount" }.Select(f.TextOf));
+        CoinLedger.AddCoins(75);
+        var shown = new List<string> { f.TextOf("TruckCoinsAmount") };
+        foreach (var (open, label) in new (Action, string)[]
+                 {
+                     (f.Pages.Open_Menu, "TitleCoinsAmount"), (f.Pages.Open_LevelSelection, "LevelCoinsAmount"),
+                     (f.Pages.Open_Settings, "SettingsCoinsAmount"),
+                 })
+        {
+            f.Open(open);
+            shown.Add(f.TextOf(label));
+        }
+        Assert.Equal(["75", "75", "75", "75"], shown);
     }
 
     [Theory]

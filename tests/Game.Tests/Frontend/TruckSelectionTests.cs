@@ -92,14 +92,15 @@ public class TruckSelectionTests
     }
 
     [Fact]
-    public void APurchaseReadsTheSavedBalanceNotTheOneOnScreen()
+    public void APurchasePaysFromTheSavedBalanceAndThePageShowsWhatIsLeft()
     {
         using var f = OnTruckPage(coins: 0);
         f.Trucks.NextClick();
         ZRT_Menu.UpdateCoins(f.Trucks.vehicleCost + 40);
-        Assert.Equal("0", f.TextOf("TruckCoinsAmount"));
+        Assert.Equal((f.Trucks.vehicleCost + 40).ToString(), f.TextOf("TruckCoinsAmount"));
         f.Trucks.BuyClick(1);
         Assert.Equal(40, PlayerPrefs.GetInt(GameEnum.totalCoins));
+        Assert.Equal("40", f.TextOf("TruckCoinsAmount"));
         Assert.Equal("1100000000", PlayerPrefs.GetString(GameEnum.vehiclePurchased));
     }
 

@@ -73,7 +73,7 @@ public class OutcomeTests
         f.Manager.ShowLevelFailPopUp();
         f.Host.Step();
         PlayerPrefs.SetInt("totalCoins", 150);
-        Coins.AddCoins(200);
+        CoinLedger.AddCoins(200);
         Assert.Equal(350, PlayerPrefs.GetInt("totalCoins"));
         Assert.Equal("350", f.Manager.levelFailPage.GetComponent<ZRT_LevelFail>()!.totalCoinsText.text);
         Assert.Equal(1, f.Count("TotalCoins::350"));
@@ -87,7 +87,7 @@ public class OutcomeTests
         f.Manager.LevelComplete();
         f.Host.Step();
         Assert.Equal(("300", "300"), (f.Manager.levelCompletePage.GetComponent<ZRT_LevelComplete>()!.totalCoinsText.text, f.Manager.totalCoins.text));
-        Coins.AddCoins(300);
+        CoinLedger.AddCoins(300);
         Assert.Equal("600", f.Manager.totalCoins.text);
     }
 }

@@ -37,7 +37,8 @@ public static class InGameScene
         var sounds = GameSounds.InGameClipTable();
         managerObject.AddComponent<ZRT_AudioClipManager>(c => c.Sounds = sounds);
         var manager = managerObject.AddComponent<ZRT_GameManager>();
-        var hud = InGameHud.Build(manager, content.TruckSlots().Select(t => t?.Name ?? "").ToArray(), LevelValidator.MaxNumber);
+        var hud = InGameHud.Build(manager, content.TruckSlots().Select(t => t?.Name ?? "").ToArray(),
+            content.LevelSlots().Select(l => l?.Definition.Name ?? "").ToArray());
         var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText));
         hud.MinimapDisplay.mapCamera = rig.MapCamera;
         var launch = Application.Options<GameLaunchOptions>();

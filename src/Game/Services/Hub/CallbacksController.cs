@@ -32,10 +32,21 @@ public class CallbacksController : Behaviour
         }
     }
 
-    public void AddCoins(int coins, AdManager.RewardDescType rewardDescType, AdManager.RewardType rewardType)
+    /// <param name="reason">What the coins are for, in the ledger; the kind of reward when not given.</param>
+    public void AddCoins(int coins, AdManager.RewardDescType rewardDescType, AdManager.RewardType rewardType, string? reason = null)
     {
-        ZRT_Menu.UpdateCoins(coins);
+        ZRT_Menu.UpdateCoins(coins, reason ?? Reason(rewardDescType, rewardType));
         if (rewardType is AdManager.RewardType.WelcomeGift or AdManager.RewardType.WatchVideoAgain) return;
         if (CoinsAddedPopUp.instance.IsAlive()) CoinsAddedPopUp.instance!.Open(coins, rewardDescType);
     }
+
+    private static string Reason(AdManager.RewardDescType desc, AdManager.RewardType type) => (desc, type) switch
+    {
+        (_, AdManager.RewardType.WelcomeGift) => "welcome gift",
+        (_, AdManager.RewardType.WatchVideoAgain) => "another video",
+        (AdManager.RewardDescType.WatchVideo, _) => "rewarded video",
+        (AdManager.RewardDescType.Rating, _) => "rate reward",
+        (AdManager.RewardDescType.Sharing, _) => "share reward",
+        _ => desc + " reward",
+    };
 }

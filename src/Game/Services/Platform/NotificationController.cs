@@ -93,7 +93,7 @@ public class NotificationController : Behaviour
                 Log.Warning($"No reward entry to pay the notification's {coins} coins; it stays in the tray.");
                 return;
             }
-            else CallbacksController.instance!.AddCoins(coins, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.Coins);
+            else CallbacksController.instance!.AddCoins(coins, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.Coins, "reminder");
         }
         LocalPushService.Current.ClearNotifications();
     }

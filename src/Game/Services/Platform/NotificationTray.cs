@@ -2,8 +2,6 @@ using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
 using Flatbed.Engine.UI;
-using Flatbed.Game.Frontend;
-using Flatbed.Game.Scenes;
 using Flatbed.Game.Ui;
 using static Flatbed.Game.Ui.MenuIcons;
 
@@ -67,14 +65,12 @@ public class NotificationTray : Behaviour
         _shownVersion = -1;
     }
 
-    public void OpenSchedule() => SceneManager.LoadScene(PushControllerScene.Name);
+    public void OpenSchedule() => SceneManager.LoadScene("PushController");
 
     protected override void Update()
     {
         if (LocalPushService.Current.Version == _shownVersion) return;
         _shownVersion = LocalPushService.Current.Version;
-        // An opened reminder, from here or from the desktop, may have paid coins; the reward entry leaves labels alone.
-        if (ZRT_Menu._instance.IsAlive()) ZRT_Menu._instance!.UpdateCoinText();
         var tray = LocalPushService.Current.Tray;
         countBadge.SetActive(tray.Count > 0);
         countText.text = tray.Count > 9 ? "9+" : tray.Count.ToString();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
-using Flatbed.Game.Scenes.MainMenu;
 using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Services.Platform;
@@ -17,7 +16,7 @@ public class PushControllerPage : Behaviour
 
     private int _shownVersion = -1;
 
-    public void BackToMenu() => SceneManager.LoadScene(MainMenuScene.Name);
+    public void BackToMenu() => SceneManager.LoadScene("MainMenu");
 
     protected override void Update()
     {

@@ -11,7 +11,7 @@ namespace Flatbed.Game.Scenes.InGame.Hud;
 /// <summary>The two instruction cards and the first-time driving help.</summary>
 internal static class HudPanels
 {
-    public static GameObject FirstInstruction(Transform hud, ZRT_GameManager manager)
+    public static GameObject FirstInstruction(Transform hud, ZRT_GameManager manager, string[] levelNames)
     {
         var page = Page(hud, "Instruction1");
         var card = Dialog(page.transform, "Instruction1Card", new Vector2(1060, 720), "YOUR JOB", Palette.Sky).transform;
@@ -21,7 +21,7 @@ internal static class HudPanels
         Label(card, "Instruction1Tip", "Follow the arrows to find the trailer.", 32, Center, new Vector2(0, -120), new Vector2(900, 50),
             Palette.Muted, bold: false);
         var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -272), new Vector2(900, 36), Palette.Gold);
-        page.AddComponent<JobCardLevelName>(n => n.label = levelName);
+        page.AddComponent<JobCardLevelName>(n => (n.label, n.levelNames) = (levelName, levelNames));
         KeyHint(card, "Instruction1Keys", "Keys: hold S or ↓ at a stop to back up • W or ↑ to drive • A D to steer", new Vector2(0, -176));
         var close = Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);

@@ -48,8 +48,8 @@ public static class InGameHud
 {
     /// <param name="manager">The scene's game manager, not yet awake.</param>
     /// <param name="truckNames">By truck index, for the label of the truck being driven.</param>
-    /// <param name="levelCount">The highest level number, for the label of the level being played.</param>
-    public static HudRefs Build(ZRT_GameManager manager, IReadOnlyList<string> truckNames, int levelCount)
+    /// <param name="levelNames">By level number from 1, for the labels of the level being played.</param>
+    public static HudRefs Build(ZRT_GameManager manager, IReadOnlyList<string> truckNames, string[] levelNames)
     {
         var canvas = Canvas.Create("HUD", sortingOrder: 10);
         var hud = canvas.transform;
@@ -57,7 +57,7 @@ public static class InGameHud
         var pause = IconButton(hud, "PauseButton", "❚❚", TopLeft, new Vector2(36, -32), 112, Palette.Accent, manager.PauseClick, 48);
         var cameraView = IconButton(hud, "CameraViewButton", "", TopLeft, new Vector2(166, -32), 112, Palette.Sky);
         HudIcons.CameraMark(cameraView.transform, "CameraViewIcon", 58);
-        var info = RunInfo(hud, truckNames, levelCount);
+        var info = RunInfo(hud, truckNames, levelNames.Length);
 
         var (board, clock) = TimeBoard(hud);
         var warning = OutOfTime(hud);
@@ -67,7 +67,7 @@ public static class InGameHud
 
         var controls = DrivingControls.Build(hud);
         Speedometer(hud);
-        var instruction1 = HudPanels.FirstInstruction(hud, manager);
+        var instruction1 = HudPanels.FirstInstruction(hud, manager, levelNames);
         var instruction2 = HudPanels.SecondInstruction(hud, manager);
         var help = HudPanels.Help(hud);
         var hand = HudPanels.HandHelp(hud);

@@ -12,7 +12,6 @@ namespace Flatbed.Game.Scenes.InGame.Levels;
 /// <summary>The level's flatbed trailer: body, joint, wheels, coupling volume at its front and the cargo on its deck.</summary>
 internal static class TrailerBuilder
 {
-    public const float TrailerMass = 4500f;
     private const float CargoGap = 0.25f;
     private const float SuspensionTravel = 0.35f;
     private const float RestSag = 0.1f;
@@ -32,7 +31,7 @@ internal static class TrailerBuilder
         var cargoMass = level.Cargo.Count * level.Cargo.PieceMass;
         trailer.AddComponent<Rigidbody>(b =>
         {
-            b.mass = TrailerMass;
+            b.mass = TruckLayout.TrailerMass;
             b.isKinematic = true;
             b.centerOfMass = new Vector3(0f, 0.9f, -1f);
         });
@@ -69,7 +68,7 @@ internal static class TrailerBuilder
             j.angularZMotion = ConfigurableJointMotion.Limited;
             j.angularZLimit = 3f;
         });
-        trailer.AddComponent<TrailerController>(t => t.springLoadShare = 0.7f * (TrailerMass + cargoMass) / TrailerMass);
+        trailer.AddComponent<TrailerController>(t => t.springLoadShare = 0.7f * (TruckLayout.TrailerMass + cargoMass) / TruckLayout.TrailerMass);
 
         var visuals = Model(trailer.transform);
         var wheels = GameObject.CreateInactive("TrailerWheels", trailer.transform);

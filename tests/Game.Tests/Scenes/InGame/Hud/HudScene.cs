@@ -70,7 +70,7 @@ internal sealed class HudScene : IDisposable
             m.playBgSound = GameSounds.Music;
             m.reverseClip = GameSounds.ReverseWarning;
         });
-        Hud = InGameHud.Build(Manager, [TruckName], 2);
+        Hud = InGameHud.Build(Manager, [TruckName], ["Farm Road", "Dry Creek"]);
         level.AddComponent<ZRT_LevelData>(d =>
         {
             d.initPos = new GameObject("Start", level.transform);
