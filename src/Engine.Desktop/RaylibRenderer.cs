@@ -49,8 +49,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
         var cover = CoveringItem(frame.UI, w, h);
         if (cover < 0)
         {
-            foreach (var cam in frame.Cameras.Where(c => c.targetTexture is not null))
+            foreach (var cam in frame.Cameras)
             {
+                if (cam.targetTexture is null) continue;
                 if (_frame % Math.Max(1, cam.renderInterval) != 0 && !_drawnTargets.Add(cam.targetTexture!)) continue;
                 var target = _textures.Target(cam.targetTexture!);
                 Raylib.BeginTextureMode(target);
@@ -61,13 +62,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
         }
 
         Raylib.BeginDrawing();
-        var screenCameras = cover < 0 ? frame.Cameras.Where(c => c.targetTexture is null).ToArray() : [];
-        if (screenCameras.Length == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var cam in screenCameras)
+        var drewWorld = false;
+        foreach (var cam in frame.Cameras)
         {
+            if (cover >= 0 || cam.targetTexture is not null) continue;
             _world.Draw(frame, cam, w, h);
             TrianglesLastFrame += _world.TrianglesLastPass;
+            drewWorld = true;
         }
+        if (!drewWorld) Raylib.ClearBackground(Raylib_cs.Color.Black);
         _ui.Draw(frame.UI, h, Math.Max(cover, 0));
         if (frame.Overlay.a > 0f) Raylib.DrawRectangle(0, 0, w, h, WorldPainter.ToColor(frame.Overlay));
         if (CapturePath is { } path) Capture(path);

@@ -2,10 +2,16 @@ using System.Numerics;
 using Flatbed.Engine.Rendering;
 using Raylib_cs;
 using Color = Flatbed.Engine.Core.Color;
-using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Flatbed.Engine.Desktop;
+
+/// <summary>A stretch of a batch's vertices.</summary>
+internal readonly record struct VertexRun(int Start, int Count);
+
+/// <summary>The lit shader as a batch binds it.</summary>
+internal readonly record struct WorldShader(uint Id, int MvpLocation);
 
 /// <summary>
 /// One vertex buffer holding many renderers in world space, drawn with a single call, which is what llvmpipe
@@ -87,13 +93,26 @@ internal sealed unsafe class WorldBatch(bool exactSize = false) : IDisposable
         (_positions, _normals, _uvs, _colors) = ([], [], [], []);
     }
 
-    public void Draw(RlMaterial material)
+    /// <summary>Draws the whole buffer.</summary>
+    public void Draw(in WorldShader shader, RlTexture texture)
     {
-        if (Count == 0) return;
-        var m = _mesh;
-        m.VertexCount = Count;
-        m.TriangleCount = Count / 3;
-        Raylib.DrawMesh(m, material, Matrix4x4.Identity);
+        ReadOnlySpan<VertexRun> all = [new VertexRun(0, Count)];
+        Draw(shader, texture, all);
+    }
+
+    /// <summary>Draws stretches of the buffer from one binding: what culling left of a baked chunk.</summary>
+    public void Draw(in WorldShader shader, RlTexture texture, ReadOnlySpan<VertexRun> runs)
+    {
+        if (Count == 0 || runs.IsEmpty) return;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.MvpLocation, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.EnableVertexArray(_mesh.VaoId);
+        foreach (var run in runs) Rlgl.DrawVertexArray(run.Start, run.Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -1,9 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Flatbed.Engine.Desktop;
@@ -11,17 +11,20 @@ namespace Flatbed.Engine.Desktop;
 /// <summary>Draws one camera's view: the sky, then every visible renderer in a few batched draws.</summary>
 internal sealed unsafe class WorldPainter : IDisposable
 {
-    private const int ParallelVertexThreshold = 30_000;
-
     private readonly Shader _lit;
-    private readonly RlMaterial _material;
+    private readonly WorldShader _shader;
     private readonly GpuTextures _textures;
     private readonly Dictionary<(Texture?, bool, int), WorldBatch> _batches = new();
     private readonly StaticScenery _scenery = new();
-    private readonly Dictionary<SceneryChunk, (WorldBatch batch, int version)> _baked = new();
-    private readonly List<SceneryChunk> _visibleChunks = new(), _stale = new();
-    private readonly List<MeshRenderer> _visible = new();
-    private RenderFrame? _trackedFrame;
+    private readonly Dictionary<SceneryChunk, BakedChunk> _baked = new();
+    private readonly List<SceneryChunk> _stale = new();
+    private readonly List<(SceneryChunk chunk, int firstRun, int runCount)> _visibleChunks = new();
+    private readonly List<VertexRun> _runs = new();
+    private readonly Dictionary<(Texture?, bool), List<MeshRenderer>> _groups = new();
+    private readonly List<(Texture? texture, bool transparent)> _groupOrder = new();
+    private readonly FarthestFirst _farthestFirst = new();
+    private readonly BatchWriter _writer = new();
+    private int _trackedFrame = -1;
     private int _pass;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPos;
 
@@ -29,8 +32,9 @@ internal sealed unsafe class WorldPainter : IDisposable
     {
         _textures = textures;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _shader = new WorldShader(_lit.Id, Raylib.GetShaderLocation(_lit, "mvp"));
+        var white = Vector4.One;
+        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "colDiffuse"), &white, ShaderUniformDataType.Vec4);
         _lightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _lightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
@@ -46,14 +50,15 @@ internal sealed unsafe class WorldPainter : IDisposable
     {
         var look = frame.Look;
         DrawBackground(camera, look, width, height);
-        if (!ReferenceEquals(frame, _trackedFrame))
+        if (frame.Number != _trackedFrame)
         {
-            _trackedFrame = frame;
+            _trackedFrame = frame.Number;
             _pass = 0;
             _scenery.Update(frame.Renderers);
             DropStaleChunks();
         }
-        CollectVisible(camera);
+        var view = camera.View();
+        CollectVisible(view);
 
         SetVec3(_lightDir, Flip(Vector3.Normalize(look.SunDirection)));
         SetVec3(_lightColor, Rgb(look.SunColor));
@@ -67,80 +72,89 @@ internal sealed unsafe class WorldPainter : IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylib(camera));
         TrianglesLastPass = 0;
-        foreach (var chunk in _visibleChunks) DrawChunk(chunk);
-        var groups = _visible.GroupBy(r => (r.sharedMaterial.mainTexture, r.sharedMaterial.color.a < 0.999f))
-            .OrderBy(g => g.Key.Item2).ToArray();
-        foreach (var group in groups)
+        foreach (var (chunk, firstRun, runCount) in _visibleChunks) DrawChunk(chunk, CollectionsMarshal.AsSpan(_runs).Slice(firstRun, runCount));
+        // Opaque groups first, then glass over them.
+        foreach (var key in _groupOrder)
+            if (!key.transparent) DrawGroup(key, _groups[key]);
+        foreach (var key in _groupOrder)
         {
-            var list = group.ToList();
-            if (group.Key.Item2)
-            {
-                // Back to front, so nearer glass covers farther.
-                var eye = camera.eyePosition;
-                list.Sort((a, b) => Vector3.DistanceSquared(b.transform.position, eye).CompareTo(Vector3.DistanceSquared(a.transform.position, eye)));
-            }
-            DrawGroup(group.Key, list);
+            if (!key.transparent) continue;
+            // Back to front, so nearer glass covers farther.
+            _farthestFirst.Eye = camera.eyePosition;
+            _groups[key].Sort(_farthestFirst);
+            DrawGroup(key, _groups[key]);
         }
         Raylib.EndMode3D();
         _pass++;
     }
 
     /// <summary>
-    /// Baked chunks in view, and the moving renderers in view. A chunk on a layer this camera cuts short is
-    /// drawn renderer by renderer instead, so nothing shows beyond the cut.
+    /// The baked renderers in view, as stretches of their chunks' buffers, and the moving ones in view, by texture
+    /// and glass: every renderer is tested on its own, so nothing off screen or beyond its layer's cut is drawn.
     /// </summary>
-    private void CollectVisible(Camera camera)
+    private void CollectVisible(in Camera.ViewVolume view)
     {
-        _visible.Clear();
         _visibleChunks.Clear();
+        _runs.Clear();
         foreach (var chunk in _scenery.Chunks)
         {
-            if (!camera.CullsByDistance(chunk.Layer))
+            if (!view.CanSee(chunk.Center, chunk.Radius, chunk.Layer)) continue;
+            var firstRun = _runs.Count;
+            var bounds = chunk.MemberBounds;
+            var starts = Baked(chunk).Starts;
+            for (var i = 0; i < bounds.Count; i++)
             {
-                if (camera.CanSee(chunk.Center, chunk.Radius, chunk.Layer)) _visibleChunks.Add(chunk);
-                continue;
+                if (!view.CanSee(bounds[i].center, bounds[i].radius, chunk.Layer)) continue;
+                var (start, count) = (starts[i], starts[i + 1] - starts[i]);
+                // Neighbours in the buffer join into one draw.
+                if (_runs.Count > firstRun && _runs[^1].Start + _runs[^1].Count == start) _runs[^1] = new VertexRun(_runs[^1].Start, _runs[^1].Count + count);
+                else _runs.Add(new VertexRun(start, count));
             }
-            foreach (var r in chunk.Members) AddIfVisible(camera, r);
+            if (_runs.Count > firstRun) _visibleChunks.Add((chunk, firstRun, _runs.Count - firstRun));
         }
-        foreach (var r in _scenery.Moving) AddIfVisible(camera, r);
+
+        foreach (var list in _groups.Values) list.Clear();
+        _groupOrder.Clear();
+        var moving = _scenery.Moving;
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var r = moving[i];
+            var (c, radius) = r.worldBounds;
+            if (!view.CanSee(c, radius, r.gameObject.layer)) continue;
+            var key = (r.sharedMaterial.mainTexture, r.sharedMaterial.color.a < 0.999f);
+            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new List<MeshRenderer>();
+            if (group.Count == 0) _groupOrder.Add(key);
+            group.Add(r);
+        }
     }
 
-    private void AddIfVisible(Camera camera, MeshRenderer r)
+    /// <summary>The chunk's GPU buffer, baked again when its members changed.</summary>
+    private BakedChunk Baked(SceneryChunk chunk)
     {
-        var (c, radius) = r.worldBounds;
-        if (camera.CanSee(c, radius, r.gameObject.layer)) _visible.Add(r);
+        if (_baked.TryGetValue(chunk, out var baked) && baked.Version == chunk.Version) return baked;
+        baked?.Batch.Dispose();
+        var members = chunk.Members;
+        var batch = new WorldBatch(exactSize: true);
+        var starts = _writer.Fill(batch, members).ToArray();
+        batch.Seal();
+        return _baked[chunk] = new BakedChunk(batch, chunk.Version, starts);
     }
 
-    private void DrawChunk(SceneryChunk chunk)
+    private void DrawChunk(SceneryChunk chunk, ReadOnlySpan<VertexRun> runs)
     {
         if (!Texture(chunk.Texture, out var tex)) return;
-        if (!_baked.TryGetValue(chunk, out var baked) || baked.version != chunk.Version)
-        {
-            baked.batch?.Dispose();
-            baked = (Bake(chunk.Members), chunk.Version);
-            _baked[chunk] = baked;
-        }
-        TrianglesLastPass += baked.batch.Count / 3;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        baked.batch.Draw(_material);
-    }
-
-    private static WorldBatch Bake(IReadOnlyList<MeshRenderer> renderers)
-    {
-        var batch = new WorldBatch(exactSize: true);
-        Fill(batch, renderers);
-        batch.Seal();
-        return batch;
+        foreach (var run in runs) TrianglesLastPass += run.Count / 3;
+        _baked[chunk].Batch.Draw(_shader, tex, runs);
     }
 
     /// <summary>Lets go of the GPU buffers of chunks that changed or emptied since they were baked.</summary>
     private void DropStaleChunks()
     {
-        foreach (var (chunk, baked) in _baked)
+        foreach (var (chunk, _) in _baked)
             if (chunk.Members.Count == 0) _stale.Add(chunk);
         foreach (var chunk in _stale)
         {
-            _baked[chunk].batch.Dispose();
+            _baked[chunk].Batch.Dispose();
             _baked.Remove(chunk);
         }
         _stale.Clear();
@@ -152,12 +166,11 @@ internal sealed unsafe class WorldPainter : IDisposable
         // One buffer per pass, so refilling it never waits for an earlier pass still drawing from it.
         if (!_batches.TryGetValue((key.texture, key.transparent, _pass), out var batch))
             _batches[(key.texture, key.transparent, _pass)] = batch = new WorldBatch();
-        Fill(batch, renderers);
+        _writer.Fill(batch, renderers);
         TrianglesLastPass += batch.Count / 3;
         batch.Upload();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         if (key.transparent) Rlgl.DisableDepthMask();
-        batch.Draw(_material);
+        batch.Draw(_shader, tex);
         if (key.transparent) Rlgl.EnableDepthMask();
     }
 
@@ -171,32 +184,14 @@ internal sealed unsafe class WorldPainter : IDisposable
         return true;
     }
 
-    /// <summary>Writes every renderer's parts into the batch in world space.</summary>
-    private static void Fill(WorldBatch batch, IReadOnlyList<MeshRenderer> renderers)
+    private sealed record BakedChunk(WorldBatch Batch, int Version, int[] Starts);
+
+    private sealed class FarthestFirst : IComparer<MeshRenderer>
     {
-        var starts = new int[renderers.Count + 1];
-        for (var i = 0; i < renderers.Count; i++) starts[i + 1] = starts[i] + renderers[i].mesh!.triangleCount * 3;
-        batch.Reset(starts[^1]);
+        public Vector3 Eye;
 
-        void Write(int i)
-        {
-            var r = renderers[i];
-            var world = r.transform.localToWorldMatrix;
-            var m = r.sharedMaterial;
-            var at = starts[i];
-            foreach (var part in r.mesh!.parts)
-            {
-                var g = PrimitiveGeometry.Get(part.shape);
-                var toWorld = part.transform * world;
-                var normal = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
-                var c = new Flatbed.Engine.Core.Color(m.color.r * part.tint.r, m.color.g * part.tint.g, m.color.b * part.tint.b, m.color.a * part.tint.a);
-                batch.Write(at, g, toWorld, normal, c, m.mainTextureScale, m.mainTextureOffset);
-                at += g.Positions.Length;
-            }
-        }
-
-        if (starts[^1] > ParallelVertexThreshold) Parallel.For(0, renderers.Count, Write);
-        else for (var i = 0; i < renderers.Count; i++) Write(i);
+        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
+            Vector3.DistanceSquared(b!.transform.position, Eye).CompareTo(Vector3.DistanceSquared(a!.transform.position, Eye));
     }
 
     /// <summary>Clears to the camera's colour or draws the sky's gradient with the horizon where this camera sees it.</summary>
@@ -245,7 +240,7 @@ internal sealed unsafe class WorldPainter : IDisposable
     {
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
-        foreach (var (batch, _) in _baked.Values) batch.Dispose();
+        foreach (var baked in _baked.Values) baked.Batch.Dispose();
         _baked.Clear();
         Raylib.UnloadShader(_lit);
     }

@@ -40,6 +40,7 @@ public sealed class MinimapDisplay : Behaviour
 public sealed class MinimapKit : EngineSystem
 {
     private readonly Dictionary<GameObject, Image> _entries = new();
+    private readonly List<GameObject> _gone = new();
 
     // Before the UI is laid out for drawing.
     public override int Order => 900;
@@ -66,7 +67,10 @@ public sealed class MinimapKit : EngineSystem
 
     public override void Render()
     {
-        foreach (var owner in _entries.Keys.Where(o => !o.IsAlive).ToArray()) RemoveMapObject(owner);
+        foreach (var owner in _entries.Keys)
+            if (!owner.IsAlive) _gone.Add(owner);
+        foreach (var owner in _gone) RemoveMapObject(owner);
+        _gone.Clear();
         var display = Display;
         if (display is null || !display.isActiveAndEnabled || display.mapCamera is not { } cam || !cam.IsAlive) return;
         var area = display.GetComponent<RectTransform>();

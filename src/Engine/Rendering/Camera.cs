@@ -103,19 +103,46 @@ public sealed class Camera : Behaviour
     internal bool CullsByDistance(int layer) => _layerCullDistances[layer] > 0;
 
     /// <summary>Whether a sphere on a layer is in view, within the clip planes and within its layer's cull distance.</summary>
-    public bool CanSee(Vector3 center, float radius, int layer)
+    public bool CanSee(Vector3 center, float radius, int layer) => View().CanSee(center, radius, layer);
+
+    /// <summary>This frame's view, for testing many spheres against it without working the pose out again for each.</summary>
+    public ViewVolume View() => new(this);
+
+    /// <summary>What a camera sees as it stands now.</summary>
+    public readonly struct ViewVolume
     {
-        if ((cullingMask & (1 << layer)) == 0) return false;
-        var cull = _layerCullDistances[layer];
-        var limit = cull > 0 ? Math.Min(cull, farClipPlane) : farClipPlane;
-        if (Vector3.Distance(center, eyePosition) > limit + (cull > 0 ? 0 : radius)) return false;
-        var p = Vector3.Transform(center, worldToCameraMatrix);
-        if (p.Z + radius < nearClipPlane || p.Z - radius > farClipPlane) return false;
-        var (halfW, halfH) = HalfExtents(Math.Max(p.Z, nearClipPlane));
-        // Widen the window by the radius, scaled for the slant of a perspective frustum's sides.
-        var slantW = orthographic ? 1f : MathF.Sqrt(1 + halfW * halfW / (p.Z * p.Z + 1e-6f));
-        var slantH = orthographic ? 1f : MathF.Sqrt(1 + halfH * halfH / (p.Z * p.Z + 1e-6f));
-        return MathF.Abs(p.X) <= halfW + radius * slantW && MathF.Abs(p.Y) <= halfH + radius * slantH;
+        private readonly Matrix4x4 _worldToCamera;
+        private readonly Vector3 _eye;
+        private readonly float[] _cullDistances;
+        private readonly float _near, _far, _halfHeightPerMetre, _orthoHalfHeight, _aspect;
+        private readonly int _mask;
+        private readonly bool _orthographic;
+
+        internal ViewVolume(Camera camera)
+        {
+            _worldToCamera = camera.worldToCameraMatrix;
+            _eye = camera.eyePosition;
+            _cullDistances = camera._layerCullDistances;
+            (_near, _far, _mask, _orthographic) = (camera.nearClipPlane, camera.farClipPlane, camera.cullingMask, camera.orthographic);
+            _halfHeightPerMetre = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2);
+            (_orthoHalfHeight, _aspect) = (camera.orthographicSize, camera.aspect);
+        }
+
+        public bool CanSee(Vector3 center, float radius, int layer)
+        {
+            if ((_mask & (1 << layer)) == 0) return false;
+            var cull = _cullDistances[layer];
+            var limit = cull > 0 ? Math.Min(cull, _far) : _far;
+            if (Vector3.Distance(center, _eye) > limit + (cull > 0 ? 0 : radius)) return false;
+            var p = Vector3.Transform(center, _worldToCamera);
+            if (p.Z + radius < _near || p.Z - radius > _far) return false;
+            var halfH = _orthographic ? _orthoHalfHeight : _halfHeightPerMetre * Math.Max(Math.Max(p.Z, _near), 1e-4f);
+            var halfW = halfH * _aspect;
+            // Widen the window by the radius, scaled for the slant of a perspective frustum's sides.
+            var slantW = _orthographic ? 1f : MathF.Sqrt(1 + halfW * halfW / (p.Z * p.Z + 1e-6f));
+            var slantH = _orthographic ? 1f : MathF.Sqrt(1 + halfH * halfH / (p.Z * p.Z + 1e-6f));
+            return MathF.Abs(p.X) <= halfW + radius * slantW && MathF.Abs(p.Y) <= halfH + radius * slantH;
+        }
     }
 
     private (float, float) HalfExtents(float distance)

@@ -16,39 +16,39 @@ public readonly record struct SceneLook(
     Material? Sky, bool Fog, Color FogColor, float FogDensity, Color AmbientSky, Color AmbientGround,
     Vector3 SunDirection, Color SunColor);
 
+/// <summary>One frame's drawing, filled again each frame: a backend reads it while presenting and keeps nothing of it.</summary>
 public sealed class RenderFrame
 {
-    internal RenderFrame(Vector2 screenSize, IReadOnlyList<Camera> cameras, IReadOnlyList<MeshRenderer> renderers,
-        SceneLook look, IReadOnlyList<UIDrawItem> ui, Color overlay)
-    {
-        ScreenSize = screenSize;
-        Cameras = cameras;
-        Renderers = renderers;
-        Look = look;
-        UI = ui;
-        Overlay = overlay;
-    }
+    internal readonly List<Camera> CameraList = new();
+    internal readonly List<UIDrawItem> UIList = new();
 
-    public Vector2 ScreenSize { get; }
+    internal RenderFrame(IReadOnlyList<MeshRenderer> renderers) => Renderers = renderers;
+
+    /// <summary>Counts the frames presented, so a backend can tell a new frame from another pass over the same one.</summary>
+    public int Number { get; internal set; }
+
+    public Vector2 ScreenSize { get; internal set; }
 
     /// <summary>Enabled cameras in drawing order.</summary>
-    public IReadOnlyList<Camera> Cameras { get; }
+    public IReadOnlyList<Camera> Cameras => CameraList;
     public IReadOnlyList<MeshRenderer> Renderers { get; }
-    public SceneLook Look { get; }
-    public IReadOnlyList<UIDrawItem> UI { get; }
+    public SceneLook Look { get; internal set; }
+    public IReadOnlyList<UIDrawItem> UI => UIList;
 
     /// <summary>Drawn over everything, the camera fade.</summary>
-    public Color Overlay { get; }
+    public Color Overlay { get; internal set; }
 
     /// <summary>The renderers a camera draws: with a mesh, in view, and within their layer's cull distance.</summary>
     public void CollectVisible(Camera camera, List<MeshRenderer> into)
     {
         into.Clear();
-        foreach (var r in Renderers)
+        var view = camera.View();
+        for (var i = 0; i < Renderers.Count; i++)
         {
+            var r = Renderers[i];
             if (r.mesh is null) continue;
             var (c, radius) = r.worldBounds;
-            if (camera.CanSee(c, radius, r.gameObject.layer)) into.Add(r);
+            if (view.CanSee(c, radius, r.gameObject.layer)) into.Add(r);
         }
     }
 }
@@ -76,6 +76,8 @@ public sealed class RenderSystem : EngineSystem
         if (Input.GetKeyDown(KeyCode.F11)) FullScreen = !FullScreen;
     }
 
+    private RenderFrame? _frame;
+
     /// <summary>Where frames go; without a window, the recorder that tests read.</summary>
     public IRenderBackend Backend { get; set; } = new HeadlessRenderer();
 
@@ -85,15 +87,35 @@ public sealed class RenderSystem : EngineSystem
         var look = new SceneLook(Skybox, Fog, FogColor, FogDensity, AmbientSky, AmbientGround,
             sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.transform.forward,
             sun is null ? Color.white : Scale(sun.color, sun.intensity));
+        var frame = _frame ??= new RenderFrame(Renderers);
+        frame.Number++;
+        frame.Look = look;
         // A suspended game draws nothing of its own: only the overlay that covers it.
         var suspension = Runtime.Suspension;
-        var cameras = suspension.Active ? [] : Cameras.OrderBy(c => c.targetTexture is null ? 1 : 0).ThenBy(c => c.depth).ToArray();
-        var ui = Runtime.GetSystem<CanvasSystem>().Collect();
+        if (suspension.Active) frame.CameraList.Clear();
+        else SortCameras(Cameras, frame.CameraList);
+        var ui = frame.UIList;
+        Runtime.GetSystem<CanvasSystem>().Collect(ui);
         if (suspension.Active) ui.RemoveAll(item => !suspension.Runs(item.graphic.gameObject));
-        var overlay = suspension.Active ? Color.clear : Runtime.FindSystem<CameraFade>()?.Overlay ?? Color.clear;
-        var screen = Runtime.GetSystem<InputSystem>().ScreenSize;
-        Backend.Present(new RenderFrame(screen, cameras, Renderers, look, ui, overlay));
+        frame.Overlay = suspension.Active ? Color.clear : Runtime.FindSystem<CameraFade>()?.Overlay ?? Color.clear;
+        frame.ScreenSize = Runtime.GetSystem<InputSystem>().ScreenSize;
+        Backend.Present(frame);
     }
+
+    /// <summary>Render-texture cameras first, then by depth; cameras of one depth keep their order.</summary>
+    private static void SortCameras(List<Camera> cameras, List<Camera> into)
+    {
+        into.Clear();
+        foreach (var camera in cameras)
+        {
+            var at = into.Count;
+            while (at > 0 && Before(camera, into[at - 1])) at--;
+            into.Insert(at, camera);
+        }
+    }
+
+    private static bool Before(Camera a, Camera b) =>
+        (a.targetTexture is null) != (b.targetTexture is null) ? a.targetTexture is not null : a.depth < b.depth;
 
     private static Color Scale(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 }

@@ -25,7 +25,7 @@ public sealed class StaticScenery
     /// <summary>This frame's renderers that are not in a chunk, in the scene's order.</summary>
     public IReadOnlyList<MeshRenderer> Moving => _moving;
 
-    public IReadOnlyCollection<SceneryChunk> Chunks => _chunks.Values;
+    public Dictionary<(Texture?, int, int, int), SceneryChunk>.ValueCollection Chunks => _chunks.Values;
 
     public bool IsBaked(MeshRenderer renderer) => _entries.TryGetValue(renderer, out var e) && e.Chunk is not null;
 
@@ -34,8 +34,9 @@ public sealed class StaticScenery
     {
         _frame++;
         _moving.Clear();
-        foreach (var r in renderers)
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (r.mesh is null) continue;
             if (!_entries.TryGetValue(r, out var e)) _entries[r] = e = new Entry();
             e.SeenFrame = _frame;
@@ -102,6 +103,7 @@ public sealed class StaticScenery
 public sealed class SceneryChunk
 {
     private readonly List<MeshRenderer> _members = new();
+    private readonly List<(Vector3 center, float radius)> _bounds = new();
     private Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
 
     internal SceneryChunk((Texture?, int, int, int) key) => Key = key;
@@ -110,6 +112,9 @@ public sealed class SceneryChunk
     public Texture? Texture => Key.texture;
     public int Layer => Key.layer;
     public IReadOnlyList<MeshRenderer> Members => _members;
+
+    /// <summary>Each member's bounds, as <see cref="MeshRenderer.worldBounds"/> gave them when it joined: a member holds still.</summary>
+    public IReadOnlyList<(Vector3 center, float radius)> MemberBounds => _bounds;
     public int Version { get; private set; }
 
     /// <summary>A world-space sphere around every member.</summary>
@@ -119,21 +124,24 @@ public sealed class SceneryChunk
     internal void Add(MeshRenderer r)
     {
         _members.Add(r);
-        Grow(r);
+        _bounds.Add(r.worldBounds);
+        Grow(_bounds[^1]);
         Version++;
     }
 
     internal void Remove(MeshRenderer r)
     {
-        _members.Remove(r);
+        var at = _members.IndexOf(r);
+        _members.RemoveAt(at);
+        _bounds.RemoveAt(at);
         (_min, _max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
-        foreach (var m in _members) Grow(m);
+        foreach (var b in _bounds) Grow(b);
         Version++;
     }
 
-    private void Grow(MeshRenderer r)
+    private void Grow((Vector3 center, float radius) bounds)
     {
-        var (c, radius) = r.worldBounds;
+        var (c, radius) = bounds;
         _min = Vector3.Min(_min, c - new Vector3(radius));
         _max = Vector3.Max(_max, c + new Vector3(radius));
     }

@@ -17,31 +17,41 @@ public sealed class CanvasSystem : EngineSystem
         Fading.RemoveWhere(g => !g.IsAlive || (Runtime.Suspension.Runs(g.gameObject) && !g.StepFade()));
     }
 
-    /// <summary>Every graphic that is on and enabled, back to front.</summary>
-    public List<UIDrawItem> Collect()
+    private readonly List<Canvas> _roots = new();
+    private readonly List<UIDrawItem> _hits = new();
+
+    /// <summary>Fills the list with every graphic that is on and enabled, back to front.</summary>
+    public void Collect(List<UIDrawItem> into)
     {
-        var items = new List<UIDrawItem>();
-        foreach (var canvas in Canvases.Where(c => c.isRootCanvas).OrderBy(c => c.sortingOrder).ToArray())
+        into.Clear();
+        _roots.Clear();
+        foreach (var canvas in Canvases)
         {
-            var rt = canvas.GetComponent<RectTransform>();
-            if (rt is null) continue;
-            Visit(canvas.transform, canvas.RootLayout(), items);
+            if (!canvas.isRootCanvas) continue;
+            // Stable, so canvases of one sorting order keep the order they came in.
+            var at = _roots.Count;
+            while (at > 0 && _roots[at - 1].sortingOrder > canvas.sortingOrder) at--;
+            _roots.Insert(at, canvas);
         }
-        return items;
+        foreach (var canvas in _roots)
+            if (canvas.GetComponent<RectTransform>() is not null) Visit(canvas.transform, canvas.RootLayout(), into);
     }
 
     private static void Visit(Transform node, UILayout layout, List<UIDrawItem> items)
     {
         var go = node.gameObject;
-        foreach (var g in go.GetComponents<Graphic>())
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!g.isActiveAndEnabled) continue;
+            if (components[i] is not Graphic g || !g.IsAlive || !g.isActiveAndEnabled) continue;
             var color = g.color.WithAlpha(g.visibleAlpha);
             if (go.GetComponent<Selectable>() is { } sel && sel.isActiveAndEnabled && sel.targetGraphic == g) color = Multiply(color, sel.StateTint);
             items.Add(new UIDrawItem(g, layout.Screen, layout.PixelScale, color));
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.gameObject.activeInHierarchy) continue;
             var crt = child.gameObject.GetComponent<RectTransform>();
             if (crt is not null) Visit(child, crt.Within(layout), items);
@@ -53,9 +63,9 @@ public sealed class CanvasSystem : EngineSystem
     /// <summary>The topmost graphic under a screen point that takes pointer presses.</summary>
     public Graphic? Raycast(System.Numerics.Vector2 screenPoint)
     {
-        var items = Collect();
-        for (var i = items.Count - 1; i >= 0; i--)
-            if (items[i].graphic.raycastTarget && items[i].screenRect.Contains(screenPoint)) return items[i].graphic;
+        Collect(_hits);
+        for (var i = _hits.Count - 1; i >= 0; i--)
+            if (_hits[i].graphic.raycastTarget && _hits[i].screenRect.Contains(screenPoint)) return _hits[i].graphic;
         return null;
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Flatbed.Engine.Rendering;
+
+namespace Flatbed.Engine.Desktop;
+
+/// <summary>Writes renderers' parts into a batch in world space, over several cores when there are many vertices.</summary>
+internal sealed class BatchWriter
+{
+    private const int ParallelVertexThreshold = 30_000;
+
+    private readonly Action<int> _write;
+    private WorldBatch? _batch;
+    private IReadOnlyList<MeshRenderer> _renderers = [];
+    private int[] _starts = [0];
+
+    public BatchWriter() => _write = Write;
+
+    /// <summary>Fills the batch; gives each renderer's first vertex and, last, the end (valid until the next fill).</summary>
+    public ReadOnlySpan<int> Fill(WorldBatch batch, IReadOnlyList<MeshRenderer> renderers)
+    {
+        if (_starts.Length < renderers.Count + 1) _starts = new int[Math.Max(renderers.Count + 1, _starts.Length * 2)];
+        for (var i = 0; i < renderers.Count; i++) _starts[i + 1] = _starts[i] + renderers[i].mesh!.triangleCount * 3;
+        var vertices = _starts[renderers.Count];
+        batch.Reset(vertices);
+        (_batch, _renderers) = (batch, renderers);
+        if (vertices > ParallelVertexThreshold) Parallel.For(0, renderers.Count, _write);
+        else for (var i = 0; i < renderers.Count; i++) Write(i);
+        (_batch, _renderers) = (null, []);
+        return _starts.AsSpan(0, renderers.Count + 1);
+    }
+
+    private void Write(int i)
+    {
+        var r = _renderers[i];
+        var world = r.transform.localToWorldMatrix;
+        var m = r.sharedMaterial;
+        var at = _starts[i];
+        foreach (var part in r.mesh!.parts)
+        {
+            var g = PrimitiveGeometry.Get(part.shape);
+            var toWorld = part.transform * world;
+            var normal = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
+            var c = new Core.Color(m.color.r * part.tint.r, m.color.g * part.tint.g, m.color.b * part.tint.b, m.color.a * part.tint.a);
+            _batch!.Write(at, g, toWorld, normal, c, m.mainTextureScale, m.mainTextureOffset);
+            at += g.Positions.Length;
+        }
+    }
+}
