@@ -20,6 +20,14 @@ public sealed class CanvasSystem : EngineSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<UIDrawItem> _hits = new();
 
+    /// <summary>Every graphic that is on and enabled, back to front, in a list of its own.</summary>
+    public List<UIDrawItem> Collect()
+    {
+        var items = new List<UIDrawItem>();
+        Collect(items);
+        return items;
+    }
+
     /// <summary>Fills the list with every graphic that is on and enabled, back to front.</summary>
     public void Collect(List<UIDrawItem> into)
     {
