@@ -9,111 +9,90 @@ using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Gallery;
 
-if (args.Length > 0 && args[0] == VerifyLevelsCommand.Name) return VerifyLevelsCommand.Run(args);
-if (args.Length > 0 && args[0] == ServeConfigCommand.Name) return ServeConfigCommand.Run(args);
-if (args.Length > 0 && args[0] == GalleryCommand.Name) return GalleryCommand.Run(args);
+const string LogFileName = "flatbed.log";
 ContentLoader.Preload();
-
 var options = GameOptions.Create();
-var launch = options.Launch;
-var gameLaunch = options.Get<GameLaunchOptions>();
-try
+return options.Run(args, () => Play(options));
+
+static int Play(ProgramOptions options)
 {
-    options.Parse(args);
+    var launch = options.Launch;
+    var gameLaunch = options.Get<GameLaunchOptions>();
     gameLaunch.Validate(launch);
-    if (!launch.Help && (gameLaunch.Level is not null || gameLaunch.Truck is not null)) gameLaunch.Validate(ContentLoader.Load());
-}
-catch (CommandLineException e)
-{
-    return UsageError(e.Message);
-}
-if (launch.Help)
-{
-    Console.Write($"""
-        Usage: flatbed [options]
-        Flatbed, a truck-delivery game.
+    if (gameLaunch.Level is not null || gameLaunch.Truck is not null) gameLaunch.Validate(ContentLoader.Load());
 
-        {options.CommandLine.Help()}
-        Every option from --width on is a setting, kept in settings.json in the data folder; given here, it
-        overrides the saved value for this run only. The data folder is $XDG_DATA_HOME/flatbed, or
-        ~/.local/share/flatbed.
+    var folders = Folders(launch.DataDirectory);
+    var moved = folders.MoveOldLayout(LogFileName, DateTime.Now);
+    Log.AddSink(new ConsoleLogSink());
+    using var logFile = OpenLogFile(Path.Combine(folders.State, LogFileName));
+    if (logFile is not null) Log.AddSink(logFile);
+    foreach (var (level, message) in moved) Log.Write(level, message);
+    options.LoadSettings(folders.Config);
+    var settings = options.Settings;
 
-        """);
-    return 0;
+    using var runtime = new Runtime(folders.Data);
+    using var audioOut = OpenAudioOut(launch.AudioOutPath);
+    if (audioOut is not null) runtime.GetSystem<AudioSystem>().AddOutput(audioOut);
+    var application = runtime.GetSystem<ApplicationState>();
+    options.Configure(application);
+    GameScenes.Register(runtime.Scenes);
+    runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+    var firstScene = GameScenes.StartIndex(runtime.Scenes, launch, gameLaunch);
+    if (firstScene < 0) throw new CommandLineException($"--scene: there is no scene named '{Log.Escape(launch.Scene, 60)}'");
+    ScriptRunner? script = null;
+    if (launch.ScriptPath is { } scriptPath)
+    {
+        try
+        {
+            script = ScriptRunner.Start(runtime, Script.Load(scriptPath));
+        }
+        catch (ScriptException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
+    }
+    if (launch.Headless)
+    {
+        runtime.LoadFirstScene(firstScene);
+        using var host = new HeadlessHost(runtime);
+        host.Step(launch.Frames ?? int.MaxValue); // without --frames, until the game quits
+        return script?.Result() ?? 0;
+    }
+    application.LinkOpener = new DesktopLinkOpener();
+    var exitCode = DesktopHost.Run(runtime, new DesktopOptions
+    {
+        Width = settings.Width,
+        Height = settings.Height,
+        FullScreen = PlayerOptions.StartFullScreen(settings),
+        ScreenshotPath = launch.ScreenshotPath,
+        CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
+        Frames = launch.Frames,
+        LoadWhileOpening = () => runtime.LoadFirstScene(firstScene),
+    });
+    return exitCode != 0 ? exitCode : script?.Result() ?? 0;
 }
 
-var chosenDataDir = launch.DataDirectory ?? DataFolder.Default("flatbed",
-    Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
-if (chosenDataDir is null) return UsageError("no data folder: neither XDG_DATA_HOME nor HOME names one; choose one with --data-dir DIR");
-string dataDir;
-try
+static GameFolders Folders(string? dataDirectory)
 {
-    dataDir = Path.GetFullPath(chosenDataDir);
+    var folders = dataDirectory is not null
+        ? GameFolders.InOne(FullPath(dataDirectory))
+        : GameFolders.ForUser("flatbed", Environment.GetEnvironmentVariable)
+          ?? throw new CommandLineException("no data folder: neither the XDG folders nor HOME name one; choose one with --data-dir DIR");
+    if (folders.Prepare() is var (folder, problem))
+        throw new CommandLineException($"the data folder '{Log.Escape(folder)}' can't be used: {problem}. Choose another with --data-dir DIR.");
+    return folders;
 }
-catch (Exception e) when (e is ArgumentException or IOException)
-{
-    return DataFolderError(launch.DataDirectory, e.Message);
-}
-if (DataFolder.Prepare(dataDir) is { } unusable) return DataFolderError(dataDir, unusable);
-Log.AddSink(new ConsoleLogSink());
-using var logFile = OpenLogFile(Path.Combine(dataDir, "flatbed.log"));
-if (logFile is not null) Log.AddSink(logFile);
-options.LoadSettings(dataDir);
-var settings = options.Settings;
 
-using var runtime = new Runtime(dataDir);
-var application = runtime.GetSystem<ApplicationState>();
-using var audioOut = OpenAudioOut(launch.AudioOutPath);
-if (launch.AudioOutPath is not null && audioOut is null) return 1;
-if (audioOut is not null) runtime.GetSystem<AudioSystem>().AddOutput(audioOut);
-options.Configure(application);
-GameScenes.Register(runtime.Scenes);
-runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
-var firstScene = GameScenes.StartIndex(runtime.Scenes, launch, gameLaunch);
-if (firstScene < 0) return UsageError($"--scene: there is no scene named '{launch.Scene}'");
-ScriptRunner? script = null;
-if (launch.ScriptPath is { } scriptPath)
+static string FullPath(string folder)
 {
     try
     {
-        script = ScriptRunner.Start(runtime, Script.Load(scriptPath));
+        return Path.GetFullPath(folder);
     }
-    catch (ScriptException e)
+    catch (Exception e) when (e is ArgumentException or IOException)
     {
-        return UsageError(e.Message);
+        throw new CommandLineException($"the data folder '{Log.Escape(folder)}' can't be used: {e.Message}. Choose another with --data-dir DIR.");
     }
-}
-if (launch.Headless)
-{
-    runtime.LoadFirstScene(firstScene);
-    using var host = new HeadlessHost(runtime);
-    host.Step(launch.Frames ?? int.MaxValue); // without --frames, until the game quits
-    return script?.Result() ?? 0;
-}
-application.LinkOpener = new DesktopLinkOpener();
-var exitCode = DesktopHost.Run(runtime, new DesktopOptions
-{
-    Width = settings.Width,
-    Height = settings.Height,
-    FullScreen = settings.FullScreen || PlayerOptions.fullScreen,
-    ScreenshotPath = launch.ScreenshotPath,
-    CaptureOnlyFrameTime = gameLaunch.GalleryDirectory is null ? null : GalleryShots.FrameTime,
-    Frames = launch.Frames,
-    LoadWhileOpening = () => runtime.LoadFirstScene(firstScene),
-});
-return exitCode != 0 ? exitCode : script?.Result() ?? 0;
-
-static int UsageError(string message)
-{
-    Console.Error.WriteLine($"flatbed: {message}");
-    Console.Error.WriteLine("Run 'flatbed --help' for the options.");
-    return 2;
-}
-
-static int DataFolderError(string? folder, string problem)
-{
-    Console.Error.WriteLine($"flatbed: the data folder '{Log.Escape(folder)}' can't be used: {problem}. Choose another with --data-dir DIR.");
-    return 2;
 }
 
 static WavFileOutput? OpenAudioOut(string? path)
@@ -125,8 +104,7 @@ static WavFileOutput? OpenAudioOut(string? path)
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
     {
-        Console.Error.WriteLine($"flatbed: --audio-out: '{Log.Escape(path)}' can't be written: {e.Message}");
-        return null;
+        throw new CommandLineException($"--audio-out: '{Log.Escape(path)}' can't be written: {e.Message}");
     }
 }
 

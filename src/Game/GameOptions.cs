@@ -27,6 +27,8 @@ public sealed class GameLaunchOptions
     {
         if (engine.Headless && GalleryDirectory is not null) throw new CommandLineException("--gallery needs a window; drop --headless");
         if (GalleryOutcome is not null and not ("fail" or "prefail")) throw new CommandLineException("--gallery-outcome: PAGE is fail or prefail");
+        // A truck is chosen on the truck page otherwise; ignoring it would start a run the player didn't ask for.
+        if (Truck is not null && Level is null) throw new CommandLineException("--truck: goes with --level N (the truck page picks it otherwise)");
     }
 
     /// <summary>Throws <see cref="CommandLineException"/> for a level or truck that this content cannot start.</summary>
@@ -44,7 +46,14 @@ public static class GameOptions
 {
     public const string PackageIdentifier = "com.flatbed.truckdelivery";
 
-    public static ProgramOptions Create() => new([new GameLaunchOptions()], [Settings(), new ServiceSettings()]);
+    public static ProgramOptions Create() => new("flatbed", """
+        Flatbed, a truck-delivery game.
+
+        Every option from --width on is a setting, kept in settings.json; given here, it overrides the saved value for
+        this run only. settings.json is in $XDG_CONFIG_HOME/flatbed (~/.config/flatbed), the log in
+        $XDG_STATE_HOME/flatbed (~/.local/state/flatbed), saves and the services' files in $XDG_DATA_HOME/flatbed
+        (~/.local/share/flatbed); --data-dir DIR keeps all of them in DIR.
+        """, [new GameLaunchOptions()], [Settings(), new ServiceSettings()]);
 
     /// <summary>The engine's settings with the game's defaults.</summary>
     public static Settings Settings() => new() { PackageIdentifier = PackageIdentifier };

@@ -18,6 +18,9 @@ public static class Application
     public static Settings settings => S.Settings;
     public static LaunchOptions launchOptions => S.Launch;
 
+    /// <summary>Whether this run's command line gave the option named (e.g. "--fullscreen"): that choice wins for the run.</summary>
+    public static bool IsGivenOnCommandLine(string option) => S.GivenOnCommandLine(option);
+
     /// <summary>A section of launch options or settings that the game added; its defaults when none was given.</summary>
     public static T Options<T>() where T : class, new() => S.Options<T>();
 

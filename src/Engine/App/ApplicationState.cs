@@ -13,6 +13,9 @@ public sealed class ApplicationState : EngineSystem
     public Func<NetworkReachability> Reachability { get; set; } = NetworkProbe.Read;
     public bool QuitRequested { get; internal set; }
 
+    /// <summary>Whether this run's command line gave the option named (e.g. "--width"), overriding the saved setting.</summary>
+    public Func<string, bool> GivenOnCommandLine { get; set; } = _ => false;
+
     /// <param name="gameSections">The game's own launch options and settings, read back with <see cref="Options{T}"/>.</param>
     public void Configure(Settings settings, LaunchOptions launch, params object[] gameSections)
     {

@@ -2,16 +2,6 @@ namespace Flatbed.Engine.App;
 
 public static class DataFolder
 {
-    /// <summary>
-    /// $XDG_DATA_HOME/<paramref name="appName"/>, or HOME/.local/share/<paramref name="appName"/> when that is unset or
-    /// not absolute; null with no usable HOME either, rather than scattering saves into whatever folder the game ran from.
-    /// </summary>
-    public static string? Default(string appName, string? xdgDataHome, string? home)
-    {
-        if (xdgDataHome is { Length: > 0 } x && Path.IsPathRooted(x)) return Path.Combine(x, appName);
-        return home is { Length: > 0 } h && Path.IsPathRooted(h) ? Path.Combine(h, ".local", "share", appName) : null;
-    }
-
     /// <summary>Creates the folder and proves it takes a file; null when it is usable, otherwise why not.</summary>
     public static string? Prepare(string path)
     {

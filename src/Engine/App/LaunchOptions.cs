@@ -3,9 +3,6 @@ namespace Flatbed.Engine.App;
 /// <summary>What this run was asked to do on the command line; not saved. The game reads it as Application.launchOptions.</summary>
 public sealed class LaunchOptions
 {
-    [Option("--help", "list the options and exit")]
-    public bool Help { get; set; }
-
     [Option("--data-dir", "folder of the preferences, settings and log", "DIR")]
     public string? DataDirectory { get; set; }
 

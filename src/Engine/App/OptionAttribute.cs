@@ -19,4 +19,21 @@ public sealed class OptionAttribute(string name, string help, string valueName =
 
     /// <summary>Whether a string option may be given as "".</summary>
     public bool AllowEmpty { get; init; }
+
+    /// <summary>What a string option's text must be.</summary>
+    public OptionText Text { get; init; }
+
+    /// <summary>A word a <see cref="OptionText.WebAddress"/> option also takes in place of an address.</summary>
+    public string? Keyword { get; init; }
+}
+
+public enum OptionText
+{
+    Any,
+
+    /// <summary>An absolute http or https address.</summary>
+    WebAddress,
+
+    /// <summary>Letters, digits, '_' and '.', as in "com.example.app".</summary>
+    Identifier,
 }

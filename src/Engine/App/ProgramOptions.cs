@@ -11,15 +11,17 @@ public sealed class ProgramOptions
     private readonly object[] _settings;
     private ParsedCommandLine? _parsed;
 
+    /// <param name="name">The program's name, as its help and error lines show it.</param>
+    /// <param name="description">What the help says above the options.</param>
     /// <param name="gameLaunch">The game's launch option sections, with their defaults.</param>
     /// <param name="gameSettings">The game's settings sections with their defaults; a <see cref="Settings"/> among them gives the engine's settings the game's defaults.</param>
-    public ProgramOptions(IEnumerable<object> gameLaunch, IEnumerable<object> gameSettings)
+    public ProgramOptions(string name, string description, IEnumerable<object> gameLaunch, IEnumerable<object> gameSettings)
     {
         _launch = [new LaunchOptions(), .. gameLaunch];
         var settings = gameSettings.ToList();
         if (!settings.OfType<Settings>().Any()) settings.Insert(0, new Settings());
         _settings = [.. settings];
-        CommandLine = new CommandLine([.. _launch, .. _settings]);
+        CommandLine = new CommandLine(name, description, [.. _launch, .. _settings]);
     }
 
     public CommandLine CommandLine { get; }
@@ -29,23 +31,46 @@ public sealed class ProgramOptions
 
     public T Get<T>() where T : class => _launch.Concat(_settings).OfType<T>().Single();
 
-    /// <summary>Sets the launch options given; throws <see cref="CommandLineException"/> for bad arguments.</summary>
+    /// <summary>Whether this run's command line chose the setting of option <paramref name="name"/> (e.g. "--width").</summary>
+    public bool Given(string name) => _parsed?.Given(name) == true;
+
+    /// <summary>Sets the launch options given; throws <see cref="CommandLineException"/> for bad arguments, one line each.</summary>
     public void Parse(IReadOnlyList<string> args)
     {
-        _parsed = CommandLine.Parse(args);
-        foreach (var section in _launch) _parsed.ApplyTo(section);
-        Launch.Validate();
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Problems.Count > 0) throw new CommandLineException(string.Join(Environment.NewLine, parsed.Problems));
+        Apply(parsed);
     }
 
-    /// <summary>Reads settings.json from <paramref name="dataDirectory"/>, then lays the command line's settings over it.</summary>
-    public void LoadSettings(string dataDirectory)
+    /// <summary>
+    /// Runs the program (see <see cref="App.CommandLine.Run"/>): <paramref name="play"/> when no command is named, with
+    /// the launch options set.
+    /// </summary>
+    public int Run(IReadOnlyList<string> args, Func<int> play, TextWriter? error = null)
     {
-        SettingsFile.Load(dataDirectory, _settings);
+        CommandLine.Root.SetAction(_ => play());
+        return CommandLine.Run(args, Apply, error);
+    }
+
+    /// <summary>Reads settings.json from <paramref name="configDirectory"/>, then lays the command line's settings over it.</summary>
+    public void LoadSettings(string configDirectory)
+    {
+        SettingsFile.Load(configDirectory, _settings);
         if (_parsed is null) return;
         foreach (var section in _settings) _parsed.ApplyTo(section);
     }
 
     /// <summary>Hands every section to the runtime, where the game reads its own through Application.</summary>
-    public void Configure(ApplicationState application) =>
+    public void Configure(ApplicationState application)
+    {
         application.Configure(Settings, Launch, [.. _launch.Concat(_settings).Where(s => s is not LaunchOptions and not Flatbed.Engine.App.Settings)]);
+        application.GivenOnCommandLine = Given;
+    }
+
+    private void Apply(ParsedCommandLine parsed)
+    {
+        _parsed = parsed;
+        foreach (var section in _launch) parsed.ApplyTo(section);
+        Launch.Validate();
+    }
 }

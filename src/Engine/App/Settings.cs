@@ -16,16 +16,17 @@ public sealed class Settings
     [Option("--fullscreen", "start in full screen")]
     public bool FullScreen { get; set; }
 
-    [Option("--config-server", "base address of the remote configuration; \"local\" serves the game's samples, empty uses the built-in values", "URL", AllowEmpty = true)]
+    [Option("--config-server", "base address of the remote configuration; \"local\" serves the game's samples, empty uses the built-in values", "URL",
+        AllowEmpty = true, Text = OptionText.WebAddress, Keyword = "local")]
     public string ConfigServer { get; set; } = "local";
 
     /// <summary>The game gives its own default (see the game's options).</summary>
-    [Option("--package-id", "application package identifier", "ID")]
+    [Option("--package-id", "application package identifier", "ID", Text = OptionText.Identifier)]
     public string PackageIdentifier { get; set; } = "com.example.app";
 
     [Option("--offline", "behave as if there were no network")]
     public bool Offline { get; set; }
 
-    [Option("--config-timeout", "seconds a remote configuration document or picture may take to arrive", "SECONDS", Min = 1)]
+    [Option("--config-timeout", "seconds a remote configuration document or picture may take to arrive", "SECONDS", Min = 1, Max = 60)]
     public int ConfigTimeout { get; set; } = 5;
 }

@@ -60,7 +60,7 @@ public static class SettingsFile
         var document = new JsonObject();
         foreach (var section in sections)
         {
-            foreach (var option in Option.Of(section.GetType()))
+            foreach (var option in OptionProperty.Of(section.GetType()))
             {
                 var value = option.Property.GetValue(section);
                 if (option.Check(value) is null) document[Name(option)] = JsonValue.Create(value);
@@ -78,7 +78,7 @@ public static class SettingsFile
 
     private static void Read(object section, Dictionary<string, JsonElement> values, string path)
     {
-        foreach (var option in Option.Of(section.GetType()))
+        foreach (var option in OptionProperty.Of(section.GetType()))
         {
             if (!values.TryGetValue(Name(option), out var element)) continue;
             // A value of the wrong kind means the file was not written by us: it is damaged as a whole.
@@ -92,7 +92,7 @@ public static class SettingsFile
         }
     }
 
-    private static string Name(Option option) => JsonNamingPolicy.CamelCase.ConvertName(option.Property.Name);
+    private static string Name(OptionProperty option) => JsonNamingPolicy.CamelCase.ConvertName(option.Property.Name);
 
     private static object Copy(object section)
     {
@@ -103,6 +103,6 @@ public static class SettingsFile
 
     private static void CopyInto(object from, object to)
     {
-        foreach (var option in Option.Of(from.GetType())) option.Property.SetValue(to, option.Property.GetValue(from));
+        foreach (var option in OptionProperty.Of(from.GetType())) option.Property.SetValue(to, option.Property.GetValue(from));
     }
 }

@@ -1,3 +1,4 @@
+using Flatbed.Engine.App;
 using Flatbed.Engine.Rendering;
 using Flatbed.Engine.Storage;
 using Flatbed.Engine.Audio;
@@ -18,6 +19,15 @@ public static class PlayerOptions
     public const int VolumeSteps = 10;
 
     public static bool fullScreen => PlayerPrefs.GetString(FullScreenKey) == "true";
+
+    /// <summary>Whether this run's command line chose the window's size or full screen: that choice wins for the run.</summary>
+    public static bool displayChosenOnCommandLine =>
+        Application.IsGivenOnCommandLine("--fullscreen") || Application.IsGivenOnCommandLine("--width") || Application.IsGivenOnCommandLine("--height");
+
+    /// <summary>How the window opens: as the command line says, else as settings.json or the settings page left it.</summary>
+    public static bool StartFullScreen(Settings settings) =>
+        Application.IsGivenOnCommandLine("--fullscreen") ? settings.FullScreen
+        : !displayChosenOnCommandLine && (settings.FullScreen || fullScreen);
 
     public static int musicSteps => Steps(MusicVolumeKey);
     public static int effectsSteps => Steps(EffectsVolumeKey);

@@ -4,11 +4,12 @@ namespace Flatbed.Engine.Tests.App;
 
 public class CommandLineTests
 {
-    private static readonly CommandLine Parser = new(typeof(LaunchOptions), typeof(Settings));
+    private static readonly CommandLine Parser = new("flatbed", "", new LaunchOptions(), new Settings());
 
     private static (LaunchOptions Launch, Settings Settings) Run(string args, Settings? loaded = null)
     {
         var parsed = Parser.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        if (parsed.Problems.Count > 0) throw new CommandLineException(string.Join("\n", parsed.Problems));
         var launch = parsed.ApplyTo(new LaunchOptions());
         launch.Validate();
         return (launch, parsed.ApplyTo(loaded ?? new Settings()));
@@ -42,11 +43,12 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("--Width 800", "unknown option '--Width'")]
+    [InlineData("--Width 800", "unknown option '--Width'\nunexpected argument '800'")]
+    [InlineData("--Width=800 --frames=x", "unknown option '--Width'\n--frames: 'x' is not a whole number")]
     [InlineData("demo", "unexpected argument 'demo'")]
     [InlineData("--data-dir /tmp/some where", "unexpected argument 'where'")]
     [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames: '--headless' is not a whole number")]
     [InlineData("--frames ten", "--frames: 'ten' is not a whole number")]
     [InlineData("--frames 2.5", "--frames: '2.5' is not a whole number")]
     [InlineData("--frames 99999999999", "--frames: '99999999999' is not a whole number")]
@@ -56,24 +58,14 @@ public class CommandLineTests
     [InlineData("--height 2147483647", "--height: 2147483647 is above the largest allowed value 16384")]
     [InlineData("--fullscreen=yes", "--fullscreen: 'yes' is not true or false")]
     [InlineData("--data-dir=", "--data-dir: the value must not be empty")]
+    [InlineData("--config-server javascript:alert(1)", "--config-server: 'javascript:alert(1)' is not an http or https address (or \"local\")")]
+    [InlineData("--config-server file:///etc/passwd", "--config-server: 'file:///etc/passwd' is not an http or https address (or \"local\")")]
+    [InlineData("--package-id com.example/../x", "--package-id: 'com.example/../x' may hold only letters, digits, '_' and '.'")]
+    [InlineData("--config-timeout 100000", "--config-timeout: 100000 is above the largest allowed value 60")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window; drop --headless")]
     public void BadArgumentsAreRefusedWithAMessageNamingTheProblem(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => Run(args));
         Assert.Equal(message, e.Message);
     }
-
-    [Theory]
-    [InlineData("/home/ana/.data", "/home/ana/.data/flatbed")]
-    [InlineData(null, "/home/ana/.local/share/flatbed")]
-    [InlineData("", "/home/ana/.local/share/flatbed")]
-    [InlineData("relative/dir", "/home/ana/.local/share/flatbed")] // only absolute paths count
-    public void TheDataFolderFollowsXdgDataHome(string? xdgDataHome, string expected) =>
-        Assert.Equal(expected, DataFolder.Default("flatbed", xdgDataHome, "/home/ana"));
-
-    [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("relative")]
-    public void WithoutAHomeThereIsNoDefaultDataFolder(string? home) => Assert.Null(DataFolder.Default("flatbed", null, home));
 }

@@ -23,15 +23,15 @@ public sealed class ProgramOptionsTests : IDisposable
     }
 
     private ProgramOptions Options() =>
-        new([new GameLaunch()], [new Settings { PackageIdentifier = "com.example.truck" }, new GameSettings()]);
+        new("truck", "A truck game.", [new GameLaunch()], [new Settings { PackageIdentifier = "com.example.truck" }, new GameSettings()]);
 
     [Fact]
     public void AGameAddsItsOwnOptionsAndSettingsAndDefaultsTheEngineSettings()
     {
         var first = Options();
-        Assert.Contains("--package-id ID", first.CommandLine.Help());
+        Assert.Contains("--package-id <ID>", first.CommandLine.Help());
         Assert.Contains("(default: com.example.truck)", first.CommandLine.Help());
-        Assert.Contains("--music-volume PERCENT", first.CommandLine.Help());
+        Assert.Contains("--music-volume <PERCENT>", first.CommandLine.Help());
         first.Parse(["--level", "3", "--music-volume", "20", "--width", "1024", "--help"]);
         Assert.DoesNotContain("(default: on)", first.CommandLine.Help()); // help shows the defaults, not this run's values
         first.LoadSettings(_dir); // no file yet: written with the defaults, not with this run's overrides

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Game.Services.Hub;
 using Microsoft.AspNetCore.Builder;
@@ -8,48 +9,38 @@ using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace Flatbed;
+namespace Flatbed.Tools;
+
+internal sealed class ServeConfigOptions
+{
+    [Option("--port", "the port to listen on; 0 picks a free one", "N", Min = 0, Max = IPEndPoint.MaxPort)]
+    public int Port { get; set; } = 8018;
+
+    [Option("--dir", "the folder to serve (the shipped content/remote-config when not given)", "DIR")]
+    public string? Folder { get; set; }
+
+    [Option("--bind", "the address to listen on", "ADDR")]
+    public string Bind { get; set; } = IPAddress.Loopback.ToString();
+}
 
 /// <summary>
-/// `flatbed serve-config [--port N] [--dir DIR] [--bind ADDR]`: serves a folder of configuration documents and
+/// `flatbed-tools serve-config [--port N] [--dir DIR] [--bind ADDR]`: serves a folder of configuration documents and
 /// pictures over HTTP, so a studio can point games at its own configuration with --config-server. Loopback
 /// unless --bind says otherwise; every request is logged.
 /// </summary>
 internal static class ServeConfigCommand
 {
     public const string Name = "serve-config";
-    private const string Usage = "Usage: flatbed serve-config [--port N] [--dir DIR] [--bind ADDR]   (port 0 picks a free one)";
+    public const string Description = "serve a folder of remote-configuration documents and pictures over HTTP";
 
-    public static int Run(string[] args)
+    public static int Run(ServeConfigOptions options)
     {
-        var port = 8018;
-        var dir = ConfigServer.Folder();
-        var bind = IPAddress.Loopback;
-        for (var i = 1; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : "";
-            switch (args[i])
-            {
-                case "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= IPEndPoint.MaxPort:
-                case "--bind" when IPAddress.TryParse(value, out bind):
-                    i++;
-                    break;
-                case "--dir" when value.Length > 0:
-                    dir = value;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"flatbed serve-config: cannot read '{args[i]} {value}'".TrimEnd());
-                    Console.Error.WriteLine(Usage);
-                    return 2;
-            }
-        }
+        var port = options.Port;
+        var dir = options.Folder ?? ConfigServer.Folder();
+        if (!IPAddress.TryParse(options.Bind, out var bind))
+            throw new CommandLineException($"--bind: '{Log.Escape(options.Bind, 60)}' is not an IP address");
         dir = Path.GetFullPath(dir);
-        if (!Directory.Exists(dir))
-        {
-            Console.Error.WriteLine($"flatbed serve-config: there is no folder '{dir}'");
-            return 2;
-        }
+        if (!Directory.Exists(dir)) throw new CommandLineException($"--dir: there is no folder '{Log.Escape(dir, 200)}'");
 
         Log.AddSink(new ConsoleLogSink());
         var app = Build(dir, bind, port);
@@ -59,7 +50,7 @@ internal static class ServeConfigCommand
         }
         catch (IOException e)
         {
-            Console.Error.WriteLine($"flatbed serve-config: cannot listen on {bind}:{port}: {e.Message}");
+            Console.Error.WriteLine($"flatbed-tools serve-config: cannot listen on {bind}:{port}: {e.Message}");
             return 1;
         }
         Log.Info($"Serving {dir} at {string.Join(", ", app.Urls)}");

@@ -1,46 +1,40 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
+using Flatbed.Engine.App;
 using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
 
-namespace Flatbed;
+namespace Flatbed.Tools;
+
+internal sealed class VerifyLevelsOptions
+{
+    [Option("--levels", "the levels to drive, counted from 1", "A-B")]
+    public string Levels { get; set; } = "1-15";
+
+    [Option("--truck", "the truck that drives them, counted from 1", "N", Min = 1, Max = 10)]
+    public int Truck { get; set; } = 1;
+
+    /// <summary>How each child is told its level.</summary>
+    [Option("--one-level", "drive this level alone, in this process, and print its result line", "N", Min = 1)]
+    public int? OneLevel { get; set; }
+}
 
 /// <summary>
-/// `flatbed verify-levels [--levels A-B] [--truck N]`: the autopilot plays each level headless, one child process
-/// per level (the game's registrations are process-wide), all at once; one row per level, and a failing exit
-/// code when any level was not completed.
+/// `flatbed-tools verify-levels [--levels A-B] [--truck N]`: the autopilot plays each level headless, one child
+/// process per level (the game's registrations are process-wide), all at once; one row per level, and a failing
+/// exit code when any level was not completed.
 /// </summary>
 internal static class VerifyLevelsCommand
 {
     public const string Name = "verify-levels";
-    private const string OneLevel = "--one-level";
+    public const string Description = "drive every level headless with the autopilot and print each one's time and result";
     private const string ResultMark = "RESULT";
 
-    public static int Run(string[] args)
+    public static int Run(VerifyLevelsOptions options)
     {
-        int first = 1, last = 15, truck = 1;
-        int? one = null;
-        for (var i = 1; i < args.Length; i++)
-        {
-            var value = i + 1 < args.Length ? args[i + 1] : "";
-            switch (args[i])
-            {
-                case "--levels" when TryRange(value, out first, out last):
-                case "--truck" when int.TryParse(value, out truck) && truck >= 1:
-                    i++;
-                    break;
-                case OneLevel when int.TryParse(value, out var n):
-                    one = n;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"flatbed verify-levels: cannot read '{args[i]} {value}'");
-                    Console.Error.WriteLine("Usage: flatbed verify-levels [--levels A-B] [--truck N]   (levels and trucks counted from 1)");
-                    return 2;
-            }
-        }
-        if (one is { } level) return PlayOne(level, truck);
+        var truck = options.Truck;
+        if (options.OneLevel is { } level) return PlayOne(level, truck);
+        var (first, last) = Programs.Levels(options.Levels);
 
         var clock = Stopwatch.StartNew();
         var results = new LevelRunResult?[last - first + 1];
@@ -76,11 +70,8 @@ internal static class VerifyLevelsCommand
 
     private static LevelRunResult? PlayInChild(int level, int truck)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        // Started as `dotnet Flatbed.dll`, the child needs the assembly again.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        foreach (var a in new[] { Name, OneLevel, level.ToString(CultureInfo.InvariantCulture), "--truck", truck.ToString(CultureInfo.InvariantCulture) })
+        var start = Programs.Start(Programs.Tools);
+        foreach (var a in new[] { Name, "--one-level", level.ToString(CultureInfo.InvariantCulture), "--truck", truck.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         child.ErrorDataReceived += (_, _) => { };
@@ -95,11 +86,4 @@ internal static class VerifyLevelsCommand
     }
 
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    internal static bool TryRange(string text, out int first, out int last)
-    {
-        var parts = text.Split('-');
-        first = last = 0;
-        return parts.Length is 1 or 2 && int.TryParse(parts[0], out first) && int.TryParse(parts[^1], out last) && first >= 1 && last >= first;
-    }
 }

@@ -1,11 +1,23 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
+using Flatbed.Engine.App;
 
-namespace Flatbed;
+namespace Flatbed.Tools;
+
+internal sealed class GalleryOptions
+{
+    [Option("DIR", "the folder the pictures go to")]
+    public string Directory { get; set; } = "";
+
+    [Option("--levels", "the levels to take pictures of, counted from 1", "A-B")]
+    public string Levels { get; set; } = "1-15";
+
+    [Option("--game", "the game to run (the one built beside the tools when not given), e.g. an installed /usr/bin/flatbed", "PATH")]
+    public string? Game { get; set; }
+}
 
 /// <summary>
-/// `flatbed gallery DIR [--levels A-B]`: pictures of the menu pages, of every level's start, coupling, mid-route
+/// `flatbed-tools gallery DIR [--levels A-B] [--game PATH]`: pictures of the menu pages, of every level's start, coupling, mid-route
 /// and finish, of the camera views and of the outcome pages, at 1280×720, for anyone to look through. Each group
 /// of pictures is its own child process in a window (the game's registrations are process-wide), all at once;
 /// the exit code fails when a picture is missing.
@@ -46,17 +58,13 @@ internal static class GalleryCommand
         wait 0.2
         """;
 
-    public static int Run(string[] args)
+    public const string Description = "write pictures of the menu pages, of every level and of the outcome pages into DIR";
+
+    public static int Run(GalleryOptions options)
     {
-        int first = 1, last = 15;
-        string? directory = null;
-        for (var i = 1; i < args.Length; i++)
-        {
-            if (args[i] == "--levels" && i + 1 < args.Length && VerifyLevelsCommand.TryRange(args[i + 1], out first, out last)) i++;
-            else if (directory is null && !args[i].StartsWith('-')) directory = args[i];
-            else return Usage($"cannot read '{args[i]}'");
-        }
-        if (directory is null) return Usage("which folder should the pictures go to?");
+        var (first, last) = Programs.Levels(options.Levels);
+        if (options.Directory.Length == 0) throw new CommandLineException("which folder should the pictures go to? (DIR)");
+        var directory = options.Directory;
         directory = Path.GetFullPath(directory);
         Directory.CreateDirectory(directory);
 
@@ -85,7 +93,7 @@ internal static class GalleryCommand
             {
                 // An X server busy with many windows opening at once now and then refuses one; that child goes again.
                 for (var attempt = 0; attempt < Attempts && (attempt == 0 || exits[i] != 0); attempt++)
-                    exits[i] = RunChild(groups[i].Args, directory);
+                    exits[i] = RunChild(options.Game, groups[i].Args, directory);
             });
         File.Delete(scriptPath);
 
@@ -101,13 +109,10 @@ internal static class GalleryCommand
         return missing == 0 && exits.All(e => e == 0) ? 0 : 1;
     }
 
-    private static int RunChild(string[] arguments, string directory)
+    private static int RunChild(string? game, string[] arguments, string directory)
     {
         var data = Directory.CreateTempSubdirectory("flatbed-gallery-");
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-        // Started as `dotnet Flatbed.dll`, the child needs the assembly again.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-            start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        var start = Programs.Start(Programs.Game, game);
         foreach (var a in arguments.Concat(["--data-dir", data.FullName, "--width", "1280", "--height", "720"])) start.ArgumentList.Add(a);
         if (!arguments.Contains("--gallery")) { start.ArgumentList.Add("--gallery"); start.ArgumentList.Add(directory); }
         using var child = Process.Start(start)!;
@@ -127,12 +132,5 @@ internal static class GalleryCommand
             lock (errors) foreach (var e in errors.DefaultIfEmpty($"exit code {exit}")) Console.Error.WriteLine($"gallery {string.Join(' ', arguments.Where(a => !a.Contains('/')))}: {e}");
         data.Delete(recursive: true);
         return exit;
-    }
-
-    private static int Usage(string why)
-    {
-        Console.Error.WriteLine($"flatbed gallery: {why}");
-        Console.Error.WriteLine("Usage: flatbed gallery DIR [--levels A-B]   (levels counted from 1)");
-        return 2;
     }
 }
