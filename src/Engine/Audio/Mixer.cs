@@ -91,8 +91,21 @@ public sealed class Mixer
             block.Clear();
             foreach (var v in _voices)
                 if (v.Active) v.Mix(block, _mono.AsSpan(0, n), _bus[(int)v.Bus] * _master);
+            Limit(block);
             for (var i = 0; i < outputs.Count; i++) outputs[i].Write(block);
             frames -= n;
+        }
+    }
+
+    /// <summary>Rounds off peaks above the knee instead of cutting them flat: many loud sounds at once never crackle.</summary>
+    private static void Limit(Span<float> block)
+    {
+        const float knee = 0.75f, room = 1f - knee;
+        for (var i = 0; i < block.Length; i++)
+        {
+            var x = block[i];
+            var a = MathF.Abs(x);
+            if (a > knee) block[i] = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
         }
     }
 }
@@ -161,8 +174,10 @@ internal sealed class Voice
         _left = _targetLeft;
         _right = _targetRight;
         _mix = busGain;
-        var ended = !Fill(mono);
-        if (l0 != 0f || r0 != 0f || l1 != 0f || r1 != 0f)
+        var heard = l0 != 0f || r0 != 0f || l1 != 0f || r1 != 0f;
+        // A generator out of earshot costs nothing; a clip still moves on, so it ends when it would have.
+        var ended = (heard || _generator is null) && !Fill(mono);
+        if (heard)
         {
             float dl = (l1 - l0) / ramp, dr = (r1 - r0) / ramp;
             for (var i = 0; i < ramp; i++)

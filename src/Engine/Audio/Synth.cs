@@ -71,6 +71,40 @@ public static class Synth
 
     public static float[] Silence(float seconds) => new float[Frames(seconds)];
 
+    /// <summary>Adds <paramref name="sound"/> into <paramref name="track"/> from <paramref name="at"/> seconds on, cut at its end.</summary>
+    public static void Place(float[] track, float[] sound, float at, float gain = 1f)
+    {
+        var start = (int)(at * SampleRate);
+        var n = Math.Min(sound.Length, track.Length - start);
+        for (var i = 0; i < n; i++) track[start + i] += sound[i] * gain;
+    }
+
+    /// <summary>Keeps what lies below <paramref name="hz"/>, softening what lies above (one pole).</summary>
+    public static float[] LowPass(float[] samples, float hz)
+    {
+        var s = new float[samples.Length];
+        var a = 1f - MathF.Exp(-MathF.Tau * hz / SampleRate);
+        var y = 0f;
+        for (var i = 0; i < s.Length; i++) s[i] = y += (samples[i] - y) * a;
+        return s;
+    }
+
+    /// <summary>What <see cref="LowPass"/> takes away: the part above <paramref name="hz"/>.</summary>
+    public static float[] HighPass(float[] samples, float hz)
+    {
+        var low = LowPass(samples, hz);
+        for (var i = 0; i < low.Length; i++) low[i] = samples[i] - low[i];
+        return low;
+    }
+
+    /// <summary>Sample by sample product: a tone under a changing loudness, a noise through a gate.</summary>
+    public static float[] Multiply(float[] samples, Func<float, float> gainAtSecond)
+    {
+        var s = new float[samples.Length];
+        for (var i = 0; i < s.Length; i++) s[i] = samples[i] * gainAtSecond(i / (float)SampleRate);
+        return s;
+    }
+
     public static AudioClip Clip(string name, float[] samples) => new(name, samples);
 
     private static int Frames(float seconds) => Math.Max(0, (int)(seconds * SampleRate));

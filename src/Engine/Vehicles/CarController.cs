@@ -87,6 +87,9 @@ public sealed class CarController : Behaviour, IPhysicsStepHandler
     /// <summary>-1 reverse, 1..gearCount forward.</summary>
     public int currentGear => _gear;
 
+    /// <summary>Between gears: the drive is off for <see cref="shiftTime"/> after each change up or down.</summary>
+    public bool isShifting => _shiftTimer > 0f;
+
     public IReadOnlyList<WheelCollider> wheels => _wheels.Wheels;
 
     /// <summary>Steering angle of the front wheels in degrees.</summary>

@@ -36,6 +36,9 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Degrees about the vehicle's up axis; positive turns right.</summary>
     public float steerAngle { get; internal set; }
 
+    /// <summary>How far the tyre is sliding: 0 gripping, towards 1 as the road gives less of what is asked of it.</summary>
+    public float slip { get; internal set; }
+
     public Vector3 contactPoint { get; internal set; }
     public Collider? groundCollider { get; internal set; }
 

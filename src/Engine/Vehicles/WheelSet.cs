@@ -78,6 +78,7 @@ internal sealed class WheelSet
             {
                 w.Compression = w.PreviousCompression = 0f;
                 w.load = 0f;
+                w.slip = 0f;
                 w.groundCollider = null;
                 continue;
             }
@@ -121,6 +122,7 @@ internal sealed class WheelSet
             var grip = w.grip * (handbrake > 0f && !w.steerable ? 0.5f : 1f);
             var limit = grip * fzN * dt;
             var total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            w.slip = total > limit ? 1f - limit / total : 0f;
             if (total > limit && total > 0f)
             {
                 lateral *= limit / total;

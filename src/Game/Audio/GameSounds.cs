@@ -39,14 +39,6 @@ public static class GameSounds
 
     private static float Hz(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
-    /// <summary>Adds <paramref name="sound"/> into <paramref name="track"/> from <paramref name="at"/> seconds on.</summary>
-    private static void Place(float[] track, float[] sound, float at)
-    {
-        var start = (int)(at * Synth.SampleRate);
-        var n = Math.Min(sound.Length, track.Length - start);
-        for (var i = 0; i < n; i++) track[start + i] += sound[i];
-    }
-
     private static float[] Note(int midi, float seconds, Waveform wave, float volume, float attack = 0.01f, float release = 0.06f) =>
         Synth.Envelope(Synth.Tone(Hz(midi), seconds, wave, volume), attack, seconds * 0.3f, 0.6f, release);
 
@@ -66,7 +58,7 @@ public static class GameSounds
         var track = new float[(int)(bar * chords.Length * Synth.SampleRate)];
 
         foreach (var (note, beat, beats) in melody)
-            Place(track, Note(note, beats * Beat * 0.92f, Waveform.Triangle, 0.2f), beat * Beat);
+            Synth.Place(track, Note(note, beats * Beat * 0.92f, Waveform.Triangle, 0.2f), beat * Beat);
 
         var kick = Synth.Envelope(Synth.Sweep(130, 45, 0.16f, Waveform.Sine, 0.45f), 0.002f, 0.05f, 0.5f, 0.08f);
         var snare = Synth.Envelope(Synth.Noise(0.09f, 0.12f, seed: 3), 0.002f, 0.03f, 0.3f, 0.05f);
@@ -75,18 +67,18 @@ public static class GameSounds
         {
             var barStart = b * bar;
             foreach (var note in chords[b])
-                Place(track, Synth.Envelope(Synth.Tone(Hz(note), bar, Waveform.Sine, 0.05f), 0.15f, 0.4f, 0.7f, 0.35f), barStart);
+                Synth.Place(track, Synth.Envelope(Synth.Tone(Hz(note), bar, Waveform.Sine, 0.05f), 0.15f, 0.4f, 0.7f, 0.35f), barStart);
             for (var eighth = 0; eighth < BeatsPerBar * 2; eighth++)
             {
                 var at = barStart + eighth * Beat / 2;
                 var bassNote = roots[b] + (eighth % 4 == 3 ? 12 : 0);
-                Place(track, Note(bassNote, Beat / 2 * 0.85f, Waveform.Triangle, 0.24f, release: 0.03f), at);
-                if (eighth % 2 == 1) Place(track, hat, at);
+                Synth.Place(track, Note(bassNote, Beat / 2 * 0.85f, Waveform.Triangle, 0.24f, release: 0.03f), at);
+                if (eighth % 2 == 1) Synth.Place(track, hat, at);
             }
-            Place(track, kick, barStart);
-            Place(track, kick, barStart + 2 * Beat);
-            Place(track, snare, barStart + Beat);
-            Place(track, snare, barStart + 3 * Beat);
+            Synth.Place(track, kick, barStart);
+            Synth.Place(track, kick, barStart + 2 * Beat);
+            Synth.Place(track, snare, barStart + Beat);
+            Synth.Place(track, snare, barStart + 3 * Beat);
         }
         for (var i = 0; i < track.Length; i++) track[i] = Math.Clamp(track[i], -1f, 1f);
         return Synth.Clip("Gameplay music", track);
@@ -117,8 +109,8 @@ public static class GameSounds
             Synth.Tone(Hz(midi), seconds, Waveform.Sine, 0.35f),
             Synth.Tone(Hz(midi + 12), seconds, Waveform.Sine, 0.1f)), 0.004f, 0.15f, 0.35f, seconds * 0.6f);
         var chime = new float[(int)(0.9f * Synth.SampleRate)];
-        Place(chime, Bell(88, 0.6f), 0f);
-        Place(chime, Bell(93, 0.75f), 0.13f);
+        Synth.Place(chime, Bell(88, 0.6f), 0f);
+        Synth.Place(chime, Bell(93, 0.75f), 0.13f);
         return Synth.Clip("Save point", chime);
     }
 
@@ -128,11 +120,11 @@ public static class GameSounds
         int[] rise = [72, 76, 79];
         for (var i = 0; i < rise.Length; i++)
         {
-            Place(fanfare, Note(rise[i], 0.16f, Waveform.Square, 0.1f), i * 0.14f);
-            Place(fanfare, Note(rise[i], 0.16f, Waveform.Triangle, 0.25f), i * 0.14f);
+            Synth.Place(fanfare, Note(rise[i], 0.16f, Waveform.Square, 0.1f), i * 0.14f);
+            Synth.Place(fanfare, Note(rise[i], 0.16f, Waveform.Triangle, 0.25f), i * 0.14f);
         }
         foreach (var note in new[] { 72, 76, 79, 84 })
-            Place(fanfare, Synth.Envelope(Synth.Mix(Synth.Tone(Hz(note), 1.5f, Waveform.Triangle, 0.16f),
+            Synth.Place(fanfare, Synth.Envelope(Synth.Mix(Synth.Tone(Hz(note), 1.5f, Waveform.Triangle, 0.16f),
                 Synth.Tone(Hz(note), 1.5f, Waveform.Square, 0.035f)), 0.01f, 0.3f, 0.55f, 0.8f), 0.44f);
         for (var i = 0; i < fanfare.Length; i++) fanfare[i] = Math.Clamp(fanfare[i], -1f, 1f);
         return Synth.Clip("Level complete", fanfare);

@@ -1,3 +1,4 @@
+using Flatbed.Engine.Audio;
 using System.Numerics;
 using Flatbed.Engine.Core;
 
@@ -26,6 +27,9 @@ public class CrossingBarrier : Behaviour
     /// <summary>Lamps blink this long before the arms start down.</summary>
     public float warningSeconds = 2f;
 
+    /// <summary>Rings while the lamps blink; optional.</summary>
+    public AudioSource? bell;
+
     private float closed;
     private float blink;
 
@@ -45,6 +49,9 @@ public class CrossingBarrier : Behaviour
         var active = warn || closed > 0f;
         blink = active ? blink + Time.deltaTime : 0f;
         Pose(active && (int)(blink / BlinkSeconds) % 2 == 0);
+        if (bell is null) return;
+        if (active && !bell.isPlaying) bell.Play();
+        else if (!active && bell.isPlaying) bell.Stop();
     }
 
     private void Pose(bool lampsOn)

@@ -1,3 +1,4 @@
+using Flatbed.Game.Audio;
 using System.Numerics;
 using Flatbed.Engine.Animation;
 using Flatbed.Engine.Core;
@@ -18,11 +19,14 @@ public class FigureMotion : Behaviour
     private Animator animator = null!;
     private Vector3 bodyRest, headRest;
     private bool walking;
+    private int _step;
+    private EffectPool? _feet;
 
     protected override void Awake() => animator = GetComponent<Animator>()!;
 
     protected override void Start()
     {
+        _feet = GetComponent<EffectPool>();
         bodyRest = body.localPosition;
         headRest = head.localPosition;
     }
@@ -33,6 +37,7 @@ public class FigureMotion : Behaviour
         if (animator.ConsumeTrigger("WalkState")) walking = true;
         // 40π s holds a whole number of periods of every sway below, so the float stays small.
         var t = (float)((Time.timeAsDouble + phase) % (40 * Math.PI));
+        Footsteps(t);
         if (walking)
         {
             body.localPosition = bodyRest + new Vector3(0, MathF.Abs(MathF.Sin(t * 9f)) * 0.08f, 0);
@@ -51,5 +56,15 @@ public class FigureMotion : Behaviour
         body.localEulerAngles = new Vector3(0, 0, MathF.Sin(t * 0.9f) * sway);
         head.localPosition = headRest + new Vector3(0, (MathF.Sin(t * 2.2f) * 0.5f + 0.5f) * bob, 0);
         head.localEulerAngles = new Vector3(MathF.Sin(t * 0.7f) * 6f, MathF.Sin(t * 0.45f) * look, 0);
+    }
+
+    /// <summary>A step at each bob of a walk; a scuff each time a waiting figure shifts its weight.</summary>
+    private void Footsteps(float t)
+    {
+        if (_feet is not { } feet) return;
+        var step = walking ? (int)(t * 9f / MathF.PI) : (int)(t * 0.9f / MathF.PI);
+        if (step == _step) return;
+        _step = step;
+        feet.Play(WorldSounds.Footstep, walking ? 0.5f : 0.2f, walking ? 1f : 0.8f);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Tweening;
+using Flatbed.Game.Audio;
 using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.World;
@@ -20,6 +21,7 @@ public sealed class LandingLegs : Behaviour
     {
         if (_raised || _trailer is not { trailerAttached: true }) return;
         _raised = true;
+        (GetComponent<EffectPool>() ?? gameObject.AddComponent<EffectPool>()).Play(TruckSounds.LegsCrank, 0.4f);
         Tween.MoveLocalTo(gameObject, transform.localPosition + new Vector3(0, lift, 0), seconds).SetEase(Ease.InOutQuad);
     }
 }

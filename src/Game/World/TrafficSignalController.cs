@@ -1,3 +1,4 @@
+using Flatbed.Game.Audio;
 using System.Collections;
 using Flatbed.Engine.Core;
 
@@ -66,6 +67,7 @@ public class TrafficSignalController : Behaviour
 
     private void Show(bool red, bool green, bool amber)
     {
+        GetComponent<EffectPool>()?.Play(WorldSounds.SignalClick, 0.35f);
         _goRedLight.SetActive(red);
         _goGreenLight.SetActive(green);
         _goYellowLight.SetActive(amber);

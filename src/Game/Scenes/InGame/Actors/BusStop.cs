@@ -1,3 +1,4 @@
+using Flatbed.Game.Audio;
 using System.Numerics;
 using Flatbed.Engine.Animation;
 using Flatbed.Engine.Core;
@@ -71,6 +72,7 @@ internal static class BusStop
         var animator = figure.AddComponent<Animator>();
         animator.SetInteger("IdleType", seed % 3);
         figure.AddComponent<AnimationHandler>(a => a.anim_Char = animator);
+        figure.AddComponent<EffectPool>(p => (p.near, p.far) = (2f, 40f));
         figure.AddComponent<FigureMotion>(m =>
         {
             m.body = body.transform;

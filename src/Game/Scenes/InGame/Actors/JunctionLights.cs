@@ -1,3 +1,4 @@
+using Flatbed.Game.Audio;
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Physics;
@@ -59,6 +60,7 @@ internal static class JunctionLights
             Bulb(amber.transform, pole.transform, 0.55f, AmberLamp);
             Bulb(green.transform, pole.transform, 0.15f, GreenLamp);
         }
+        road.AddComponent<EffectPool>(p => (p.near, p.far) = (4f, 60f));
         road.AddComponent<TrafficSignalController>(c =>
         {
             c.Mypos = mypos;

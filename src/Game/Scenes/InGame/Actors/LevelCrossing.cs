@@ -1,3 +1,5 @@
+using Flatbed.Engine.Audio;
+using Flatbed.Game.Audio;
 using System.Numerics;
 using Flatbed.Engine.Animation;
 using Flatbed.Engine.Core;
@@ -51,6 +53,7 @@ internal static class LevelCrossing
             m.space = Space.Self;
             m.trainStoperAnim = barriers.gameObject;
         });
+        body.AddComponent<TrainSound>(t => t.crossing = barriers.transform);
         barriers.train = body.GetComponent<MoveTrain>()!;
         barriers.trainLength = length;
     }
@@ -131,8 +134,11 @@ internal static class LevelCrossing
                 lamps.Add(lamp);
             }
         }
+        var bell = root.AddComponent<AudioSource>(s => (s.clip, s.loop, s.playOnAwake, s.spatial, s.minDistance, s.maxDistance) =
+            (WorldSounds.CrossingBell, true, false, true, 8f, 250f));
         return root.AddComponent<CrossingBarrier>(b =>
         {
+            b.bell = bell;
             b.arms = arms.ToArray();
             b.lamps = lamps.ToArray();
             b.roadHalfWidth = Road.ClearHalfWidth + 1f;

@@ -1,3 +1,4 @@
+using Flatbed.Game.Audio;
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Paths;
@@ -80,6 +81,7 @@ internal static class TrafficCars
             m.loop = path.Loop;
             m.turnSpeed = 120f;
         });
+        car.AddComponent<TrafficCarSound>(s => s.seed = (uint)name.Aggregate(17, (h, c) => h * 31 + c));
         return car;
     }
 

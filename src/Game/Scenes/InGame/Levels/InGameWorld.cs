@@ -1,4 +1,5 @@
 using Flatbed.Engine.Core;
+using Flatbed.Game.Audio;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
 
@@ -36,6 +37,12 @@ public static class InGameWorld
         go.tag = "Player";
         go.AddComponent<TruckBuilder>(b => b.truck = truck);
         TruckSetup.AddPhysics(go, truck);
+        go.AddComponent<TruckSound>(s =>
+        {
+            s.tone = TruckSound.ToneOf(truck.Mass, TruckSetup.Horsepower(truck.Power));
+            s.hornPitch = TruckSound.HornPitchOf(truck.Mass);
+        });
+        go.AddComponent<ImpactSound>(s => (s.quietestImpulse, s.loudestImpulse) = (2000f, 60000f));
         go.AddComponent<PlayerManager>(p => p.trailerAttachPosition = TruckLayout.TrailerAttachPosition);
         go.AddComponent<LF>();
         return go;

@@ -1,3 +1,4 @@
+using Flatbed.Game.Audio;
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Physics;
@@ -30,6 +31,7 @@ public sealed class LevelBuilder : Behaviour
     protected override void Awake()
     {
         var root = transform;
+        gameObject.AddComponent<LevelAmbience>(a => a.style = level.Style);
         Ground(root);
         var props = Scenery.Generate(level);
         WorldParts.MeshChunks("Scenery", root, props.SelectMany(p => SceneryModels.Prop(p, level.Style).Select(part => (p.Position, part))));

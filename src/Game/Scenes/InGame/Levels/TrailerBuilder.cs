@@ -3,6 +3,7 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Physics;
 using Flatbed.Engine.Rendering;
 using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Audio;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
 using Flatbed.Game.World;
@@ -88,6 +89,8 @@ internal static class TrailerBuilder
             }
 
         var goods = Cargo(level.Cargo, trailer.transform);
+        var carried = goods.Select(g => g.GetComponent<Rigidbody>()!).Append(trailer.GetComponent<Rigidbody>()!).ToArray();
+        foreach (var piece in goods) piece.AddComponent<ImpactSound>(s => (s.knocksWith, s.loudestImpulse) = (carried, 25f * level.Cargo.PieceMass));
         var coupling = new GameObject("CouplingVolume", trailer.transform) { layer = PhysicsWorld.IgnoreRaycastLayer };
         coupling.transform.localPosition = TruckLayout.Kingpin + new Vector3(0f, -0.2f, -0.3f);
         coupling.AddComponent<BoxCollider>(c =>
