@@ -41,6 +41,10 @@ internal static class HudPanels
         var close = Button(card, "Instruction2Close", "LET'S GO!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_2, 50);
         page.AddComponent<BackKeyPage>(b => b.backButton = close);
+        // The clock is running: the controls under the card keep working, and driving on puts it away.
+        foreach (var graphic in page.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.raycastTarget = false;
+        close.targetGraphic!.raycastTarget = true;
+        page.AddComponent<PutAwayByDriving>(p => p.putAway = manager.HideInstruction_2);
         return page;
     }
 

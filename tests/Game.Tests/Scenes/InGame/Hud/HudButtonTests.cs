@@ -1,4 +1,5 @@
 using Flatbed.Engine.Core;
+using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Gameplay;
 
@@ -63,6 +64,34 @@ public class HudButtonTests
 
         Assert.Null(GameObject.Find(hidden));
         if (shown is not null) Assert.NotNull(GameObject.Find(shown));
+    }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("W key", true)]
+    [InlineData("steering key", true)]
+    [InlineData("gas pedal under the card", true)]
+    [InlineData("autopilot", true)]
+    public void TheCoupledCardStaysAMomentAndAnyDrivingPutsItAway(string driving, bool putAway)
+    {
+        using var scene = new HudScene();
+        scene.Manager.ShowInstruction_2();
+        scene.Host.Step(2);
+        Assert.True(scene.Hud.Instruction2.activeSelf);
+
+        switch (driving)
+        {
+            case "W key": scene.Host.PressKey(KeyCode.W); break;
+            case "steering key": scene.Host.PressKey(KeyCode.A); break;
+            case "gas pedal under the card": scene.Hold("GasAccel"); break;
+            case "autopilot": DrivingInput.Current.Override(new DrivingCommand(0.4f, 0f, 0f)); break;
+        }
+        scene.Host.RunFor(PutAwayByDriving.ReadingSeconds - 0.2f);
+        Assert.True(scene.Hud.Instruction2.activeSelf, "the card has a moment to be read");
+        scene.Host.RunFor(0.4f);
+        Assert.Equal(!putAway, scene.Hud.Instruction2.activeSelf);
+        if (driving == "gas pedal under the card") Assert.Equal(1f, DrivingInput.Current.throttle);
+        DrivingInput.Current.ClearOverride();
     }
 
     [Fact]
