@@ -13,7 +13,7 @@ public enum DrivingControl { Throttle, Brake, Left, Right, Handbrake }
 /// drives, left trigger brakes, South handbrake, North reverse) and on-screen buttons, merged every frame.
 /// The keys say a direction: W or Up drives ahead and S or Down brakes, and either held at a standstill shifts
 /// into its direction, so S held at a stop backs up and W held at a stop in reverse drives off forward. A/D or
-/// the arrows steer, Space is the handbrake and R toggles reverse.
+/// the arrows steer, Space is the handbrake and R toggles reverse, at a walking pace at most.
 /// </summary>
 public sealed class DrivingInput : EngineSystem
 {
@@ -25,6 +25,9 @@ public sealed class DrivingInput : EngineSystem
 
     /// <summary>Slower than this, km/h, the vehicle stands still and the keys may shift.</summary>
     public const float StandstillSpeed = 1f;
+
+    /// <summary>Faster than this, km/h, the player's reverse key, button and lever are refused, as a gearbox refuses them.</summary>
+    public const float WalkingPace = 5f;
 
     /// <summary>How long a key is held at a standstill before the gear follows it.</summary>
     public const float ShiftHoldSeconds = 0.25f;
@@ -61,6 +64,14 @@ public sealed class DrivingInput : EngineSystem
     }
 
     public event Action<bool>? ReverseChanged;
+
+    /// <summary>The player's shift between drive and reverse; false when refused because the vehicle is moving.</summary>
+    public bool ToggleReverse()
+    {
+        if (vehicleSpeed > WalkingPace) return false;
+        reverse = !reverse;
+        return true;
+    }
 
     /// <summary>An on-screen control held down or let go.</summary>
     public void SetControl(DrivingControl control, bool pressed) => _onScreen[(int)control] = pressed;
@@ -103,7 +114,7 @@ public sealed class DrivingInput : EngineSystem
             padSteer = MathF.Abs(stick) < 0.1f ? 0f : stick;
             padHandbrake = Input.GetGamepadButton(GamepadButton.South);
             var reverseHeld = Input.GetGamepadButton(GamepadButton.North);
-            if (reverseHeld && !_gamepadReverseHeld) reverse = !reverse;
+            if (reverseHeld && !_gamepadReverseHeld) ToggleReverse();
             _gamepadReverseHeld = reverseHeld;
         }
 
@@ -111,7 +122,7 @@ public sealed class DrivingInput : EngineSystem
         brake = MathF.Max(keysBrake ? 1f : 0f, padBrake);
         steer = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + padSteer, -1f, 1f);
         handbrake = Input.GetKey(KeyCode.Space) || Held(DrivingControl.Handbrake) || padHandbrake;
-        if (Input.GetKeyDown(KeyCode.R)) reverse = !reverse;
+        if (Input.GetKeyDown(KeyCode.R)) ToggleReverse();
     }
 
     private void ShiftByKeys(bool ahead, bool back)

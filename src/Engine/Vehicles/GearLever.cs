@@ -14,8 +14,8 @@ public sealed class GearLever : Behaviour
 
     public void SetReverse(bool reverse) => DrivingInput.Current.reverse = reverse;
 
-    /// <summary>For a button: flips between drive and reverse.</summary>
-    public void Toggle() => SetReverse(!isReverse);
+    /// <summary>For a button: flips between drive and reverse, at a walking pace at most.</summary>
+    public void Toggle() => DrivingInput.Current.ToggleReverse();
 
     protected internal override void OnEnable() => DrivingInput.Current.ReverseChanged += Report;
     protected internal override void OnDisable() => DrivingInput.Current.ReverseChanged -= Report;

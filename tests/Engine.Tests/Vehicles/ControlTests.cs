@@ -72,6 +72,29 @@ public class ControlTests
     }
 
     [Theory]
+    [InlineData("R key", 0f, true)]
+    [InlineData("R key", DrivingInput.WalkingPace, true)]
+    [InlineData("R key", 55f, false)]
+    [InlineData("lever", 55f, false)]
+    [InlineData("gamepad", 55f, false)]
+    [InlineData("gamepad", 3f, true)]
+    public void TheReverseKeyLeverAndButtonShiftOnlyAtAWalkingPace(string control, float speedKmh, bool shifts)
+    {
+        using var host = new HeadlessHost();
+        var input = DrivingInput.Current;
+        var lever = new GameObject("Lever").AddComponent<GearLever>();
+        input.vehicleSpeed = speedKmh;
+        switch (control)
+        {
+            case "R key": host.PressKey(KeyCode.R); break;
+            case "lever": lever.Toggle(); break;
+            default: host.Input.SetGamepad(true, buttons: [GamepadButton.North]); break;
+        }
+        host.Step();
+        Assert.Equal(shifts, input.reverse);
+    }
+
+    [Theory]
     [InlineData(true, false, 1f)]      // forward gear: drives ahead
     [InlineData(true, true, -1f)]      // reverse gear: drives back
     [InlineData(false, false, 0f)]     // canControl off: ignores the pedal
