@@ -19,6 +19,9 @@ public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigge
 
 public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back }
 
+/// <summary>What the player drives the game with: the mouse (or a finger), the keyboard or a gamepad.</summary>
+public enum InputDevice { Mouse, Keyboard, Gamepad }
+
 /// <summary>What the player is pressing this frame, read by game code.</summary>
 public static class Input
 {
@@ -37,6 +40,9 @@ public static class Input
     public static bool GetGamepadButton(GamepadButton button) => S.Buttons.Contains(button);
     public static bool gamepadConnected => S.GamepadConnected;
 
+    /// <summary>The device the player last pressed something on; the mouse until then.</summary>
+    public static InputDevice lastDevice => S.LastDevice;
+
     /// <summary>Screen size in pixels, as the backend reports it.</summary>
     public static Vector2 screenSize => S.ScreenSize;
 }
@@ -52,6 +58,8 @@ public sealed class InputSystem : EngineSystem
     internal readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly List<Touch> Touches = new();
     internal bool GamepadConnected;
+    internal InputDevice LastDevice;
+    private readonly HashSet<GamepadButton> _lastButtons = new();
     internal Vector2 ScreenSize = new(1280, 720);
 
     private readonly HashSet<KeyCode> _rawKeys = new();
@@ -59,6 +67,9 @@ public sealed class InputSystem : EngineSystem
     private readonly Dictionary<int, Vector2> _lastPointers = new();
 
     public override int Order => -1000;
+
+    /// <summary>A stick or trigger moved further than this counts as the gamepad in use.</summary>
+    public const float GamepadDeadZone = 0.25f;
 
     // What hosts write: the desktop window from the real devices, the headless host from a script.
     public void SetKey(KeyCode key, bool down)
@@ -86,6 +97,17 @@ public sealed class InputSystem : EngineSystem
 
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 
+    // A button going down or a stick or trigger held over; loops, as this runs every frame.
+    private bool GamepadUsed()
+    {
+        var used = false;
+        foreach (var b in Buttons) used |= !_lastButtons.Contains(b);
+        foreach (var a in Axes) used |= MathF.Abs(a) > GamepadDeadZone;
+        _lastButtons.Clear();
+        foreach (var b in Buttons) _lastButtons.Add(b);
+        return used;
+    }
+
     public override void BeginFrame()
     {
         Pressed.Clear();
@@ -96,6 +118,8 @@ public sealed class InputSystem : EngineSystem
             if (!_rawKeys.Contains(k)) Released.Add(k);
         Held.Clear();
         Held.UnionWith(_rawKeys);
+        if (Pressed.Count > 0) LastDevice = InputDevice.Keyboard;
+        if (GamepadUsed()) LastDevice = InputDevice.Gamepad;
 
         Touches.Clear();
         if (_rawPointers.Count == 0 && _lastPointers.Count == 0) return; // the usual frame: nothing to sort
@@ -104,7 +128,10 @@ public sealed class InputSystem : EngineSystem
             if (_lastPointers.TryGetValue(id, out var last))
                 Touches.Add(new Touch(id, pos, pos - last, pos == last ? TouchPhase.Stationary : TouchPhase.Moved));
             else
+            {
                 Touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+                LastDevice = InputDevice.Mouse;
+            }
         }
         foreach (var (id, last) in _lastPointers)
             if (!_rawPointers.ContainsKey(id)) Touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Ended));

@@ -49,7 +49,7 @@ internal static class HudPanels
     }
 
     /// <summary>One line of keyboard keys, for players without a touch screen.</summary>
-    private static void KeyHint(Transform card, string name, string keys, Vector2 position) =>
+    private static Text KeyHint(Transform card, string name, string keys, Vector2 position) =>
         Label(card, name, keys, 28, Center, position, new Vector2(960, 44), Palette.Gold, bold: false);
 
     private static void Tile(Transform card, string name, float x, string caption, Action<Transform, string> icon)
@@ -61,42 +61,59 @@ internal static class HudPanels
     }
 
     /// <summary>
-    /// Names every driving control where it sits; it lets every press through to the controls below it.
+    /// Names every driving control where it sits, or lists the keys, for the job at hand; it lets every press
+    /// through to the controls below it. Its hand is the separate <see cref="HandHelp"/>.
     /// </summary>
-    public static GameObject Help(Transform hud)
+    public static GameObject Help(Transform hud, GameObject hand)
     {
         var help = GameObject.CreateInactive("Help", hud);
         help.AddComponent<RectTransform>().Stretch();
         var t = help.transform;
         var banner = Panel(t, "HelpBanner", Top, new Vector2(0, -170), new Vector2(1060, 200), Palette.InkTranslucent, radius: 36).transform;
         Label(banner, "HelpTitle", "HOW TO DRIVE", 46, Top, new Vector2(0, -14), new Vector2(860, 64), Palette.Gold);
-        Label(banner, "HelpKeys", "Hold the pedals and arrows, or use the keys:", 32, Bottom, new Vector2(0, 64),
-            new Vector2(1000, 44), bold: false);
-        KeyHint(banner, "HelpKeyList", "W ↑ drive • S ↓ brake, hold to reverse • A D steer • Space handbrake", new Vector2(0, -70));
-        Callout(t, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300));
-        Callout(t, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370));
-        Callout(t, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280));
-        Callout(t, "HelpGear", "D / R", BottomRight, new Vector2(-570, 370));
-        Callout(t, "HelpHandbrake", "HANDBRAKE", BottomRight, new Vector2(-795, 230));
+        var job = Label(banner, "HelpKeys", "", 32, Bottom, new Vector2(0, 64), new Vector2(1000, 44), bold: false);
+        var controls = KeyHint(banner, "HelpKeyList", "", new Vector2(0, -70));
+        GameObject[] callouts =
+        [
+            Callout(t, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300)),
+            Callout(t, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370)),
+            Callout(t, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280)),
+            Callout(t, "HelpGear", "D / R", BottomRight, new Vector2(-570, 370)),
+            Callout(t, "HelpHandbrake", "HANDBRAKE", BottomRight, new Vector2(-795, 230)),
+        ];
         foreach (var image in help.GetComponentsInChildren<Graphic>(includeInactive: true)) image.raycastTarget = false;
+        help.AddComponent<DrivingHelp>(d =>
+        {
+            d.jobLine = job;
+            d.controlsLine = controls;
+            d.callouts = callouts;
+            d.hand = hand.GetComponent<RectTransform>()!;
+            d.handGlyph = hand.transform.GetChild(0).gameObject;
+            d.handAtGas = HandAtGas;
+            d.handAtLever = HandAtLever;
+        });
         return help;
     }
 
     /// <summary>A name tag with a small pointer below it, centred on <paramref name="position"/>.</summary>
-    private static void Callout(Transform parent, string name, string text, Vector2 anchor, Vector2 position)
+    private static GameObject Callout(Transform parent, string name, string text, Vector2 anchor, Vector2 position)
     {
         var tag = Element(parent, name, anchor, position, Vector2.Zero).transform;
         var width = 60 + text.Length * 24;
         var pill = Panel(tag, name + "Pill", Center, Vector2.Zero, new Vector2(width, 64), Palette.Gold, radius: 32).transform;
         Caption(pill, name + "Text", text, 34, Palette.Ink);
         Label(tag, name + "Pointer", "▼", 30, Center, new Vector2(0, -44), new Vector2(40, 34), Palette.Gold);
+        return tag.gameObject;
     }
 
-    /// <summary>A hand pointing down at the accelerator, bobbing.</summary>
+    // Above the middle of the gas pedal and of the gear lever.
+    private static readonly Vector2 HandAtGas = new(-35, 160), HandAtLever = new(-475, 160);
+
+    /// <summary>A hand pointing down at the control to press, bobbing; the help moves it.</summary>
     public static GameObject HandHelp(Transform hud)
     {
         var hand = GameObject.CreateInactive("HandHelp", hud);
-        hand.AddComponent<RectTransform>().Place(BottomRight, new Vector2(-35, 160), new Vector2(190, 190));
+        hand.AddComponent<RectTransform>().Place(BottomRight, HandAtGas, new Vector2(190, 190));
         var glyph = Caption(hand.transform, "HandHelpGlyph", "☟", 180, Palette.Gold);
         glyph.shadowColor = new Color(0, 0, 0, 0.8f);
         Tween.MoveLocalTo(glyph.gameObject, new Vector3(0, -28, 0), 0.45f, TweenAxes.Y).SetEase(Ease.InOutQuad).SetLoops(LoopType.PingPong);

@@ -69,8 +69,8 @@ public static class InGameHud
         Speedometer(hud);
         var instruction1 = HudPanels.FirstInstruction(hud, manager, levelNames);
         var instruction2 = HudPanels.SecondInstruction(hud, manager);
-        var help = HudPanels.Help(hud);
         var hand = HudPanels.HandHelp(hud);
+        var help = HudPanels.Help(hud, hand);
         var pausePage = HudPages.Pause(hud, manager);
         var complete = HudPages.LevelComplete(hud);
         var preFail = HudPages.PreLevelFail(hud, manager);

@@ -1,4 +1,5 @@
 using Flatbed.Engine.Core;
+using Flatbed.Engine.UI;
 using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Audio;
 using Flatbed.Game.Gameplay;
@@ -92,6 +93,32 @@ public class HudButtonTests
         Assert.Equal(!putAway, scene.Hud.Instruction2.activeSelf);
         if (driving == "gas pedal under the card") Assert.Equal(1f, DrivingInput.Current.throttle);
         DrivingInput.Current.ClearOverride();
+    }
+
+    [Theory]
+    [InlineData("mouse", false, "Back up into the trailer: press the lever to R", "GearLever")]
+    [InlineData("mouse", true, "Take the load to the finish: hold GAS", "GasAccel")]
+    [InlineData("keyboard", false, "Back up into the trailer: hold S or ↓", null)]
+    [InlineData("keyboard", true, "Take the load to the finish: W or ↑ drives", null)]
+    [InlineData("gamepad", false, "Back up into the trailer: press Y", null)]
+    [InlineData("keyboard, then the mouse", false, "Back up into the trailer: press the lever to R", "GearLever")]
+    public void TheDrivingHelpFollowsTheJobAndTheDeviceInUse(string device, bool coupled, string job, string? pointedAt)
+    {
+        using var scene = new HudScene();
+        TrailerTrigger._instance = GameObject.CreateInactive("Coupling").AddComponent<TrailerTrigger>(t => t.trailerAttached = coupled);
+        if (device.StartsWith("keyboard", StringComparison.Ordinal)) scene.Host.Tap(KeyCode.LeftShift);
+        if (device == "gamepad") scene.Host.Input.SetGamepad(true, buttons: [GamepadButton.East]);
+        if (device.EndsWith("mouse", StringComparison.Ordinal)) scene.Press("RunInfo");
+        scene.Manager.ShowFirstHelp();
+        scene.Host.RunFor(3.2f);
+
+        Assert.StartsWith(job, HudScene.Object("HelpKeys").GetComponent<Text>()!.text);
+        Assert.Equal(pointedAt is not null, GameObject.Find("HandHelpGlyph") is not null);
+        Assert.Equal(pointedAt is not null, GameObject.Find("HelpGas") is not null);
+        if (pointedAt is null) return;
+        var hand = HudScene.Object("HandHelp").GetComponent<RectTransform>()!.screenRect.center.X;
+        var control = HudScene.Object(pointedAt).GetComponent<RectTransform>()!.screenRect;
+        Assert.InRange(hand, control.xMin, control.xMax);
     }
 
     [Fact]
