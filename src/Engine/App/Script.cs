@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Flatbed.Engine.Core;
+using Flatbed.Engine.Storage;
 
 namespace Flatbed.Engine.App;
 
@@ -39,12 +40,15 @@ public sealed class Script
     public string Name { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>Far above any play-through; what is larger (or endless, as /dev/zero) is not a script.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public static Script Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAllBytes(path, MaxFileBytes)).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -13,6 +13,9 @@ public static class SettingsFile
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Far above what the settings take; a larger file is not the game's and is set aside.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>The saved engine settings, over the engine's defaults.</summary>
@@ -28,28 +31,18 @@ public static class SettingsFile
     /// is created with the defaults; a damaged one is kept aside and replaced; a single bad value falls back to its
     /// default.
     /// </summary>
-    public static void Load(string dataDirectory, params object[] sections)
+    public static void Load(string configDirectory, params object[] sections)
     {
-        var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        var path = Path.Combine(configDirectory, FileName);
+        using var document = JsonObjectFile.Read(path, "Settings", MaxFileBytes, out var writable);
+        if (document is null)
         {
-            Write(path, sections);
+            if (writable) Write(path, sections); // the defaults, for the player to find and edit
             return;
         }
-        var defaults = sections.Select(Copy).ToArray();
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no JSON object");
-            var values = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
-            foreach (var property in document.RootElement.EnumerateObject()) values[property.Name] = property.Value; // twice: the last counts
-            foreach (var section in sections) Read(section, values, path);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            for (var i = 0; i < sections.Length; i++) CopyInto(defaults[i], sections[i]);
-            if (DamagedFile.SetAside(path, "Settings", e.Message, "using the defaults", "using the defaults")) Write(path, sections);
-        }
+        var values = new Dictionary<string, JsonElement>(StringComparer.OrdinalIgnoreCase);
+        foreach (var property in document.RootElement.EnumerateObject()) values[property.Name] = property.Value; // twice: the last counts
+        foreach (var section in sections) Read(section, values, path);
     }
 
     /// <summary>Writes the sections; a value outside its option's range is left out, so the next start uses its default.</summary>
@@ -81,28 +74,35 @@ public static class SettingsFile
         foreach (var option in OptionProperty.Of(section.GetType()))
         {
             if (!values.TryGetValue(Name(option), out var element)) continue;
-            // A value of the wrong kind means the file was not written by us: it is damaged as a whole.
-            var value = element.Deserialize(option.Property.PropertyType);
-            if (option.Check(value) is { } problem)
+            var value = ValueOf(element, option.Property.PropertyType, out var problem);
+            if ((problem ?? option.Check(value)) is { } wrong)
             {
-                Log.Error($"Setting {option.Property.Name} in {path}: {problem}; using {option.Property.GetValue(section)}.");
+                Log.Error($"Setting {option.Property.Name} in {path}: {wrong}; using {option.Property.GetValue(section)}.");
                 continue;
             }
             option.Property.SetValue(section, value);
         }
     }
 
+    /// <summary>A value of the wrong kind ("width": "wide") falls back alone, like one out of range.</summary>
+    private static object? ValueOf(JsonElement element, Type type, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return element.Deserialize(type);
+        }
+        catch (JsonException)
+        {
+            problem = $"{Log.Escape(element.GetRawText(), 60)} is not {(Nullable.GetUnderlyingType(type) ?? type) switch
+            {
+                var t when t == typeof(int) => "a whole number",
+                var t when t == typeof(bool) => "true or false",
+                _ => "a text",
+            }}";
+            return null;
+        }
+    }
+
     private static string Name(OptionProperty option) => JsonNamingPolicy.CamelCase.ConvertName(option.Property.Name);
-
-    private static object Copy(object section)
-    {
-        var copy = Activator.CreateInstance(section.GetType())!;
-        CopyInto(section, copy);
-        return copy;
-    }
-
-    private static void CopyInto(object from, object to)
-    {
-        foreach (var option in OptionProperty.Of(from.GetType())) option.Property.SetValue(to, option.Property.GetValue(from));
-    }
 }

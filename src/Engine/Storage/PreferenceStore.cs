@@ -12,7 +12,8 @@ public sealed class PreferenceStore : EngineSystem
 {
     public const string FileName = "prefs.json";
 
-    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+    /// <summary>Far above what the game's keys take; a larger file is not the game's and is set aside.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private Dictionary<string, object>? _values;
     // Keys the file gave as text holding a whole number ("4321"): hand-edited files do that, and GetInt reads them.
@@ -93,10 +94,11 @@ public sealed class PreferenceStore : EngineSystem
     private Dictionary<string, object> Load()
     {
         var path = FilePath;
-        if (!File.Exists(path) && !Directory.Exists(path)) return new Dictionary<string, object>();
+        using var document = JsonObjectFile.Read(path, "Preferences", MaxFileBytes, out _writable);
+        if (document is null) return new Dictionary<string, object>();
         try
         {
-            var values = Parse(File.ReadAllBytes(path), path);
+            var values = Parse(document);
             foreach (var (key, value) in values)
             {
                 if (value is string text && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
@@ -104,25 +106,17 @@ public sealed class PreferenceStore : EngineSystem
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (FormatException e)
         {
-            _writable = DamagedFile.SetAside(path, "Preferences", e.Message, "starting with empty preferences",
-                "running with empty preferences that won't be saved");
+            // A value that is neither a whole number nor a text: the file wasn't written by the game, and dropping the
+            // value would lose what it meant to hold.
+            _writable = DamagedFile.SetAside(path, "Preferences", e.Message, "starting afresh", "starting afresh without saving");
             return new Dictionary<string, object>();
         }
     }
 
-    private static Dictionary<string, object> Parse(byte[] json, string path)
+    private static Dictionary<string, object> Parse(JsonDocument document)
     {
-        // Editors on some systems start a UTF-8 file with a byte-order mark; the JSON reader refuses it.
-        var text = json.AsMemory();
-        if (json.AsSpan().StartsWith(Utf8Bom))
-        {
-            text = text[Utf8Bom.Length..];
-            Log.Warning($"Preferences in {path} start with a byte-order mark; read without it.");
-        }
-        using var document = JsonDocument.Parse(text);
-        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         var values = new Dictionary<string, object>();
         foreach (var property in document.RootElement.EnumerateObject())
         {

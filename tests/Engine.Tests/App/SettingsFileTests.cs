@@ -31,6 +31,8 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{\"packageIdentifier\": null}", 1280, "com.example.app", "PackageIdentifier")]
     [InlineData("{\"packageIdentifier\": \"\"}", 1280, "com.example.app", "PackageIdentifier")]
     [InlineData("{\"packageIdentifier\": \"com.example\", \"height\": -5}", 1280, "com.example", "Height")]
+    [InlineData("{\"packageIdentifier\": \"com.example\", \"width\": \"wide\"}", 1280, "com.example", "Width")] // a wrong kind, too
+    [InlineData("{\"packageIdentifier\": \"com.example\", \"offline\": 1}", 1280, "com.example", "Offline")]
     public void ABadValueFallsBackToItsDefaultAndTheRestIsKept(string json, int width, string identifier, string? errorAbout)
     {
         File.WriteAllText(SettingsPath, json);
@@ -44,7 +46,6 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"width\": \"wide\"}")]
     [InlineData("{\"width\": 800")]
     [InlineData("null")]
     [InlineData("[]")]

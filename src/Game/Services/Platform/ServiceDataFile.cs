@@ -11,6 +11,9 @@ namespace Flatbed.Game.Services.Platform;
 /// </summary>
 internal sealed class ServiceDataFile(string fileName, string what)
 {
+    /// <summary>Far above what a service keeps; a larger file is not the game's and is set aside.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     // False when a damaged file could not be moved aside: then it is left alone and nothing is written.
     private bool _writable = true;
 
@@ -19,17 +22,12 @@ internal sealed class ServiceDataFile(string fileName, string what)
     /// <summary>The saved object, or null when there is none or it was damaged.</summary>
     public JsonObject? Load()
     {
-        var path = FilePath;
-        if (!File.Exists(path)) return null;
-        try
-        {
-            return JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? throw new FormatException("not a JSON object");
-        }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            _writable = DamagedFile.SetAside(path, $"The {what}", e.Message, "starting afresh", "starting afresh without saving");
-            return null;
-        }
+        using var document = JsonObjectFile.Read(FilePath, $"The {what}", MaxFileBytes, out _writable);
+        if (document is null) return null;
+        // Member by member, so a name given twice counts its last value instead of failing the whole file.
+        var saved = new JsonObject();
+        foreach (var member in document.RootElement.EnumerateObject()) saved[member.Name] = JsonNode.Parse(member.Value.GetRawText());
+        return saved;
     }
 
     /// <summary>False, with the reason logged, when the file couldn't be written.</summary>

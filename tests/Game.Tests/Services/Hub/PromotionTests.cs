@@ -1,3 +1,4 @@
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
 using Flatbed.Engine.Storage;
@@ -284,11 +285,20 @@ public class PromotionTests
     }
 
     [Theory]
-    [InlineData(0, true, false, true)]
-    [InlineData(1, false, false, false)]
-    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start_and_keeps_it_as_the_players_choice(int stored, bool before, bool atStart, bool after)
+    [InlineData(0, true, false, true, null)]
+    [InlineData(1, false, false, false, null)]
+    // A first launch told its size or full screen on the command line keeps it, and leaves the switch to the next.
+    [InlineData(0, false, false, false, "--width")]
+    [InlineData(0, false, false, false, "--fullscreen")]
+    [InlineData(0, true, true, true, "--fullscreen")]
+    public void Only_the_first_launch_switches_to_full_screen_a_second_after_start_and_keeps_it_as_the_players_choice(
+        int stored, bool before, bool atStart, bool after, string? givenOnCommandLine)
     {
-        using var f = new ServicesFixture(() => PlayerPrefs.SetInt("EnableFullScreen", stored));
+        using var f = new ServicesFixture(() =>
+        {
+            PlayerPrefs.SetInt("EnableFullScreen", stored);
+            Runtime.Current.GetSystem<ApplicationState>().GivenOnCommandLine = option => option == givenOnCommandLine;
+        });
         Screen.fullScreen = before;
 
         new GameObject("FullScreen").AddComponent<FullScreenController>();
@@ -298,8 +308,16 @@ public class PromotionTests
         f.Host.RunFor(0.2f);
 
         Assert.Equal(after, Screen.fullScreen);
-        Assert.Equal(after, PlayerOptions.fullScreen);
-        Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
+        if (givenOnCommandLine is null)
+        {
+            Assert.Equal(after, PlayerOptions.fullScreen);
+            Assert.Equal(1, PlayerPrefs.GetInt("EnableFullScreen"));
+        }
+        else
+        {
+            Assert.False(PlayerPrefs.HasKey(PlayerOptions.FullScreenKey));
+            Assert.Equal(0, PlayerPrefs.GetInt("EnableFullScreen"));
+        }
     }
 
     [Theory]
