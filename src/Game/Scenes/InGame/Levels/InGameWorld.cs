@@ -39,7 +39,7 @@ public static class InGameWorld
         TruckSetup.AddPhysics(go, truck);
         go.AddComponent<TruckSound>(s =>
         {
-            s.tone = TruckSound.ToneOf(truck.Mass, TruckSetup.Horsepower(truck.Power));
+            s.tone = TruckSound.ToneOf(truck.Mass, TruckTuning.Of(truck).Horsepower);
             s.hornPitch = TruckSound.HornPitchOf(truck.Mass);
         });
         go.AddComponent<ImpactSound>(s => (s.quietestImpulse, s.loudestImpulse) = (2000f, 60000f));
