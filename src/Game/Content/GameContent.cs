@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Flatbed.Engine.Core;
 
@@ -16,12 +17,19 @@ public sealed class GameContent(IReadOnlyList<Level> levels, IReadOnlyList<Truck
     /// <summary>By garage index, lowest first.</summary>
     public IReadOnlyList<TruckDefinition> Trucks { get; } = trucks;
 
+    /// <summary>The highest level number any level file has, broken ones included: the level page has a card for each.</summary>
+    public int LevelCount { get; } = levels.Select(l => l.Number).Concat(levelProblems?.Keys ?? []).DefaultIfEmpty(0).Max();
+
+    /// <summary>The levels that unlock an achievement, lowest first.</summary>
+    public IEnumerable<(int Level, AchievementDefinition Achievement)> Achievements =>
+        Levels.Where(l => l.Definition.Achievement is not null).Select(l => (l.Number, l.Definition.Achievement!));
+
     public Level? FindLevel(int number) => Levels.FirstOrDefault(l => l.Number == number);
 
     public TruckDefinition? FindTruck(int index) => Trucks.FirstOrDefault(t => t.Index == index);
 
     /// <summary>One place per level number the game has, element n − 1 for level n; null where that level is unavailable.</summary>
-    public Level?[] LevelSlots() => Enumerable.Range(1, LevelValidator.MaxNumber).Select(FindLevel).ToArray();
+    public Level?[] LevelSlots() => Enumerable.Range(1, LevelCount).Select(FindLevel).ToArray();
 
     /// <summary>One place per garage index; null where that truck is unavailable.</summary>
     public TruckDefinition?[] TruckSlots() => Enumerable.Range(0, TruckValidator.GarageSize).Select(FindTruck).ToArray();
@@ -44,24 +52,35 @@ public static class ContentLoader
     public const string TrucksFile = "trucks.json";
     public const string LevelsFolder = "levels";
 
-    /// <summary>Where the content folder lives: next to the assemblies, for the game and the tests alike.</summary>
+    /// <summary>Where the content folder ships: next to the assemblies, for the game and the tests alike.</summary>
     public static string ContentDirectory() => Path.Combine(AppContext.BaseDirectory, "content");
 
-    // Every scene asks for the shipped content; the files are read and validated once per process.
-    private static readonly Lazy<(GameContent Content, List<string> Errors)> Shipped = new(() => Read(ContentDirectory()));
-    private static int _shippedLogged;
+    /// <summary>The folder the scenes play: the shipped one unless another was chosen before the first scene.</summary>
+    public static string Folder { get; set; } = ContentDirectory();
 
-    /// <summary>Starts reading the shipped content on a worker thread, so the first scene that needs it rarely waits.</summary>
-    public static void Preload() => ThreadPool.QueueUserWorkItem(_ => _ = Shipped.Value);
+    // Every scene asks for the content; each folder is read and validated once per process.
+    private static readonly ConcurrentDictionary<string, Lazy<(GameContent Content, List<string> Errors)>> Reads = new();
+    private static readonly ConcurrentDictionary<string, bool> Logged = new();
 
-    /// <summary>The shipped content, read once; its problems are logged the first time it is asked for.</summary>
+    /// <summary>Starts reading the content on a worker thread, so the first scene that needs it rarely waits.</summary>
+    public static void Preload()
+    {
+        var directory = Folder;
+        ThreadPool.QueueUserWorkItem(_ => _ = ReadOnce(directory));
+    }
+
+    /// <summary>The content of <see cref="Folder"/>, read once; its problems are logged the first time it is asked for.</summary>
     public static GameContent Load()
     {
-        var (content, errors) = Shipped.Value;
-        if (Interlocked.Exchange(ref _shippedLogged, 1) == 0)
+        var directory = Folder;
+        var (content, errors) = ReadOnce(directory);
+        if (Logged.TryAdd(directory, true))
             foreach (var error in errors) Log.Error(error);
         return content;
     }
+
+    private static (GameContent, List<string>) ReadOnce(string directory) =>
+        Reads.GetOrAdd(directory, d => new Lazy<(GameContent, List<string>)>(() => Read(d))).Value;
 
     /// <summary>Loads everything it can from <paramref name="directory"/>; each problem is logged as an error.</summary>
     public static GameContent Load(string directory)
@@ -105,6 +124,14 @@ public static class ContentLoader
             if (levels.FirstOrDefault(l => l.Number == level.Number) is { } earlier)
             {
                 errors.Add($"{source}: number: level {level.Number} is already defined in {earlier.Source}");
+                continue;
+            }
+            if (level.Definition.Achievement is { } achievement
+                && levels.FirstOrDefault(l => l.Definition.Achievement?.Id == achievement.Id) is { } owner)
+            {
+                var problem = $"{source}: achievement.id: \"{achievement.Id}\" is already the achievement of level {owner.Number}";
+                errors.Add(problem);
+                problems.TryAdd(level.Number, problem);
                 continue;
             }
             levels.Add(level);

@@ -43,6 +43,26 @@ public sealed class LevelDefinition
 
     /// <summary>Optional: the level's landmark near its start.</summary>
     public LandmarkDefinition? Landmark { get; set; }
+
+    /// <summary>Optional: the achievement that completing the level unlocks at the game service.</summary>
+    public AchievementDefinition? Achievement { get; set; }
+}
+
+/// <summary>The pictures an achievement's medal can carry.</summary>
+public enum AchievementPicture { Crate, Sun, Waves, Crossing, Mountain, Cactus, Anchor, Tree, RingRoad, Trophy }
+
+public sealed class AchievementDefinition
+{
+    /// <summary>The identifier the game service issued for this achievement.</summary>
+    public string Id { get; set; } = "";
+
+    public string Name { get; set; } = "";
+    public string Description { get; set; } = "";
+
+    /// <summary>The medal's colour once unlocked, like "#3FBF7F".</summary>
+    public string Medal { get; set; } = "";
+
+    public AchievementPicture Picture { get; set; }
 }
 
 public sealed class LandmarkDefinition

@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
+using Flatbed.Engine.Core;
 
 namespace Flatbed.Game.Content;
 
 /// <summary>Checks a level file for what would make it unplayable or break the world it builds.</summary>
-public static class LevelValidator
+public static partial class LevelValidator
 {
     // The truck starts ahead of the trailer and reverses onto it: room to line up and back in straight.
     private const float MinTrailerLead = 15f;
@@ -16,8 +18,10 @@ public static class LevelValidator
     private const int MaxCargoLayers = 4;
     private const float MaxTrafficSpeed = 20f;
 
-    /// <summary>The level page has a card for each number up to this.</summary>
-    public const int MaxNumber = 15;
+    /// <summary>Every number up to the highest gets a card on the level page, so a stray large one would flood it.</summary>
+    public const int MaxNumber = 99;
+
+    private const int MaxTextLength = 120;
 
     // Beyond these a level is not a level any more but a file that would hang or exhaust the game.
     private const float MaxTimeLimit = 3600f;
@@ -84,7 +88,7 @@ public static class LevelValidator
     private static void CheckHeader(LevelDefinition level, ContentErrors errors)
     {
         if (level.Number < 1) errors.Add("number", $"{level.Number} must be 1 or more");
-        if (level.Number > MaxNumber) errors.Add("number", $"{level.Number} is beyond the {MaxNumber} levels of the level page");
+        if (level.Number > MaxNumber) errors.Add("number", $"{level.Number} is beyond the {MaxNumber} levels a game can hold");
         if (string.IsNullOrWhiteSpace(level.Name)) errors.Add("name", "is empty");
         if (!(level.TimeLimit > 0f)) errors.Add("timeLimit", $"{ContentErrors.Number(level.TimeLimit)} must be above 0 seconds");
         errors.Between("timeLimit", level.TimeLimit, 0f, MaxTimeLimit, " seconds");
@@ -93,7 +97,24 @@ public static class LevelValidator
         errors.Between("heading", level.Heading, -360f, 360f, " degrees");
         errors.Between("scenery.density", level.Scenery.Density, 0f, 3f);
         if (level.Landmark is { } landmark) errors.Between("landmark.ahead", landmark.Ahead, -200f, 1000f, " m");
+        if (level.Achievement is { } achievement) CheckAchievement(achievement, errors);
     }
+
+    private static void CheckAchievement(AchievementDefinition achievement, ContentErrors errors)
+    {
+        if (!AchievementId().IsMatch(achievement.Id))
+            errors.Add("achievement.id", $"\"{Log.Escape(achievement.Id, 80)}\" is not a game service identifier (1 to 64 letters, digits, - or _)");
+        foreach (var (field, text) in new[] { ("name", achievement.Name), ("description", achievement.Description) })
+        {
+            if (string.IsNullOrWhiteSpace(text)) errors.Add($"achievement.{field}", "is empty");
+            else if (text.Length > MaxTextLength) errors.Add($"achievement.{field}", $"is longer than {MaxTextLength} characters");
+        }
+        if (!TruckValidator.HexColour().IsMatch(achievement.Medal))
+            errors.Add("achievement.medal", $"\"{Log.Escape(achievement.Medal, 80)}\" is not a colour like \"#C8302A\"");
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex AchievementId();
 
     private static void CheckCargo(CargoDefinition cargo, ContentErrors errors)
     {

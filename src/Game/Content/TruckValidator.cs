@@ -23,7 +23,7 @@ public static partial class TruckValidator
     private static partial Regex PowerLabel();
 
     [GeneratedRegex("^#[0-9A-Fa-f]{6}$")]
-    private static partial Regex HexColour();
+    internal static partial Regex HexColour();
 
     /// <summary>The problems of each truck, by index (empty when it is fine), plus those of the file as a whole.</summary>
     public static (IReadOnlyList<string> File, IReadOnlyList<IReadOnlyList<string>> PerTruck) Validate(TruckFile file, string source)

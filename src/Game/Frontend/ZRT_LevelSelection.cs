@@ -18,6 +18,8 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
 
     static ZRT_LevelSelection() => Statics.OnReset(() => _instance = null);
 
+    public const int LevelsPerPage = 5;
+
     /// <summary>The level chosen last; it lives on after this page, for the gameplay scene.</summary>
     public int levelNumber { get => RunChoice.LevelNumber; set => RunChoice.LevelNumber = value; }
 
@@ -28,6 +30,9 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
     public Image previousBtn = null!;
     private int clickCount;
     private int moveValue = 1500;
+
+    // A new menu has chosen nothing yet.
+    protected override void Awake() => levelNumber = 0;
 
     protected override void Start() => _instance = this;
 
@@ -47,7 +52,7 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
     {
         ZRT_AudioClipManager.Instance()?.Play(2);
         levelNumber = currentLevel;
-        if (SavedProgress.LevelUnlocked() < currentLevel)
+        if (SavedProgress.LevelUnlocked(levels.Length) < currentLevel)
         {
             Log.Info("LevelLocked");
             return;
@@ -57,7 +62,8 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
 
     public void NextClick()
     {
-        if (clickCount > 2) return;
+        // One page past the last level's, for what the strip shows after them.
+        if (clickCount >= Pages) return;
         clickCount++;
         Slide(Ease.InCubic);
         Interactable(previousBtn);
@@ -73,7 +79,7 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
 
     public void CheckLevelImages()
     {
-        var unlocked = SavedProgress.LevelUnlocked();
+        var unlocked = SavedProgress.LevelUnlocked(levels.Length);
         for (var i = 0; i < unlocked && i < levels.Length; i++)
         {
             var lockImage = levels[i].transform.GetChild(1).gameObject.GetComponent<Image>();
@@ -86,10 +92,12 @@ public class ZRT_LevelSelection : Behaviour, ICoinLabel
     /// <summary>Brings the page with the newest unlocked level into view.</summary>
     private void OpenUnlockedLevel()
     {
-        var unlocked = SavedProgress.LevelUnlocked();
-        clickCount = unlocked <= 5 ? 0 : unlocked <= 10 ? 1 : 2;
+        var unlocked = SavedProgress.LevelUnlocked(levels.Length);
+        clickCount = Math.Clamp((unlocked - 1) / LevelsPerPage, 0, Math.Max(0, Pages - 1));
         Slide(Ease.InCubic);
     }
+
+    private int Pages => (levels.Length + LevelsPerPage - 1) / LevelsPerPage;
 
     private void Slide(Ease ease) =>
         Tween.MoveLocalTo(allLevels, new Vector3(-(clickCount * moveValue), 0, 0), 0.5f, TweenAxes.X).SetEase(ease);

@@ -46,6 +46,7 @@ public class ZRT_Upgrade : Behaviour, ICoinLabel
 
     protected override void Awake()
     {
+        carIndex = 0;
         if (!PlayerPrefs.HasKey(LatestCarUnlocked)) PlayerPrefs.SetInt(LatestCarUnlocked, 0);
     }
 

@@ -1,6 +1,5 @@
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Storage;
-using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Gameplay;
 
@@ -17,17 +16,20 @@ public static class SavedProgress
         if (!PlayerPrefs.HasKey(GameEnum.levelUnlocked)) PlayerPrefs.SetInt(GameEnum.levelUnlocked, 1);
     }
 
-    /// <summary>The level unlock counter: 1 up to one above the last level; 0 while it was never written.</summary>
-    public static int LevelUnlocked()
+    /// <summary>
+    /// The level unlock counter: 1 up to one above the last of the <paramref name="levelCount"/> levels; 0 while it
+    /// was never written.
+    /// </summary>
+    public static int LevelUnlocked(int levelCount)
     {
         if (!PlayerPrefs.HasKey(GameEnum.levelUnlocked)) return 0;
-        return Repaired(GameEnum.levelUnlocked, 1, LevelValidator.MaxNumber + 1);
+        return Repaired(GameEnum.levelUnlocked, 1, levelCount + 1);
     }
 
     /// <summary>Completing the highest unlocked level opens the next one; replaying an earlier one changes nothing.</summary>
-    public static void LevelCompleted(int levelNumber)
+    public static void LevelCompleted(int levelNumber, int levelCount)
     {
-        var unlocked = LevelUnlocked();
+        var unlocked = LevelUnlocked(levelCount);
         if (levelNumber < unlocked) return;
         PlayerPrefs.SetInt(GameEnum.levelUnlocked, unlocked + 1);
     }

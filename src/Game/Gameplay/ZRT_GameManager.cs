@@ -127,7 +127,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
         isLevelComplete = true;
         CloseCards();
         // The unlock is saved before the page pays and reports to the hub, so nothing the hub does can lose it.
-        if (!isTesting) SavedProgress.LevelCompleted(LevelNumber);
+        if (!isTesting) SavedProgress.LevelCompleted(LevelNumber, levels.Length);
         levelCompletePage.SetActive(true);
         PlayerManager._instance?.StopTruck();
     }

@@ -14,11 +14,12 @@ public static class FirstScene
 
     public static void Build()
     {
-        var trucks = ContentLoader.Load().Trucks;
+        var content = ContentLoader.Load();
+        var trucks = content.Trucks;
         var services = ServicesRoot.Create();
         services.Add<CallbacksController>();
         services.Add<XMLReader>();
-        PlatformServicesBuilder.Build(services);
+        PlatformServicesBuilder.Build(services, content);
         FirstSceneBackdrop.Build(trucks);
         LoadingScreenBuilder.Build(services);
         WelcomeGiftPageBuilder.Build(services);

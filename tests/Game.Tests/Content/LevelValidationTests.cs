@@ -122,7 +122,7 @@ public class LevelValidationTests
             ("route[5].radius=1e39", "route[5].radius: infinity must be between 40 and 2000 m"),
             ("cargo.count=1000000", "cargo.count: 1000000 must be between 1 and 48"),
             ("timeLimit=1e39", "timeLimit: infinity must be between 0 and 3600 seconds"),
-            ("number=2147483647", "number: 2147483647 is beyond the 15 levels of the level page"),
+            ("number=2147483647", "number: 2147483647 is beyond the 99 levels a game can hold"),
             ("reward=2147483647", "reward: 2147483647 must be between 0 and 1000000"),
             ("heading=-1e39", "heading: -infinity must be between -360 and 360 degrees"),
             ("origin={\"x\":1e39,\"z\":0}", "origin: is infinity m from the world origin"),

@@ -1,8 +1,9 @@
+using Flatbed.Game.Content;
 using Flatbed.Game.Services.Platform;
 
 namespace Flatbed.Game.Scenes.First;
 
-/// <summary>The reminders and the game service beside the hub, with this game's messages and achievement levels.</summary>
+/// <summary>The reminders and the game service beside the hub, with this game's messages and its content's achievements.</summary>
 public static class PlatformServicesBuilder
 {
     public static readonly (string text, NotificationController.RewardType reward, int coins)[] Reminders =
@@ -13,9 +14,7 @@ public static class PlatformServicesBuilder
         ("The garage misses you, driver: here are 250 coins towards a new truck.", NotificationController.RewardType.Coins, 250),
     ];
 
-    public static readonly int[] AchievementLevels = [1, 3, 5, 7, 9, 11, 12, 13, 14, 15];
-
-    public static void Build(ServicesRoot services)
+    public static void Build(ServicesRoot services, GameContent content)
     {
         services.Add<NotificationController>(n =>
         {
@@ -23,10 +22,12 @@ public static class PlatformServicesBuilder
             n.RewardTypeList = Reminders.Select(r => r.reward).ToList();
             n.RewardCoins = Reminders.Select(r => r.coins).ToList();
         });
-        var screens = GameServiceScreens.Build(services.Canvas);
+        var achievements = GameAchievements.Of(content);
+        var screens = GameServiceScreens.Build(services.Canvas, achievements.Select(a => a.Achievement).ToList());
         services.Add<PlayServicesController>(p =>
         {
-            p.UnlockAchievementsInLvls = AchievementLevels.ToList();
+            p.UnlockAchievementsInLvls = achievements.Select(a => a.Level).ToList();
+            p.achievements = achievements.Select(a => a.Achievement).ToList();
             p.screens = screens;
         });
     }

@@ -7,10 +7,10 @@ using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Scenes.MainMenu;
 
-/// <summary>The level page: fifteen level cards, five to a strip page, with locks and page arrows.</summary>
+/// <summary>The level page: a card for each level of the content, five to a strip page, with locks and page arrows.</summary>
 public static class LevelPage
 {
-    public const int LevelCount = LevelValidator.MaxNumber;
+    private const int PerPage = ZRT_LevelSelection.LevelsPerPage;
     private const float PageWidth = 1500, CardSpacing = 265;
     private static readonly Vector2 CardSize = new(230, 300);
 
@@ -26,9 +26,9 @@ public static class LevelPage
         var panel = UiKit.Panel(t, "LevelPanel", UiKit.Center, new Vector2(0, -20), new Vector2(1480, 520), Palette.InkTranslucent, 44);
         var strip = UiKit.Element(panel.transform, "LevelStrip", UiKit.Center, Vector2.Zero, new Vector2(100, 100));
         var selection = page.AddComponent<ZRT_LevelSelection>();
-        var cards = new Image[LevelCount];
-        for (var i = 0; i < LevelCount; i++) cards[i] = Card(strip.transform, i + 1, content.FindLevel(i + 1), selection);
-        var soon = UiKit.Panel(strip.transform, "MoreLevelsSoon", UiKit.Center, new Vector2(3 * PageWidth, 0), new Vector2(900, 300), Palette.Panel, 36);
+        var cards = content.LevelSlots().Select((level, i) => Card(strip.transform, i + 1, level, selection)).ToArray();
+        var pages = (cards.Length + PerPage - 1) / PerPage;
+        var soon = UiKit.Panel(strip.transform, "MoreLevelsSoon", UiKit.Center, new Vector2(pages * PageWidth, 0), new Vector2(900, 300), Palette.Panel, 36);
         UiKit.Caption(soon.transform, "MoreLevelsSoonText", "MORE LEVELS SOON", 60, Palette.Muted);
         panel.gameObject.AddComponent<StripWindow>(w => w.strip = strip.transform);
 
@@ -54,11 +54,11 @@ public static class LevelPage
     /// <summary>A level card: its number first, then its lock (the page hides child 1 once the level is open).</summary>
     private static Image Card(Transform strip, int number, Level? level, ZRT_LevelSelection selection)
     {
-        var page = (number - 1) / 5;
-        var slot = (number - 1) % 5;
+        var page = (number - 1) / PerPage;
+        var slot = (number - 1) % PerPage;
         var desert = LevelThemes.For(number) == LevelTheme.Desert;
         var button = UiKit.Button(strip, $"Level{number}Button", "", UiKit.Center,
-            new Vector2(page * PageWidth + (slot - 2) * CardSpacing, 0), CardSize,
+            new Vector2(page * PageWidth + (slot - (PerPage - 1) / 2f) * CardSpacing, 0), CardSize,
             level is null ? Palette.PanelLight : desert ? Palette.Accent : Palette.Sky,
             () => selection.SelectLevel(number));
         var card = button.transform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
-using Flatbed.Game.Ui;
+using Flatbed.Game.Content;
 using static Flatbed.Game.Ui.MenuIcons;
 
 namespace Flatbed.Game.Services.Platform;
@@ -22,24 +22,27 @@ public sealed class GameAchievement(string id, string name, string description, 
         Paint(name, p => (Coverage(Circle(p, new(64, 64), 62)), Coverage(picture(p))), disc, ink);
 }
 
-/// <summary>The game's ten achievements, in the order of their identifiers, each with a picture drawn in code.</summary>
+/// <summary>The medals' pictures, drawn in code, and the achievements of a game's content.</summary>
 public static class GameAchievements
 {
-    public static readonly IReadOnlyList<GameAchievement> All =
-    [
-        new(PlayServicesController.AchievementIdentifiers[0], "First Delivery", "Deliver your first load on Farm Road.", Palette.Good, Crate),
-        new(PlayServicesController.AchievementIdentifiers[1], "Into the Dust", "Bring the cargo through Dry Creek.", Palette.Accent, Sun),
-        new(PlayServicesController.AchievementIdentifiers[2], "River Runner", "Finish the haul round River Bend.", Palette.Sky, Waves),
-        new(PlayServicesController.AchievementIdentifiers[3], "Level Crossing", "Beat the trains on the Freight Line.", Color.FromHex("#A8434B"), Crossing),
-        new(PlayServicesController.AchievementIdentifiers[4], "Canyon Crawler", "Take a full trailer over Canyon Pass.", Color.FromHex("#C9663A"), Mountain),
-        new(PlayServicesController.AchievementIdentifiers[5], "Desert Veteran", "Cross the Salt Flats with nothing lost.", Color.FromHex("#D9A441"), Cactus),
-        new(PlayServicesController.AchievementIdentifiers[6], "Harbour Master", "Deliver to the docks on Port Road.", Color.FromHex("#2F6FB3"), Anchor),
-        new(PlayServicesController.AchievementIdentifiers[7], "Timber!", "Haul the logs out of Timber Valley.", Color.FromHex("#3E8E4E"), Tree),
-        new(PlayServicesController.AchievementIdentifiers[8], "Round the Ring", "Survive the traffic of the Ring Road.", Color.FromHex("#7A5AC8"), RingRoad),
-        new(PlayServicesController.AchievementIdentifiers[9], "King of the Road", "Complete the Long Haul.", Palette.Gold, Trophy),
-    ];
+    /// <summary>The achievements of <paramref name="content"/> in level order, with the level each belongs to.</summary>
+    public static IReadOnlyList<(int Level, GameAchievement Achievement)> Of(GameContent content) =>
+        content.Achievements.Select(a => (a.Level, From(a.Achievement))).ToList();
 
-    public static GameAchievement? Find(string id) => All.FirstOrDefault(a => a.Id == id);
+    private static GameAchievement From(AchievementDefinition a) =>
+        new(a.Id, a.Name, a.Description, Color.FromHex(a.Medal), a.Picture switch
+        {
+            AchievementPicture.Crate => Crate,
+            AchievementPicture.Sun => Sun,
+            AchievementPicture.Waves => Waves,
+            AchievementPicture.Crossing => Crossing,
+            AchievementPicture.Mountain => Mountain,
+            AchievementPicture.Cactus => Cactus,
+            AchievementPicture.Anchor => Anchor,
+            AchievementPicture.Tree => Tree,
+            AchievementPicture.RingRoad => RingRoad,
+            _ => Trophy,
+        });
 
     private static readonly Vector2 Middle = new(64, 64);
 

@@ -15,7 +15,7 @@ public class GameServiceScreens : Behaviour
     public LeaderboardScreen leaderboard = null!;
     public AchievementsScreen achievements = null!;
 
-    public static GameServiceScreens Build(Transform canvas)
+    public static GameServiceScreens Build(Transform canvas, IReadOnlyList<GameAchievement> achievements)
     {
         var root = UiKit.Fill(canvas, "GameServiceScreens");
         var t = root.transform;
@@ -23,7 +23,7 @@ public class GameServiceScreens : Behaviour
         {
             s.signIn = SignInDialog.Build(t);
             s.leaderboard = LeaderboardScreen.Build(t);
-            s.achievements = AchievementsScreen.Build(t);
+            s.achievements = AchievementsScreen.Build(t, achievements);
         });
     }
 

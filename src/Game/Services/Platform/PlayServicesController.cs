@@ -13,17 +13,15 @@ public class PlayServicesController : Behaviour
 
     public const string LeaderboardId = "CgkI5fLq0aQdEAIQCw";
 
-    /// <summary>This deployment's achievement identifiers at the game service, achievement k at index k.</summary>
-    public static readonly IReadOnlyList<string> AchievementIdentifiers =
-    [
-        "CgkI5fLq0aQdEAIQAQ", "CgkI5fLq0aQdEAIQAg", "CgkI5fLq0aQdEAIQAw", "CgkI5fLq0aQdEAIQBA", "CgkI5fLq0aQdEAIQBQ",
-        "CgkI5fLq0aQdEAIQBg", "CgkI5fLq0aQdEAIQBw", "CgkI5fLq0aQdEAIQCA", "CgkI5fLq0aQdEAIQCQ", "CgkI5fLq0aQdEAIQCg",
-    ];
-
     static PlayServicesController() => Statics.OnReset(() => instance = null);
 
     public List<int> UnlockAchievementsInLvls = new();
+
+    /// <summary>The achievements at the game service, achievement k at index k.</summary>
+    public List<GameAchievement> achievements = new();
+
     public GameServiceScreens screens = null!;
+    private string[] AchievementIds = [];
 
     protected override void Awake() => instance = this;
 
@@ -33,6 +31,7 @@ public class PlayServicesController : Behaviour
         service.DebugLog = true;
         service.DefaultLeaderboard = LeaderboardId;
         Log.Info("---------- play services authenticated=" + service.IsAuthenticated);
+        AchievementIds = achievements.Select(a => a.Id).ToArray();
     }
 
     public void CheckAutoSignIn() { }
@@ -78,12 +77,12 @@ public class PlayServicesController : Behaviour
         Log.Info("Check_UnlockAchievement level " + LvlNo);
         var k = UnlockAchievementsInLvls.IndexOf(LvlNo);
         if (k < 0 || !LocalGameService.Current.IsAuthenticated) return;
-        if (k >= AchievementIdentifiers.Count)
+        if (k >= AchievementIds.Length)
         {
-            Log.Warning($"Level {LvlNo} is listed at position {k}, past the {AchievementIdentifiers.Count} achievements; nothing is unlocked.");
+            Log.Warning($"Level {LvlNo} is listed at position {k}, past the {AchievementIds.Length} achievements; nothing is unlocked.");
             return;
         }
-        LocalGameService.Current.ReportProgress(AchievementIdentifiers[k], 100.0, ok => Log.Info("Achievement unlocked " + ok));
+        LocalGameService.Current.ReportProgress(AchievementIds[k], 100.0, ok => Log.Info("Achievement unlocked " + ok));
     }
 
     public void SubmitScoreToLB(int score)

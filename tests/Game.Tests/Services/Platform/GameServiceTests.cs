@@ -2,12 +2,17 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
+using Flatbed.Game.Content;
 using Flatbed.Game.Services.Platform;
 
 namespace Flatbed.Game.Tests.Services.Platform;
 
 public class GameServiceTests
 {
+    // The shipped game's ten achievements.
+    private static readonly List<GameAchievement> Achievements =
+        GameAchievements.Of(ContentLoader.Load()).Select(a => a.Achievement).ToList();
+
     private sealed class Fixture : IDisposable
     {
         public readonly HeadlessHost Host;
@@ -19,11 +24,12 @@ public class GameServiceTests
         {
             Host = new HeadlessHost(dataDirectory, frameTime: 0.02f);
             DeviceClock.Source = () => new DateTime(2026, 12, 25, 10, 0, 0);
-            Screens = GameServiceScreens.Build(Canvas.Create("Services").transform);
+            Screens = GameServiceScreens.Build(Canvas.Create("Services").transform, Achievements);
             var screens = Screens;
             Controller = new GameObject("PlayServices").AddComponent<PlayServicesController>(p =>
             {
                 p.UnlockAchievementsInLvls = levels.ToList();
+                p.achievements = Achievements;
                 p.screens = screens;
             });
             Host.Step();
@@ -67,8 +73,8 @@ public class GameServiceTests
         f.Controller.Check_UnlockAchievement(level);
         f.Host.Step();
 
-        for (var k = 0; k < PlayServicesController.AchievementIdentifiers.Count; k++)
-            Assert.Equal(k == unlocked, f.Service.UnlockedAt(PlayServicesController.AchievementIdentifiers[k]) is not null);
+        for (var k = 0; k < Achievements.Count; k++)
+            Assert.Equal(k == unlocked, f.Service.UnlockedAt(Achievements[k].Id) is not null);
         Assert.Empty(f.Log.Messages(LogLevel.Error));
     }
 
@@ -140,7 +146,7 @@ public class GameServiceTests
             {
                 Assert.True(second.Service.IsAuthenticated);
                 Assert.Equal("Mo", second.Service.PlayerName);
-                Assert.NotNull(second.Service.UnlockedAt(PlayServicesController.AchievementIdentifiers[0]));
+                Assert.NotNull(second.Service.UnlockedAt(Achievements[0].Id));
             }
             File.WriteAllText(Path.Combine(folder, LocalGameService.FileName), "{\"player\": \"Mo\", ");
             using (var third = new Fixture(folder, 1))
