@@ -169,9 +169,20 @@ internal sealed unsafe class WorldPainter : IDisposable
         _writer.Fill(batch, renderers);
         TrianglesLastPass += batch.Count / 3;
         batch.Upload();
-        if (key.transparent) Rlgl.DisableDepthMask();
+        if (!key.transparent)
+        {
+            batch.Draw(_shader, tex);
+            return;
+        }
+        // Depth first, then colour where it matches: a see-through piece shows its near faces only, evenly blended,
+        // instead of every face inside it stacking up.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
         batch.Draw(_shader, tex);
-        if (key.transparent) Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        batch.Draw(_shader, tex);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>The GPU texture to draw with: raylib's white one for none; false while a texture is unavailable.</summary>

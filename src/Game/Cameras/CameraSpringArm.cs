@@ -30,6 +30,7 @@ public sealed class CameraSpringArm : Behaviour
     private readonly Vector3[] _sides = new Vector3[5];
     private readonly HashSet<MeshRenderer> _inTheWay = new();
     private readonly OccluderFade _fade = new();
+    private readonly RigFraming _framing = new();
     private Camera _camera = null!;
     private Func<MeshRenderer, bool> _notScenery = null!, _notLoad = null!;
     // Degrees the drawn view has risen round the pivot, and metres it is drawn in front of its risen pose.
@@ -46,17 +47,24 @@ public sealed class CameraSpringArm : Behaviour
     {
         var pivot = transform.parent!;
         var from = pivot.position;
-        var arm = transform.position - from;
+        var pose = transform.position - from;
+        _framing.Update(_camera, pivot, pose, Time.deltaTime);
+        // The rig's framing first: further back and up along the arm, the view tilted down after it.
+        var frameTurn = Quaternion.CreateFromAxisAngle(transform.right, _framing.rise * Mathf.Deg2Rad);
+        var tilt = Quaternion.CreateFromAxisAngle(transform.right, _framing.tilt * Mathf.Deg2Rad);
+        var poseLength = pose.Length();
+        var arm = poseLength > 1e-4f ? Vector3.Transform(pose, frameTurn) * ((poseLength + _framing.pull) / poseLength) : pose;
+        var up = Vector3.Transform(transform.up, frameTurn);
         var length = arm.Length();
         var (wantedRise, wantedPull) = (0f, 0f);
         // Views in front of the pivot (the driver's seat) look out of the cab, not back at the rig.
         var behind = length > minimumArm && Vector3.Dot(arm, pivot.forward) < 0f;
-        if (behind) (wantedRise, wantedPull) = Clearance(from, arm, length);
+        if (behind) (wantedRise, wantedPull) = Clearance(from, arm, length, up);
         _rise = Follow(_rise, wantedRise);
         _pull = Follow(_pull, wantedPull);
         var turn = Quaternion.CreateFromAxisAngle(transform.right, _rise * Mathf.Deg2Rad);
         var risen = Vector3.Transform(arm, turn);
-        _camera.eyeRotation = turn;
+        _camera.eyeRotation = tilt * turn * frameTurn;
         _camera.eyeOffset = length > 1e-4f ? from + risen * (1f - _pull / length) - transform.position : Vector3.Zero;
 
         _inTheWay.Clear();
@@ -69,16 +77,17 @@ public sealed class CameraSpringArm : Behaviour
     }
 
     /// <summary>The least rise that is clear; else no rise and the pull that comes in front of what is in the way.</summary>
-    private (float rise, float pull) Clearance(Vector3 from, Vector3 arm, float length)
+    private (float rise, float pull) Clearance(Vector3 from, Vector3 arm, float length, Vector3 upward)
     {
-        var sightLine = SightLine(from, arm, length, transform.up);
-        if (sightLine >= length + margin && !InsideLoad(from + arm, transform.up)) return (0f, 0f);
-        var pitch = MathF.Asin(Math.Clamp(-transform.forward.Y, -1f, 1f)) * Mathf.Rad2Deg;
+        var sightLine = SightLine(from, arm, length, upward);
+        if (sightLine >= length + margin && !InsideLoad(from + arm, upward)) return (0f, 0f);
+        // The view looks along the arm's pitch: down by the angle its forward, square to right and up, makes.
+        var pitch = MathF.Asin(Math.Clamp(-Vector3.Cross(transform.right, upward).Y, -1f, 1f)) * Mathf.Rad2Deg;
         for (var rise = riseStep; pitch + rise <= steepestView; rise += riseStep)
         {
             var turn = Quaternion.CreateFromAxisAngle(transform.right, rise * Mathf.Deg2Rad);
             var risen = Vector3.Transform(arm, turn);
-            var up = Vector3.Transform(transform.up, turn);
+            var up = Vector3.Transform(upward, turn);
             if (SightLine(from, risen, length, up) >= length + margin && !InsideLoad(from + risen, up)) return (rise, 0f);
         }
         _boxes.Gather(from, from + arm, margin, ~(1 << PhysicsWorld.IgnoreRaycastLayer), _notLoad);

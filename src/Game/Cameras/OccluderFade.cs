@@ -5,41 +5,43 @@ namespace Flatbed.Game.Cameras;
 
 /// <summary>
 /// Fades the pieces that stand between the camera and what it follows to see-through, and back to solid once they
-/// no longer do, each over a quarter of a second.
+/// no longer do, each over a quarter of a second, easing in and out so no step shows.
 /// </summary>
 public sealed class OccluderFade
 {
     public float seeThrough = 0.3f;
     public float seconds = 0.25f;
 
-    private readonly Dictionary<MeshRenderer, (float Solid, float Now)> _faded = new();
-    private readonly List<(MeshRenderer Renderer, float Solid, float Next)> _updates = new();
+    // Per piece: its own alpha, and how far it has faded, 0 solid to 1 see-through.
+    private readonly Dictionary<MeshRenderer, (float Solid, float Faded)> _faded = new();
+    private readonly List<(MeshRenderer Renderer, float Solid, float Faded)> _updates = new();
 
     public int fadedCount => _faded.Count;
 
     public void Update(IReadOnlySet<MeshRenderer> occluding, float deltaTime)
     {
         foreach (var r in occluding)
-            if (!_faded.ContainsKey(r)) _faded[r] = (r.sharedMaterial.color.a, 1f);
-        var step = deltaTime / seconds * (1f - seeThrough);
+            if (!_faded.ContainsKey(r)) _faded[r] = (r.sharedMaterial.color.a, 0f);
+        var step = deltaTime / seconds;
         _updates.Clear();
-        foreach (var (r, (solid, now)) in _faded)
+        foreach (var (r, (solid, faded)) in _faded)
         {
             if (!r.IsAlive)
             {
                 _updates.Add((r, solid, -1f));
                 continue;
             }
-            var next = Mathf.MoveTowards(now, occluding.Contains(r) ? seeThrough : 1f, step);
+            var next = Mathf.MoveTowards(faded, occluding.Contains(r) ? 1f : 0f, step);
+            var eased = next * next * (3f - 2f * next);
             var c = r.material.color;
-            r.material.color = new Color(c.r, c.g, c.b, solid * next);
+            r.material.color = new Color(c.r, c.g, c.b, solid * (1f - (1f - seeThrough) * eased));
             _updates.Add((r, solid, next));
         }
         // A dictionary can't be written while it is walked: the new values go in afterwards.
-        foreach (var (r, solid, next) in _updates)
+        foreach (var (r, solid, faded) in _updates)
         {
-            if (next is < 0f or >= 1f) _faded.Remove(r);
-            else _faded[r] = (solid, next);
+            if (faded <= 0f) _faded.Remove(r);
+            else _faded[r] = (solid, faded);
         }
     }
 }
