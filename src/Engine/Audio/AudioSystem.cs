@@ -146,7 +146,8 @@ public sealed class AudioSystem : EngineSystem
         }
         _hasEar = ear is not null;
         if (ear is null) return;
-        _ear = ear.eyePosition;
+        // The camera's own place, not the drawn eye: a view pulled far back to frame a long rig still hears it close.
+        _ear = ear.transform.position;
         _earRight = Vector3.Transform(Vector3.UnitX, ear.viewRotation);
     }
 }
