@@ -9,6 +9,15 @@ public sealed class MixRecording : IAudioOutput
 
     public double Seconds => _samples.Count / 2.0 / Mixer.SampleRate;
 
+    /// <summary>Writes <paramref name="seconds"/> of the mix from <paramref name="from"/> on to a WAV file, both ears.</summary>
+    public void WriteWav(string path, double from, double seconds)
+    {
+        var first = (int)Math.Clamp(from * Mixer.SampleRate, 0, _samples.Count / 2);
+        var frames = (int)Math.Clamp(seconds * Mixer.SampleRate, 0, _samples.Count / 2 - first);
+        using var wav = new WavFileOutput(path);
+        wav.Write(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_samples).Slice(first * 2, frames * 2));
+    }
+
     /// <summary>One ear (0 left, 1 right) from <paramref name="from"/> seconds on, for <paramref name="seconds"/> at most.</summary>
     public float[] Channel(int channel, double from = 0, double seconds = double.MaxValue)
     {

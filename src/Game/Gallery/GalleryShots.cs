@@ -1,3 +1,6 @@
+using Flatbed.Engine.Audio;
+using Flatbed.Engine.Vehicles;
+using Flatbed.Game.World;
 using System.Collections;
 using System.Numerics;
 using Flatbed.Engine.App;
@@ -31,7 +34,46 @@ public sealed class GalleryShots : Behaviour
 
     private int _shots;
 
-    protected override void Start() => StartCoroutine(outcome == "" ? Run() : Outcome());
+    private MixRecording? _tape;
+
+    protected override void Start()
+    {
+        StartCoroutine(outcome == "" ? Run() : Outcome());
+        if (outcome != "") return;
+        // The run's sound, kept to write the moments worth listening to beside the pictures.
+        _tape = new MixRecording();
+        Runtime.Current.GetSystem<AudioSystem>().AddOutput(_tape);
+        StartCoroutine(Recordings());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tape is not null) Runtime.Current.GetSystem<AudioSystem>().RemoveOutput(_tape);
+    }
+
+    /// <summary>Level 1's start, its first gear change and its stop at the finish; on every level, its crossing.</summary>
+    private IEnumerator Recordings()
+    {
+        var manager = ZRT_GameManager._instance!;
+        var car = manager.myTruck.GetComponent<CarController>()!;
+        var bell = FindObjectOfType<CrossingBarrier>()?.bell;
+        var (gearChange, crossing, stop) = (-1.0, -1.0, -1.0);
+        // The stop is kept until just after the page opens: the gallery ends the run soon after.
+        while (stop < 0 || _tape!.Seconds < stop + 0.5 || (bell is not null && crossing < 0 && !manager.levelCompletePage.activeSelf))
+        {
+            var now = _tape!.Seconds;
+            if (level.Number == 1 && now >= 6 && !File.Exists(Recording("start"))) _tape.WriteWav(Recording("start"), 0, 6);
+            if (gearChange < 0 && car.currentGear == 2) gearChange = now;
+            if (level.Number == 1 && gearChange >= 0 && now >= gearChange + 2 && !File.Exists(Recording("gear-change"))) _tape.WriteWav(Recording("gear-change"), gearChange - 3, 5);
+            if (crossing < 0 && bell is { isPlaying: true }) crossing = now;
+            if (crossing >= 0 && now >= crossing + 6 && !File.Exists(Recording("crossing"))) _tape.WriteWav(Recording("crossing"), crossing - 2, 8);
+            if (stop < 0 && manager.levelCompletePage.activeSelf) stop = now;
+            yield return null;
+        }
+        if (level.Number == 1) _tape!.WriteWav(Recording("stop"), stop - 5, 5.5);
+    }
+
+    private string Recording(string moment) => Path.Combine(directory, $"level{level.Number:00}-sound-{moment}.wav");
 
     private IEnumerator Run()
     {
