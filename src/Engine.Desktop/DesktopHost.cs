@@ -13,6 +13,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
     public string Title { get; init; } = "Flatbed";
+
+    /// <summary>The window's icon, drawn in code.</summary>
+    public Flatbed.Engine.Rendering.Texture2D? Icon { get; init; }
     /// <summary>Write a PNG after <see cref="Frames"/> frames (or the first frame), then exit.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Stop after this many frames.</summary>
@@ -54,6 +57,7 @@ public static class DesktopHost
             loading.GetAwaiter().GetResult();
             return 2;
         }
+        if (options.Icon is { pixels: { } iconPixels } icon) Pictures.SetWindowIcon(icon.width, icon.height, iconPixels);
         var monitor = Raylib.GetCurrentMonitor();
         var fitted = FitOnScreen(width, height, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
         if (fitted != (width, height)) Raylib.SetWindowSize(fitted.Width, fitted.Height);

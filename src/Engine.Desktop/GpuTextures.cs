@@ -54,7 +54,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         return bytes.Length == 0 ? default : Raylib.LoadImageFromMemory(type, bytes);
     }
 
-    private static RlImage FromPixels(int w, int h, Flatbed.Engine.Core.Color[] px)
+    internal static RlImage FromPixels(int w, int h, Flatbed.Engine.Core.Color[] px)
     {
         var data = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
         for (var i = 0; i < px.Length; i++)

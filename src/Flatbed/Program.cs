@@ -8,6 +8,7 @@ using Flatbed.Game;
 using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Gallery;
+using Flatbed.Game.Ui;
 
 const string LogFileName = "flatbed.log";
 ContentLoader.Preload();
@@ -61,6 +62,7 @@ static int Play(ProgramOptions options)
     application.LinkOpener = new DesktopLinkOpener();
     var exitCode = DesktopHost.Run(runtime, new DesktopOptions
     {
+        Icon = GameIcon.Texture(64),
         Width = settings.Width,
         Height = settings.Height,
         FullScreen = PlayerOptions.StartFullScreen(settings),
