@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Flatbed.Engine.App;
-using Flatbed.Game.Autopilot;
+using Flatbed.Game;
 using Flatbed.Game.Content;
 
 namespace Flatbed.Tools;

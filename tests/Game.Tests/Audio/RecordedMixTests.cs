@@ -4,7 +4,6 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Audio;
-using Flatbed.Game.Autopilot;
 using Flatbed.Game.Gameplay;
 using static Flatbed.Game.Tests.Audio.MixAnalysis;
 

@@ -1,6 +1,5 @@
 using Flatbed.Engine.Storage;
 using Flatbed.Engine.UI;
-using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Gameplay;

@@ -4,7 +4,6 @@ using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Physics;
 using Flatbed.Engine.UI;
 using Flatbed.Engine.Vehicles;
-using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
 using Flatbed.Game.Scenes.InGame.Levels;

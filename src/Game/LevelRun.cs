@@ -3,7 +3,7 @@ using Flatbed.Engine.Hosting;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
 
-namespace Flatbed.Game.Autopilot;
+namespace Flatbed.Game;
 
 public enum LevelRunOutcome { Completed, Crashed, OutOfTime, Stuck, Missing }
 
