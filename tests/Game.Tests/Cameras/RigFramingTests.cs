@@ -3,7 +3,6 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Physics;
 using Flatbed.Engine.Rendering;
-using Flatbed.Game.Autopilot;
 using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Cameras;
