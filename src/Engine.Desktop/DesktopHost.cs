@@ -39,7 +39,7 @@ public static class DesktopHost
     /// <summary>Returns the process exit code.</summary>
     public static int Run(Runtime runtime, DesktopOptions options)
     {
-        var (why, screen) = DisplayProbe.Probe();
+        var (why, screen, probe) = DisplayProbe.Probe();
         if (why is not null)
         {
             Console.Error.WriteLine($"flatbed: no window can be opened: {why}.");
@@ -51,6 +51,7 @@ public static class DesktopHost
         // A window larger than the screen can fail to open or take the driver down: never ask for one.
         var (width, height) = FitOnScreen(options.Width, options.Height, screen);
         Raylib.InitWindow(width, height, options.Title);
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("flatbed: the window couldn't be created.");
