@@ -14,7 +14,8 @@ namespace Flatbed.Game.Gallery;
 
 /// <summary>
 /// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and
-/// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game.
+/// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game. Level 1
+/// starts with the on-screen controls, everything else shows the compact strip of a player on keys.
 /// Pictures are named "levelNN-K-moment.png" (or "outcome-page.png") so the gallery folder lists in play order.
 /// </summary>
 public sealed class GalleryShots : Behaviour
@@ -35,6 +36,9 @@ public sealed class GalleryShots : Behaviour
     private int _shots;
 
     private MixRecording? _tape;
+
+    // A desktop player on keys: the compact strip, but for level 1's start, which shows the on-screen controls.
+    protected override void Awake() => DrivingControlsMode.onScreen = level.Number == 1 && outcome == "";
 
     protected override void Start()
     {
@@ -88,6 +92,7 @@ public sealed class GalleryShots : Behaviour
         yield return Wait(0.3f);
         yield return Shot("start");
         manager.DisableAllStartHelp();
+        DrivingControlsMode.onScreen = false;
         // The moment the trailer snaps on, while the camera swings round to its coupled framing.
         yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
         yield return Wait(CouplingMoment);

@@ -10,10 +10,16 @@ using static Flatbed.Game.Ui.UiKit;
 
 namespace Flatbed.Game.Scenes.InGame.Hud;
 
-/// <summary>The on-screen controls: steering at the bottom left, handbrake, gear lever and pedals at the bottom right.</summary>
+/// <summary>
+/// The on-screen controls: steering at the bottom left, handbrake, gear lever and pedals at the bottom right, all under
+/// one root.
+/// </summary>
 public sealed record DrivingControlRefs(
-    GameObject SteerLeft, GameObject SteerRight, GameObject GasAccel, GameObject BrakePedal, GameObject Handbrake,
-    GearLever GearLever);
+    GameObject Root, GameObject SteerLeft, GameObject SteerRight, GameObject GasAccel, GameObject BrakePedal, GameObject Handbrake,
+    GearLever GearLever)
+{
+    public IEnumerable<GameObject> Pressable => [SteerLeft, SteerRight, GasAccel, BrakePedal, Handbrake, GearLever.gameObject];
+}
 
 internal static class DrivingControls
 {
@@ -22,22 +28,25 @@ internal static class DrivingControls
 
     public static DrivingControlRefs Build(Transform hud)
     {
-        var left = Steer(hud, "SteerLeft", "◀", DrivingControl.Left, new Vector2(40, 40));
-        var right = Steer(hud, "SteerRight", "▶", DrivingControl.Right, new Vector2(290, 40));
-        var gas = Pedal(hud, "GasAccel", "GAS", Palette.Good, DrivingControl.Throttle, new Vector2(-40, 40), new Vector2(170, 290), 6);
-        var brake = Pedal(hud, "BrakePedal", "BRAKE", Palette.Danger, DrivingControl.Brake, new Vector2(-240, 40), new Vector2(220, 200), 4);
-        var lever = BuildGearLever(hud, new Vector2(-500, 40));
-        var handbrake = BuildHandbrake(hud, new Vector2(-720, 40));
-        return new DrivingControlRefs(left, right, gas, brake, handbrake, lever);
+        var root = Fill(hud, "DrivingControls");
+        var t = root.transform;
+        var left = Steer(t, "SteerLeft", "◀", DrivingControl.Left, new Vector2(40, 40));
+        var right = Steer(t, "SteerRight", "▶", DrivingControl.Right, new Vector2(290, 40));
+        var gas = Pedal(t, "GasAccel", "GAS", Palette.Good, DrivingControl.Throttle, new Vector2(-40, 40), new Vector2(170, 290), 6);
+        var brake = Pedal(t, "BrakePedal", "BRAKE", Palette.Danger, DrivingControl.Brake, new Vector2(-240, 40), new Vector2(220, 200), 4);
+        var lever = BuildGearLever(t, new Vector2(-500, 40));
+        var handbrake = BuildHandbrake(t, new Vector2(-720, 40));
+        return new DrivingControlRefs(root, left, right, gas, brake, handbrake, lever);
     }
 
     /// <summary>A rimmed, dark plate that holds a driving control, with its press sound.</summary>
     private static GameObject Plate(Transform hud, string name, Vector2 anchor, Vector2 position, Vector2 size, float radius,
-        DrivingControl control)
+        DrivingControl control, Color lit)
     {
         var rim = Panel(hud, name, anchor, position, size, MetalRim.WithAlpha(0.92f), radius);
-        Panel(rim.transform, name + "Plate", Center, Vector2.Zero, size - new Vector2(14, 14), Metal.WithAlpha(0.92f), radius - 6,
+        var face = Panel(rim.transform, name + "Plate", Center, Vector2.Zero, size - new Vector2(14, 14), Metal.WithAlpha(0.92f), radius - 6,
             shadow: false);
+        rim.gameObject.AddComponent<ControlPressDisplay>(d => (d.control, d.face, d.rim, d.lit) = (control, face.transform, rim, lit));
         rim.gameObject.AddComponent<HoldControl>(h =>
         {
             h.control = control;
@@ -60,7 +69,7 @@ internal static class DrivingControls
 
     private static GameObject Steer(Transform hud, string name, string arrow, DrivingControl control, Vector2 position)
     {
-        var button = Plate(hud, name, BottomLeft, position, new Vector2(220, 220), 56, control);
+        var button = Plate(hud, name, BottomLeft, position, new Vector2(220, 220), 56, control, Palette.Sky);
         Caption(button.transform, name + "Arrow", arrow, 104);
         return button;
     }
@@ -68,7 +77,7 @@ internal static class DrivingControls
     private static GameObject Pedal(Transform hud, string name, string caption, Color accent, DrivingControl control, Vector2 position,
         Vector2 size, int grooves)
     {
-        var pedal = Plate(hud, name, BottomRight, position, size, 34, control);
+        var pedal = Plate(hud, name, BottomRight, position, size, 34, control, accent);
         var t = pedal.transform;
         var top = size.Y / 2 - 36;
         var spacing = (size.Y - 120) / grooves;
@@ -81,7 +90,7 @@ internal static class DrivingControls
 
     private static GameObject BuildHandbrake(Transform hud, Vector2 position)
     {
-        var handbrake = Plate(hud, "Handbrake", BottomRight, position, new Vector2(150, 150), 75, DrivingControl.Handbrake);
+        var handbrake = Plate(hud, "Handbrake", BottomRight, position, new Vector2(150, 150), 75, DrivingControl.Handbrake, Palette.Danger);
         var t = handbrake.transform;
         Disc(t, "HandbrakeRing", Center, new Vector2(0, 8), 92, Palette.Danger);
         Disc(t, "HandbrakeHole", Center, new Vector2(0, 8), 70, Metal);

@@ -66,7 +66,14 @@ public static class InGameHud
         var (map, display) = MiniMap(hud);
 
         var controls = DrivingControls.Build(hud);
-        Speedometer(hud);
+        Speedometer(controls.Root.transform);
+        var strip = CompactStrip(hud);
+        controls.Root.AddComponent<DrivingControlsMode>(m =>
+        {
+            m.controls = controls.Root;
+            m.pressAreas = controls.Pressable.Select(c => c.GetComponent<RectTransform>()!).ToArray();
+            m.strip = strip;
+        });
         var instruction1 = HudPanels.FirstInstruction(hud, manager, levelNames);
         var instruction2 = HudPanels.SecondInstruction(hud, manager);
         var hand = HudPanels.HandHelp(hud);
@@ -155,6 +162,29 @@ public static class InGameHud
         var gearBadge = badge.transform;
         var gear = Caption(gearBadge, "GearText", "D1", 54, Palette.Good);
         return dial.gameObject.AddComponent<SpeedReadout>(r => (r.speedText, r.gearText) = (speed, gear));
+    }
+
+    /// <summary>
+    /// What stands in for the driving controls for a player on keys or a gamepad: speed, gear, the handbrake lamp and
+    /// the keys, in one low strip that leaves the road and the load in view.
+    /// </summary>
+    private static GameObject CompactStrip(Transform hud)
+    {
+        var strip = Panel(hud, "CompactStrip", Bottom, new Vector2(0, 24), new Vector2(1340, 104), Palette.InkTranslucent, radius: 52);
+        var t = strip.transform;
+        var speed = Label(t, "StripSpeed", "0", 64, Left, new Vector2(34, 4), new Vector2(130, 90), Palette.Text, TextAnchor.MiddleRight);
+        Label(t, "StripSpeedUnit", "km/h", 26, Left, new Vector2(172, -10), new Vector2(80, 40), Palette.Muted, TextAnchor.MiddleLeft, bold: false);
+        var badge = Panel(t, "StripGearBadge", Left, new Vector2(262, 0), new Vector2(96, 76), Palette.Ink, radius: 22, shadow: false);
+        var gear = Caption(badge.transform, "StripGear", "D1", 44, Palette.Good);
+        strip.gameObject.AddComponent<SpeedReadout>(r => (r.speedText, r.gearText) = (speed, gear));
+        var lamp = Disc(t, "StripHandbrakeLamp", Left, new Vector2(378, 0), 76, Palette.Ink);
+        Caption(lamp.transform, "StripHandbrakeMark", "P", 44);
+        lamp.gameObject.AddComponent<HandbrakeLamp>(l => (l.lamp, l.on, l.off) = (lamp, Palette.Danger, Palette.Ink));
+        var hints = Label(t, "StripKeys", DrivingKeyHints.Keys, 28, Left, new Vector2(480, 0), new Vector2(890, 80), Palette.Gold,
+            TextAnchor.MiddleLeft, bold: false);
+        strip.gameObject.AddComponent<DrivingKeyHints>(k => k.hints = hints);
+        foreach (var g in strip.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
+        return strip.gameObject;
     }
 
     private static (GameObject map, MinimapDisplay display) MiniMap(Transform hud)
