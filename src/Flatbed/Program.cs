@@ -35,6 +35,7 @@ static int Play(ProgramOptions options)
     using var audioOut = OpenAudioOut(launch.AudioOutPath);
     if (audioOut is not null) runtime.GetSystem<AudioSystem>().AddOutput(audioOut);
     var application = runtime.GetSystem<ApplicationState>();
+    application.DesktopNotifications = FreedesktopNotifications.ConnectAsync;
     options.Configure(application);
     GameScenes.Register(runtime.Scenes);
     runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);

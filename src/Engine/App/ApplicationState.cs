@@ -10,6 +10,9 @@ public sealed class ApplicationState : EngineSystem
     public Settings Settings { get; private set; } = new();
     public LaunchOptions Launch { get; private set; } = new();
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
+
+    /// <summary>How to reach the desktop's notification server; null where the host has none.</summary>
+    public DesktopNotificationConnector? DesktopNotifications { get; set; }
     public Func<NetworkReachability> Reachability { get; set; } = NetworkProbe.Read;
     public bool QuitRequested { get; internal set; }
 

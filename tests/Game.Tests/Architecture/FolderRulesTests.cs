@@ -66,6 +66,14 @@ public partial class FolderRulesTests
         }
     }
 
+    [Fact]
+    public void The_game_and_its_engine_reference_nothing_tied_to_one_desktop()
+    {
+        // The window backend and the session bus belong to the desktop host alone.
+        foreach (var assembly in new[] { typeof(GameContent).Assembly, typeof(Engine.Core.Runtime).Assembly })
+            Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name is "Tmds.DBus.Protocol" or "Raylib-cs" or "Flatbed.Engine.Desktop");
+    }
+
     // `using static` names a type; the others name a namespace.
     private static string NamespaceOf(string name) => typeof(GameContent).Assembly.GetType(name)?.Namespace ?? name;
 

@@ -23,7 +23,7 @@ public sealed class LocalPushService : EngineSystem
     private string _userId = "";
     private Action<PushNotification>? _received;
     private Action<PushNotification>? _opened;
-    private DesktopNotifications? _desktop;
+    private IDesktopNotifications? _desktop;
 
     /// <summary>The service of the running game.</summary>
     public static LocalPushService Current => Runtime.Current.GetSystem<LocalPushService>();
@@ -178,7 +178,12 @@ public sealed class LocalPushService : EngineSystem
 
     private void ConnectDesktop()
     {
-        DesktopNotifications.ConnectAsync(desktopId => Later(() => OpenedOnDesktop(desktopId))).ContinueWith(t =>
+        if (Runtime.GetSystem<ApplicationState>().DesktopNotifications is not { } connect)
+        {
+            Log.Info("No desktop notification service on this host; reminders show in the game's tray only.");
+            return;
+        }
+        connect(desktopId => Later(() => OpenedOnDesktop(desktopId))).ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
                 Later(() =>

@@ -1,4 +1,5 @@
 using Flatbed.Engine.Core;
+using Flatbed.Engine.Desktop;
 using Flatbed.Engine.Storage;
 using Flatbed.Game.Gameplay;
 using Xunit.Abstractions;
@@ -21,6 +22,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         try
         {
             using var f = new PushFixture();
+            f.Host.Application.DesktopNotifications = FreedesktopNotifications.ConnectAsync;
             f.Launch();
             Assert.True(Within(f, () => f.Log.Messages(LogLevel.Info).Any(m => m.StartsWith("Desktop notifications through"))));
 
@@ -49,6 +51,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         try
         {
             using var f = new PushFixture();
+            f.Host.Application.DesktopNotifications = FreedesktopNotifications.ConnectAsync;
             f.Launch();
             Assert.True(Within(f, () => f.Log.Messages(LogLevel.Info).Any(m => m.StartsWith("No desktop notification service"))));
 

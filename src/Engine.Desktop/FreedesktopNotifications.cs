@@ -1,12 +1,13 @@
+using Flatbed.Engine.App;
 using Tmds.DBus.Protocol;
 
-namespace Flatbed.Game.Services.Platform;
+namespace Flatbed.Engine.Desktop;
 
 /// <summary>
 /// The desktop's notification server (org.freedesktop.Notifications) on the session bus: shows a notification
 /// with an "Open" action and reports when the player picks it. Replies and signals arrive on a background thread.
 /// </summary>
-internal sealed class DesktopNotifications : IDisposable
+public sealed class FreedesktopNotifications : IDesktopNotifications
 {
     private const string Service = "org.freedesktop.Notifications";
     private const string ObjectPath = "/org/freedesktop/Notifications";
@@ -16,7 +17,7 @@ internal sealed class DesktopNotifications : IDisposable
 
     private readonly DBusConnection _connection;
 
-    private DesktopNotifications(DBusConnection connection, string serverName)
+    private FreedesktopNotifications(DBusConnection connection, string serverName)
     {
         _connection = connection;
         ServerName = serverName;
@@ -25,10 +26,10 @@ internal sealed class DesktopNotifications : IDisposable
     public string ServerName { get; }
 
     /// <summary>Fails when there is no session bus or no notification server on it.</summary>
-    public static async Task<DesktopNotifications> ConnectAsync(Action<uint> opened, string? address = null)
+    public static async Task<IDesktopNotifications> ConnectAsync(Action<uint> opened)
     {
         // Read afresh: the library keeps the first session address it saw.
-        address ??= Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } set ? set
+        var address = Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") is { Length: > 0 } set ? set
             : DBusAddress.Session ?? throw new InvalidOperationException("no session bus address is set");
         var connection = new DBusConnection(address);
         try
@@ -42,7 +43,7 @@ internal sealed class DesktopNotifications : IDisposable
                     if (signal.HasValue) opened(signal.Value);
                 },
                 ObserverFlags.None, emitOnCapturedContext: false);
-            return new DesktopNotifications(connection, name);
+            return new FreedesktopNotifications(connection, name);
         }
         catch
         {
