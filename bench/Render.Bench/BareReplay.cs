@@ -14,7 +14,7 @@ internal static unsafe class BareReplay
 {
     private static readonly int[] FontSizes = [16, 24, 32, 48, 64, 96, 128];
 
-    public static List<double> Run(FrameDump dump, int warmup, int frames, string? shotPath)
+    public static FrameSamples Run(FrameDump dump, int warmup, int frames, string? shotPath)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(dump.Width, dump.Height, "bare");
@@ -25,34 +25,38 @@ internal static unsafe class BareReplay
         var textures = dump.Textures.Select(Upload).ToArray();
         var targets = dump.Passes.Where(p => p.Target >= 0).ToDictionary(p => p.Target, p => Raylib.LoadRenderTexture(p.TargetWidth, p.TargetHeight));
         var meshes = dump.Passes.Select(p => p.Groups.Select(Upload).ToArray()).ToArray();
-        var fonts = new Dictionary<(bool, int), Font>();
+        var fonts = LoadFonts(dump);
         SetLook(shader, dump.Look);
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        var times = new List<double>();
+        var samples = new FrameSamples();
         var watch = new Stopwatch();
         for (var frame = 1; frame <= warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
             watch.Restart();
+            var cpu = ThreadClock.Now();
+            var triangles = 0;
             for (var i = 0; i < dump.Passes.Count; i++)
             {
                 var pass = dump.Passes[i];
-                if (pass.Target < 0) continue;
+                // A map refreshed every few frames keeps its picture in between, as the game's does.
+                if (pass.Target < 0 || (frame > 1 && frame % pass.Interval != 0)) continue;
                 Raylib.BeginTextureMode(targets[pass.Target]);
-                DrawPass(pass, meshes[i], dump, shader, material, textures, white, pass.TargetWidth, pass.TargetHeight);
+                triangles += DrawPass(pass, meshes[i], dump, shader, material, textures, white, pass.TargetWidth, pass.TargetHeight);
                 Raylib.EndTextureMode();
             }
             Raylib.BeginDrawing();
             if (dump.Passes.All(p => p.Target >= 0)) Raylib.ClearBackground(RlColor.Black);
             for (var i = 0; i < dump.Passes.Count; i++)
-                if (dump.Passes[i].Target < 0) DrawPass(dump.Passes[i], meshes[i], dump, shader, material, textures, white, dump.Width, dump.Height);
+                if (dump.Passes[i].Target < 0) triangles += DrawPass(dump.Passes[i], meshes[i], dump, shader, material, textures, white, dump.Width, dump.Height);
             foreach (var ui in dump.Ui) DrawUi(ui, textures, targets, fonts);
             if (frame == warmup + frames && shotPath is not null) Shoot(shotPath);
             Raylib.EndDrawing();
-            if (frame > warmup) times.Add(watch.Elapsed.TotalMilliseconds);
+            if (frame == 1) samples.DumpedFrameTriangles = triangles;
+            if (frame > warmup) samples.Add(watch.Elapsed.TotalMilliseconds, ThreadClock.Now() - cpu);
         }
         Raylib.CloseWindow();
-        return times;
+        return samples;
     }
 
     /// <summary>The last frame as a picture, to hold beside the game's and see that the baseline draws the same.</summary>
@@ -64,7 +68,7 @@ internal static unsafe class BareReplay
         Raylib.UnloadImage(image);
     }
 
-    private static void DrawPass(FrameDump.PassDump pass, Mesh[] meshes, FrameDump dump, Shader shader, Material material,
+    private static int DrawPass(FrameDump.PassDump pass, Mesh[] meshes, FrameDump dump, Shader shader, Material material,
         Texture2D[] textures, Texture2D white, int width, int height)
     {
         DrawBackground(pass, dump.Look, width, height);
@@ -82,6 +86,7 @@ internal static unsafe class BareReplay
             if (group.Transparent) Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+        return meshes.Sum(m => m.TriangleCount);
     }
 
     private static void DrawBackground(FrameDump.PassDump pass, FrameDump.SceneLookDump look, int width, int height)
@@ -98,7 +103,7 @@ internal static unsafe class BareReplay
         Raylib.DrawRectangleGradientV(0, horizon, width, Math.Max(height / 3, 1), C(look.Fog ? look.FogColor : look.SkyHorizon), C(look.SkyGround));
     }
 
-    private static void DrawUi(FrameDump.UiDump ui, Texture2D[] textures, Dictionary<int, RenderTexture2D> targets, Dictionary<(bool, int), Font> fonts)
+    private static void DrawUi(FrameDump.UiDump ui, Texture2D[] textures, Dictionary<int, RenderTexture2D> targets, Dictionary<(string, int), Font> fonts)
     {
         var rect = new Rectangle(ui.Rect.X, ui.Rect.Y, ui.Rect.Z, ui.Rect.W);
         if (rect.Width <= 0 || rect.Height <= 0 || ui.Color.W <= 0) return;
@@ -118,23 +123,70 @@ internal static unsafe class BareReplay
                     rect, Vector2.Zero, 0, C(ui.Color));
                 break;
             case FrameDump.UiKind.Text:
-                var font = Font(fonts, ui.Bold, ui.FontSize);
-                var width = Raylib.MeasureTextEx(font, ui.Text, ui.FontSize, ui.FontSize * 0.02f).X;
-                var position = new Vector2(rect.X + (rect.Width - width) / 2, rect.Y + (rect.Height - ui.FontSize) / 2);
-                if (ui.Shadow) Raylib.DrawTextEx(font, ui.Text, position + new Vector2(0, MathF.Max(1, ui.FontSize * 0.07f)), ui.FontSize, ui.FontSize * 0.02f, new RlColor(0, 0, 0, 120));
-                Raylib.DrawTextEx(font, ui.Text, position, ui.FontSize, ui.FontSize * 0.02f, C(ui.Color));
+                DrawText(ui, rect, fonts[(ui.FontPath, RasterSize(ui.FontSize))]);
                 break;
         }
     }
 
-    private static Font Font(Dictionary<(bool, int), Font> fonts, bool bold, float pixelSize)
+    /// <summary>Lines broken and placed as the game places them, measured every frame as a plain program would.</summary>
+    private static void DrawText(FrameDump.UiDump ui, Rectangle rect, Font font)
     {
-        var size = FontSizes.FirstOrDefault(s => s >= pixelSize, FontSizes[^1]);
-        if (fonts.TryGetValue((bold, size), out var font)) return font;
-        var path = bold ? "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" : "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        font = File.Exists(path) ? Raylib.LoadFontEx(path, size, null, 0) : Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return fonts[(bold, size)] = font;
+        var (size, spacing) = (ui.FontSize, ui.FontSize * 0.02f);
+        var lines = Wrap(font, ui.Text, size, spacing, rect.Width);
+        var lineHeight = size * 1.18f;
+        var (hAlign, vAlign) = (ui.Alignment % 3, ui.Alignment / 3);
+        var y = vAlign switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - lines.Count * lineHeight) / 2, _ => rect.Y + rect.Height - lines.Count * lineHeight };
+        foreach (var line in lines)
+        {
+            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = hAlign switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2, _ => rect.X + rect.Width - width };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2));
+            if (ui.Shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(0, MathF.Max(1, size * 0.07f)), size, spacing, C(ui.ShadowColor));
+            Raylib.DrawTextEx(font, line, pos, size, spacing, C(ui.Color));
+            y += lineHeight;
+        }
+    }
+
+    private static List<string> Wrap(Font font, string text, float size, float spacing, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (width <= 0 || Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private static int RasterSize(float pixelSize) => FontSizes.FirstOrDefault(s => s >= pixelSize, FontSizes[^1]);
+
+    /// <summary>Each face the frame uses, rasterised at each size it is drawn at with the characters drawn in it.</summary>
+    private static Dictionary<(string, int), Font> LoadFonts(FrameDump dump)
+    {
+        var fonts = new Dictionary<(string, int), Font>();
+        foreach (var group in dump.Ui.Where(u => u.Kind == FrameDump.UiKind.Text).GroupBy(u => (u.FontPath, RasterSize(u.FontSize))))
+        {
+            var codepoints = group.SelectMany(u => u.Text.EnumerateRunes()).Select(r => r.Value).Append('?').Distinct().ToArray();
+            var font = File.Exists(group.Key.FontPath) ? Raylib.LoadFontEx(group.Key.FontPath, group.Key.Item2, codepoints, codepoints.Length) : Raylib.GetFontDefault();
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            fonts[group.Key] = font;
+        }
+        return fonts;
     }
 
     private static void Rounded(Rectangle r, float radius, RlColor color)

@@ -43,6 +43,7 @@ internal static unsafe class FrameCapture
                 pass.Target = targets.Count;
                 targets[rt] = pass.Target;
                 (pass.TargetWidth, pass.TargetHeight) = (rt.width, rt.height);
+                pass.Interval = Math.Max(1, camera.renderInterval);
             }
             frame.CollectVisible(camera, visible);
             foreach (var group in visible.GroupBy(r => (r.sharedMaterial.mainTexture, r.sharedMaterial.color.a < 0.999f)).OrderBy(g => g.Key.Item2))
@@ -90,6 +91,10 @@ internal static unsafe class FrameCapture
                     ui.FontSize = text.fontSize * item.pixelScale;
                     ui.Bold = text.fontStyle == FontStyle.Bold;
                     ui.Shadow = text.shadow;
+                    ui.ShadowColor = FrameDump.ToVector(text.shadowColor.WithAlpha(text.shadowColor.a * item.color.a));
+                    ui.Alignment = (byte)text.alignment;
+                    var face = text.fontStyle == FontStyle.Bold && text.font.bold is { } bold ? bold : text.font;
+                    ui.FontPath = face.path ?? "";
                     break;
                 default: continue;
             }

@@ -29,6 +29,8 @@ internal sealed class FrameDump
         /// <summary>-1 for the screen, else the index of the render target (its size below).</summary>
         public int Target = -1;
         public int TargetWidth, TargetHeight;
+        /// <summary>Frames between two redraws of the target, as the game's camera has it.</summary>
+        public int Interval = 1;
         public Vector3 Position, Forward, Up;
         public float Fov, OrthoSize, Near, Far;
         public bool Orthographic, SolidClear;
@@ -60,6 +62,10 @@ internal sealed class FrameDump
         public bool Shadow, Bold;
         public int Texture = -1;
         public string Text = "";
+        /// <summary>The text's font file, bold face already chosen.</summary>
+        public string FontPath = "";
+        public byte Alignment;
+        public Vector4 ShadowColor;
     }
 
     public void Write(string path)
@@ -74,7 +80,7 @@ internal sealed class FrameDump
         w.Write(Passes.Count);
         foreach (var p in Passes)
         {
-            w.Write(p.Target); w.Write(p.TargetWidth); w.Write(p.TargetHeight);
+            w.Write(p.Target); w.Write(p.TargetWidth); w.Write(p.TargetHeight); w.Write(p.Interval);
             W(w, p.Position); W(w, p.Forward); W(w, p.Up);
             w.Write(p.Fov); w.Write(p.OrthoSize); w.Write(p.Near); w.Write(p.Far); w.Write(p.Orthographic); w.Write(p.SolidClear);
             W(w, p.Background);
@@ -90,6 +96,7 @@ internal sealed class FrameDump
         {
             w.Write((byte)u.Kind); W(w, u.Rect); W(w, u.Color); W(w, u.Uv);
             w.Write(u.Radius); w.Write(u.FontSize); w.Write(u.Shadow); w.Write(u.Bold); w.Write(u.Texture); w.Write(u.Text);
+            w.Write(u.FontPath); w.Write(u.Alignment); W(w, u.ShadowColor);
         }
     }
 
@@ -108,7 +115,7 @@ internal sealed class FrameDump
         }
         for (var n = r.ReadInt32(); n > 0; n--)
         {
-            var p = new PassDump { Target = r.ReadInt32(), TargetWidth = r.ReadInt32(), TargetHeight = r.ReadInt32() };
+            var p = new PassDump { Target = r.ReadInt32(), TargetWidth = r.ReadInt32(), TargetHeight = r.ReadInt32(), Interval = r.ReadInt32() };
             p.Position = V3(r); p.Forward = V3(r); p.Up = V3(r);
             p.Fov = r.ReadSingle(); p.OrthoSize = r.ReadSingle(); p.Near = r.ReadSingle(); p.Far = r.ReadSingle();
             p.Orthographic = r.ReadBoolean(); p.SolidClear = r.ReadBoolean(); p.Background = V4(r);
@@ -128,6 +135,7 @@ internal sealed class FrameDump
             {
                 Kind = (UiKind)r.ReadByte(), Rect = V4(r), Color = V4(r), Uv = V4(r), Radius = r.ReadSingle(), FontSize = r.ReadSingle(),
                 Shadow = r.ReadBoolean(), Bold = r.ReadBoolean(), Texture = r.ReadInt32(), Text = r.ReadString(),
+                FontPath = r.ReadString(), Alignment = r.ReadByte(), ShadowColor = V4(r),
             });
         }
         return d;

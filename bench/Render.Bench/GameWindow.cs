@@ -17,14 +17,14 @@ internal static class GameWindow
     public static (LaunchOptions, GameLaunchOptions) Level(int number) =>
         (new LaunchOptions(), new GameLaunchOptions { Level = number, Truck = 1, Autopilot = true });
 
-    public static void Play((LaunchOptions Engine, GameLaunchOptions Game) launch, Action<Runtime, int, TimeSpan> frameTimed)
+    public static void Play((LaunchOptions Engine, GameLaunchOptions Game) launch, int width, int height, Action<Runtime, int, TimeSpan> frameTimed)
     {
         ContentLoader.Preload();
         using var runtime = new Runtime(Directory.CreateTempSubdirectory("flatbed-bench-").FullName);
         runtime.GetSystem<ApplicationState>().Configure(GameOptions.Settings(), launch.Engine, launch.Game);
         GameScenes.Register(runtime.Scenes);
         var first = GameScenes.StartIndex(runtime.Scenes, launch.Engine, launch.Game);
-        var code = DesktopHost.Run(runtime, new DesktopOptions { TargetFps = 0, LoadWhileOpening = () => runtime.LoadFirstScene(first), FrameTimed = (frame, elapsed) => frameTimed(runtime, frame, elapsed) });
+        var code = DesktopHost.Run(runtime, new DesktopOptions { Width = width, Height = height, TargetFps = 0, LoadWhileOpening = () => runtime.LoadFirstScene(first), FrameTimed = (frame, elapsed) => frameTimed(runtime, frame, elapsed) });
         if (code != 0) throw new InvalidOperationException($"the game's window ended with {code}");
     }
 }

@@ -67,7 +67,7 @@ internal static class StartupBench
     private static double GameFirstFrame()
     {
         var shown = 0.0;
-        GameWindow.Play(GameWindow.Title, (_, frame, _) =>
+        GameWindow.Play(GameWindow.Title, 1280, 720, (_, frame, _) =>
         {
             if (frame > 1) return;
             shown = SinceStart();
@@ -80,7 +80,7 @@ internal static class StartupBench
     private static double GamePeakMemory(string dumpPath)
     {
         var peak = 0.0;
-        GameWindow.Play(GameWindow.Level(MemoryLevel), (runtime, _, _) =>
+        GameWindow.Play(GameWindow.Level(MemoryLevel), 1280, 720, (runtime, _, _) =>
         {
             if (Time.unscaledTime < MemorySeconds || peak > 0) return;
             peak = PeakRssMiB();
