@@ -35,8 +35,10 @@ internal sealed class BatchWriter
         var world = r.transform.localToWorldMatrix;
         var m = r.sharedMaterial;
         var at = _starts[i];
-        foreach (var part in r.mesh!.parts)
+        var parts = r.mesh!.parts;
+        for (var p = 0; p < parts.Count; p++)
         {
+            var part = parts[p];
             var g = PrimitiveGeometry.Get(part.shape);
             var toWorld = part.transform * world;
             var normal = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;

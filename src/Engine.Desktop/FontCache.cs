@@ -74,7 +74,12 @@ internal sealed class FontCache : IDisposable
         return raster;
     }
 
-    private static int RasterSize(float pixelSize) => Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
+    private static int RasterSize(float pixelSize)
+    {
+        foreach (var size in Sizes)
+            if (size >= pixelSize) return size;
+        return Sizes[^1];
+    }
 
     private static RlFont Load(Flatbed.Engine.UI.Font font, int size, int[] codepoints)
     {

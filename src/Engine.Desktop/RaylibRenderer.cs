@@ -12,6 +12,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
     private readonly GpuTextures _textures = new();
     private readonly FontCache _fonts = new();
     private readonly WorldPainter _world;
+    private readonly GroundTiles _ground = new();
     private readonly UiPainter _ui;
 
     public RaylibRenderer()
@@ -35,6 +36,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
     private readonly HashSet<RenderTexture> _drawnTargets = new();
     private int _frame;
 
+    public int FramesPresented => _frame;
+
     public void Present(RenderFrame frame)
     {
         if (DrawOnlyCaptures && CapturePath is null)
@@ -47,6 +50,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
         _frame++;
         // Under a picture that covers the whole window (an advert, the loading screen) nothing else needs drawing.
         var cover = CoveringItem(frame.UI, w, h);
+        _world.BeginFrame(frame);
         if (cover < 0)
         {
             foreach (var cam in frame.Cameras)
@@ -54,6 +58,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
                 if (cam.targetTexture is null) continue;
                 if (_frame % Math.Max(1, cam.renderInterval) != 0 && !_drawnTargets.Add(cam.targetTexture!)) continue;
                 var target = _textures.Target(cam.targetTexture!);
+                if (cam.bakedGround)
+                {
+                    _ground.Draw(frame, cam, target, _world);
+                    continue;
+                }
                 Raylib.BeginTextureMode(target);
                 _world.Draw(frame, cam, cam.targetTexture!.width, cam.targetTexture.height);
                 TrianglesLastFrame += _world.TrianglesLastPass;
@@ -61,6 +70,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
             }
         }
 
+        _ui.Prepare(frame.UI, w, h, Math.Max(cover, 0));
         Raylib.BeginDrawing();
         var drewWorld = false;
         foreach (var cam in frame.Cameras)
@@ -71,7 +81,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
             drewWorld = true;
         }
         if (!drewWorld) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _ui.Draw(frame.UI, h, Math.Max(cover, 0));
+        _ui.Draw();
         if (frame.Overlay.a > 0f) Raylib.DrawRectangle(0, 0, w, h, WorldPainter.ToColor(frame.Overlay));
         if (CapturePath is { } path) Capture(path);
         Raylib.EndDrawing();
@@ -105,6 +115,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
 
     public void Dispose()
     {
+        _ground.Dispose();
         _world.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

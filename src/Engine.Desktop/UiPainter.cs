@@ -11,27 +11,61 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Flatbed.Engine.Desktop;
 
-/// <summary>Draws the UI list over the 3D view: panels with rounded corners and shadows, pictures, fills and text.</summary>
+/// <summary>
+/// Draws the UI list over the 3D view: panels with rounded corners and shadows, pictures, fills and text. Items that
+/// have held still are kept in a layer drawn with one picture (see <see cref="UiLayer"/>), panels hidden under an
+/// opaque one are skipped, and a text is laid out again only when it changes.
+/// </summary>
 internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDisposable
 {
     private const float LineHeight = 1.18f;
-    private int _screenHeight;
+    private readonly UiLayer _layer = new();
+    private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _unseen = new();
+    private IReadOnlyList<UIDrawItem> _items = [];
+    private int _screenHeight, _frame;
 
-    /// <summary>Draws the items from <paramref name="first"/> on, back to front.</summary>
-    public void Draw(IReadOnlyList<UIDrawItem> items, int screenHeight, int first = 0)
+    /// <summary>Before the frame is begun: decides what is drawn from the layer and redraws the layer if it must.</summary>
+    public void Prepare(IReadOnlyList<UIDrawItem> items, int screenWidth, int screenHeight, int first = 0)
     {
-        _screenHeight = screenHeight;
+        (_items, _screenHeight) = (items, screenHeight);
+        _frame++;
         for (var i = first; i < items.Count; i++)
             if (items[i].graphic is Text text && Drawn(text, items[i]) is { } size) fonts.Include(text.font, text.fontStyle, size, text.text);
-        for (var i = first; i < items.Count; i++)
+        _layer.Sort(items, first, screenWidth, screenHeight, Raylib.GetTime(), this);
+        ForgetUnseenTexts();
+    }
+
+    /// <summary>Inside the frame: the layer's picture, then every item it doesn't hold, back to front.</summary>
+    public void Draw()
+    {
+        _layer.DrawPicture();
+        foreach (var i in _layer.Direct) DrawItem(_items[i]);
+    }
+
+    internal void DrawItem(UIDrawItem item)
+    {
+        switch (item.graphic)
         {
-            var item = items[i];
-            switch (item.graphic)
-            {
-                case Image image: DrawImage(image, item); break;
-                case RawImage raw: DrawRaw(raw, item); break;
-                case Text text: DrawText(text, item); break;
-            }
+            case Image image: DrawImage(image, item); break;
+            case RawImage raw: DrawRaw(raw, item); break;
+            case Text text: DrawText(text, item); break;
+        }
+    }
+
+    /// <summary>The screen area an item's pixels can reach, in the engine's rectangle space (y up).</summary>
+    internal Rect Reach(UIDrawItem item)
+    {
+        var r = item.screenRect;
+        switch (item.graphic)
+        {
+            case Image { shadow: true }:
+                var spread = ShadowSpread * item.pixelScale + 1;
+                return new Rect(r.x - spread, r.y - spread - ShadowDrop * item.pixelScale, r.width + 2 * spread, r.height + 2 * spread);
+            case Text text when Layout(text, item) is { } layout:
+                return layout.Reach;
+            default:
+                return r;
         }
     }
 
@@ -80,8 +114,8 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
 
     private static Rect Bounds(IReadOnlyList<Vector2> pts)
     {
-        var min = pts.Aggregate(Vector2.Min);
-        var max = pts.Aggregate(Vector2.Max);
+        var (min, max) = (pts[0], pts[0]);
+        for (var i = 1; i < pts.Count; i++) (min, max) = (Vector2.Min(min, pts[i]), Vector2.Max(max, pts[i]));
         return Rect.FromMinMax(min, max);
     }
 
@@ -162,17 +196,19 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
             var (a, b, c) = (fan[0], fan[i], fan[i + 1]);
             var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross < 0) (b, c) = (c, b);
-            foreach (var p in new[] { a, b, c })
-            {
-                var u = uv.X + (p.X - area.x) / area.width * uv.Z;
-                var v = uv.Y + (1 - (p.Y - area.y) / area.height) * uv.W;
-                Rlgl.TexCoord2f(u, v);
-                var s = ToScreen(p);
-                Rlgl.Vertex2f(s.X, s.Y);
-            }
+            Corner(a, area, uv);
+            Corner(b, area, uv);
+            Corner(c, area, uv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Corner(Vector2 p, Rect area, Vector4 uv)
+    {
+        Rlgl.TexCoord2f(uv.X + (p.X - area.x) / area.width * uv.Z, uv.Y + (1 - (p.Y - area.y) / area.height) * uv.W);
+        var s = ToScreen(p);
+        Rlgl.Vertex2f(s.X, s.Y);
     }
 
     private void DrawRaw(RawImage raw, UIDrawItem item)
@@ -192,26 +228,70 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
 
     private void DrawText(Text text, UIDrawItem item)
     {
-        if (Drawn(text, item) is not { } size) return;
+        if (Layout(text, item) is not { } layout) return;
+        var font = fonts.Get(text.font, text.fontStyle, layout.Size, text.text);
+        var color = WorldPainter.ToColor(item.color);
+        var shadow = WorldPainter.ToColor(text.shadowColor.WithAlpha(text.shadowColor.a * item.color.a));
+        var drop = new Vector2(0, MathF.Max(1, layout.Size * 0.07f));
+        foreach (var (line, pos) in layout.Lines)
+        {
+            if (text.shadow) Raylib.DrawTextEx(font, line, pos + drop, layout.Size, layout.Spacing, shadow);
+            Raylib.DrawTextEx(font, line, pos, layout.Size, layout.Spacing, color);
+        }
+    }
+
+    /// <summary>A text's lines and where they go, worked out again only when the text, its box or its size changed.</summary>
+    private TextLayout? Layout(Text text, UIDrawItem item)
+    {
+        if (Drawn(text, item) is not { } size) return null;
+        if (!_layouts.TryGetValue(text, out var layout)) _layouts[text] = layout = new TextLayout();
+        layout.Seen = _frame;
+        var key = (text.text, item.screenRect, size, text.alignment, text.font, text.fontStyle);
+        if (layout.Key == key) return layout;
+        layout.Key = key;
         var font = fonts.Get(text.font, text.fontStyle, size, text.text);
         var spacing = size * 0.02f;
         var rect = ToScreen(item.screenRect);
-        var lines = Wrap(font, text.text, size, spacing, rect.Width);
+        layout.Size = size;
+        layout.Spacing = spacing;
+        layout.Lines.Clear();
+        Wrap(font, text.text, size, spacing, rect.Width, layout.Lines);
         var lineHeight = size * LineHeight;
-        var total = lines.Count * lineHeight;
+        var total = layout.Lines.Count * lineHeight;
         var (hAlign, vAlign) = ((int)text.alignment % 3, (int)text.alignment / 3);
         var y = vAlign switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.Y + rect.Height - total };
-        var color = WorldPainter.ToColor(item.color);
-        var shadow = WorldPainter.ToColor(text.shadowColor.WithAlpha(text.shadowColor.a * item.color.a));
-        foreach (var line in lines)
+        var (left, right) = (rect.X, rect.X + rect.Width);
+        for (var i = 0; i < layout.Lines.Count; i++)
         {
+            var line = layout.Lines[i].line;
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = hAlign switch { 0 => rect.X, 1 => rect.X + (rect.Width - width) / 2, _ => rect.X + rect.Width - width };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2));
-            if (text.shadow) Raylib.DrawTextEx(font, line, pos + new Vector2(0, MathF.Max(1, size * 0.07f)), size, spacing, shadow);
-            Raylib.DrawTextEx(font, line, pos, size, spacing, color);
+            layout.Lines[i] = (line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2)));
+            (left, right) = (MathF.Min(left, x), MathF.Max(right, x + width));
             y += lineHeight;
         }
+        // Lines may run past the box; the shadow and descenders reach a little below each line.
+        var top = MathF.Min(rect.Y, vAlign switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.Y + rect.Height - total });
+        var bottom = MathF.Max(rect.Y + rect.Height, top + total) + size * 0.3f;
+        layout.Reach = new Rect(left - 2, _screenHeight - bottom, right - left + 4, bottom - top + 2);
+        return layout;
+    }
+
+    private void ForgetUnseenTexts()
+    {
+        foreach (var (text, layout) in _layouts)
+            if (_frame - layout.Seen > 600) _unseen.Add(text);
+        foreach (var text in _unseen) _layouts.Remove(text);
+        _unseen.Clear();
+    }
+
+    private sealed class TextLayout
+    {
+        public (string, Rect, float, TextAnchor, Flatbed.Engine.UI.Font, FontStyle)? Key;
+        public readonly List<(string line, Vector2 position)> Lines = new();
+        public float Size, Spacing;
+        public Rect Reach;
+        public int Seen;
     }
 
     /// <summary>The pixel size a text is drawn at, or null when it isn't drawn.</summary>
@@ -222,14 +302,19 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
     }
 
     /// <summary>Breaks at newlines and, where a line is wider than the box, between words.</summary>
-    private static List<string> Wrap(RlFont font, string text, float size, float spacing, float width)
+    private static void Wrap(RlFont font, string text, float size, float spacing, float width, List<(string, Vector2)> lines)
     {
-        var lines = new List<string>();
+        // Most texts are one line that fits: they are drawn as they stand.
+        if (!text.Contains('\n') && (width <= 0 || Raylib.MeasureTextEx(font, text, size, spacing).X <= width))
+        {
+            lines.Add((text, default));
+            return;
+        }
         foreach (var paragraph in text.Split('\n'))
         {
             if (width <= 0 || Raylib.MeasureTextEx(font, paragraph, size, spacing).X <= width)
             {
-                lines.Add(paragraph);
+                lines.Add((paragraph, default));
                 continue;
             }
             var line = new StringBuilder();
@@ -238,18 +323,18 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
                 var candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
                 {
-                    lines.Add(line.ToString());
+                    lines.Add((line.ToString(), default));
                     line.Clear().Append(word);
                 }
                 else line.Clear().Append(candidate);
             }
-            lines.Add(line.ToString());
+            lines.Add((line.ToString(), default));
         }
-        return lines;
     }
 
     public void Dispose()
     {
+        _layer.Dispose();
         if (_shadow is { } t) Raylib.UnloadTexture(t);
         _shadow = null;
     }

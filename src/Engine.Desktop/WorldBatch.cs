@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Flatbed.Engine.Rendering;
 using Raylib_cs;
@@ -34,10 +35,10 @@ internal sealed unsafe class WorldBatch(bool exactSize = false) : IDisposable
         var capacity = exactSize ? Math.Max(vertices, 3) : Math.Max(vertices, Math.Max(_capacity * 2, 4096));
         Dispose();
         _capacity = capacity;
-        _positions = new float[_capacity * 3];
-        _normals = new float[_capacity * 3];
-        _uvs = new float[_capacity * 2];
-        _colors = new byte[_capacity * 4];
+        // A sealed buffer's CPU side lives only until it is uploaded: borrowed, so baking scenery makes no garbage.
+        (_positions, _normals, _uvs, _colors) = exactSize
+            ? (Floats.Rent(_capacity * 3), Floats.Rent(_capacity * 3), Floats.Rent(_capacity * 2), Bytes.Rent(_capacity * 4))
+            : (new float[_capacity * 3], new float[_capacity * 3], new float[_capacity * 2], new byte[_capacity * 4]);
         _mesh = new RlMesh { VertexCount = _capacity, TriangleCount = _capacity / 3 };
         _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(_capacity * 12));
         _mesh.Normals = (float*)Raylib.MemAlloc((uint)(_capacity * 12));
@@ -90,8 +91,15 @@ internal sealed unsafe class WorldBatch(bool exactSize = false) : IDisposable
     public void Seal()
     {
         Upload();
+        Floats.Return(_positions);
+        Floats.Return(_normals);
+        Floats.Return(_uvs);
+        Bytes.Return(_colors);
         (_positions, _normals, _uvs, _colors) = ([], [], [], []);
     }
+
+    private static ArrayPool<float> Floats => ArrayPool<float>.Shared;
+    private static ArrayPool<byte> Bytes => ArrayPool<byte>.Shared;
 
     /// <summary>Draws the whole buffer.</summary>
     public void Draw(in WorldShader shader, RlTexture texture)

@@ -24,7 +24,6 @@ internal sealed unsafe class WorldPainter : IDisposable
     private readonly List<(Texture? texture, bool transparent)> _groupOrder = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly BatchWriter _writer = new();
-    private int _trackedFrame = -1;
     private int _pass;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPos;
 
@@ -46,28 +45,24 @@ internal sealed unsafe class WorldPainter : IDisposable
 
     public int TrianglesLastPass { get; private set; }
 
+    /// <summary>The scenery that holds still, in baked chunks.</summary>
+    public StaticScenery Scenery => _scenery;
+
+    /// <summary>Once a frame, before its first pass: scenery that settled or moved joins or leaves its chunk.</summary>
+    public void BeginFrame(RenderFrame frame)
+    {
+        _pass = 0;
+        _scenery.Update(frame.Renderers);
+        DropStaleChunks();
+    }
+
     public void Draw(RenderFrame frame, Camera camera, int width, int height)
     {
         var look = frame.Look;
         DrawBackground(camera, look, width, height);
-        if (frame.Number != _trackedFrame)
-        {
-            _trackedFrame = frame.Number;
-            _pass = 0;
-            _scenery.Update(frame.Renderers);
-            DropStaleChunks();
-        }
         var view = camera.View();
         CollectVisible(view);
-
-        SetVec3(_lightDir, Flip(Vector3.Normalize(look.SunDirection)));
-        SetVec3(_lightColor, Rgb(look.SunColor));
-        SetVec3(_ambientSky, Rgb(look.AmbientSky));
-        SetVec3(_ambientGround, Rgb(look.AmbientGround));
-        SetVec3(_fogColor, Rgb(look.FogColor));
-        var density = look.Fog ? look.FogDensity : 0f;
-        Raylib.SetShaderValue(_lit, _fogDensity, &density, ShaderUniformDataType.Float);
-        SetVec3(_viewPos, Flip(camera.eyePosition));
+        SetLook(look, camera.eyePosition, 1f);
 
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylib(camera));
@@ -86,6 +81,49 @@ internal sealed unsafe class WorldPainter : IDisposable
         }
         Raylib.EndMode3D();
         _pass++;
+    }
+
+    /// <summary>
+    /// The baked scenery over a square of ground, seen from straight above by a map camera, into the current target:
+    /// north (+z) up. Fog is what the camera sees straight below it, everywhere, so pictures of neighbouring squares meet.
+    /// </summary>
+    public void DrawGround(RenderFrame frame, Camera camera, Vector2 min, float size)
+    {
+        var look = frame.Look;
+        Raylib.ClearBackground(ToColor(camera.clearFlags == CameraClearFlags.SolidColor || look.Sky is not SkyMaterial sky ? camera.backgroundColor : sky.groundColor));
+        var height = camera.eyePosition.Y;
+        // From far above, every point is about as far away; the density is scaled so that distance fogs as the height does.
+        const float Far = 10_000f;
+        var eye = new Vector3(min.X + size / 2, height, min.Y + size / 2);
+        SetLook(look, eye + new Vector3(0, Far, 0), height / (height + Far));
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        Raylib.BeginMode3D(new Camera3D(Flip(eye), Flip(eye - Vector3.UnitY), Flip(Vector3.UnitZ), size, CameraProjection.Orthographic));
+        var mask = camera.cullingMask;
+        foreach (var chunk in _scenery.Chunks)
+        {
+            if ((mask & (1 << chunk.Layer)) == 0 || !Overlaps(chunk, min, size) || !Texture(chunk.Texture, out var tex)) continue;
+            Baked(chunk).Batch.Draw(_shader, tex);
+        }
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Whether a chunk's bounds reach over a square of ground.</summary>
+    public static bool Overlaps(SceneryChunk chunk, Vector2 min, float size)
+    {
+        var (c, r) = (chunk.Center, chunk.Radius);
+        return c.X + r >= min.X && c.X - r <= min.X + size && c.Z + r >= min.Y && c.Z - r <= min.Y + size;
+    }
+
+    private void SetLook(SceneLook look, Vector3 eye, float fogScale)
+    {
+        SetVec3(_lightDir, Flip(Vector3.Normalize(look.SunDirection)));
+        SetVec3(_lightColor, Rgb(look.SunColor));
+        SetVec3(_ambientSky, Rgb(look.AmbientSky));
+        SetVec3(_ambientGround, Rgb(look.AmbientGround));
+        SetVec3(_fogColor, Rgb(look.FogColor));
+        var density = look.Fog ? look.FogDensity * fogScale : 0f;
+        Raylib.SetShaderValue(_lit, _fogDensity, &density, ShaderUniformDataType.Float);
+        SetVec3(_viewPos, Flip(eye));
     }
 
     /// <summary>

@@ -23,6 +23,8 @@ public sealed class MinimapDisplay : Behaviour
         if (mapCamera is null) return;
         mapCamera.targetTexture ??= new RenderTexture(textureSize, textureSize);
         mapCamera.renderInterval = refreshInterval;
+        // The markers show what moves; the ground under them is baked once.
+        mapCamera.bakedGround = true;
         if (GetComponent<RawImage>() is { } raw) raw.texture = mapCamera.targetTexture;
     }
 

@@ -32,6 +32,12 @@ public sealed class Camera : Behaviour
     /// <summary>A camera with a target texture redraws it only every this many frames; the texture keeps its picture between.</summary>
     public int renderInterval { get; set; } = 1;
 
+    /// <summary>
+    /// For a map looking straight down: draw only the scenery that holds still, from pictures of the ground baked once
+    /// and baked again only where it changed. What moves is left to the map's markers.
+    /// </summary>
+    public bool bakedGround { get; set; }
+
     /// <summary>Per layer, the distance beyond which that layer's objects are not drawn; 0 means the far clip plane.</summary>
     public float[] layerCullDistances
     {

@@ -27,6 +27,9 @@ public sealed class StaticScenery
 
     public Dictionary<(Texture?, int, int, int), SceneryChunk>.ValueCollection Chunks => _chunks.Values;
 
+    /// <summary>Counts every renderer that joined or left a chunk: what was baked from the chunks is stale when it moved.</summary>
+    public int Changes { get; private set; }
+
     public bool IsBaked(MeshRenderer renderer) => _entries.TryGetValue(renderer, out var e) && e.Chunk is not null;
 
     /// <summary>Call once a frame with every enabled renderer.</summary>
@@ -68,6 +71,7 @@ public sealed class StaticScenery
         if (!_chunks.TryGetValue(key, out var chunk)) _chunks[key] = chunk = new SceneryChunk(key);
         chunk.Add(r);
         e.Chunk = chunk;
+        Changes++;
     }
 
     private void Leave(Entry e)
@@ -75,6 +79,7 @@ public sealed class StaticScenery
         if (e.Chunk is not { } chunk) return;
         e.Chunk = null;
         chunk.Remove(e.Pose.Renderer);
+        Changes++;
         if (chunk.Members.Count == 0) _chunks.Remove(chunk.Key);
     }
 

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Flatbed.Engine.Core;
+using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
+using Raylib_cs;
+using Image = Flatbed.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace Flatbed.Engine.Desktop;
+
+/// <summary>
+/// The UI items that have held still, kept in a picture of the screen's size that is drawn again only when one of
+/// them changes, moves, comes or goes; everything else is drawn item by item over it. An item goes into the
+/// picture only when nothing drawn directly before it overlaps it, so the result looks as if drawn in order.
+/// </summary>
+internal sealed class UiLayer : IDisposable
+{
+    /// <summary>How long an item must keep its look to be kept: longer than a clock's tick, so a clock stays out.</summary>
+    private const double SettleSeconds = 1.5;
+
+    // GL blend factors: straight alpha in, premultiplied colour held, so the picture blends on as its items would.
+    private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
+
+    private readonly Dictionary<Graphic, Tracked> _tracked = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Graphic> _gone = new();
+    private readonly List<int> _direct = new(), _kept = new();
+    private readonly List<(Graphic graphic, int version)> _inPicture = new(), _wanted = new();
+    private readonly List<Rect> _directReach = new(), _covers = new();
+    private readonly List<int> _coverOwners = new();
+    private RenderTexture2D _picture;
+    private int _width, _height, _frame;
+
+    /// <summary>The items drawn one by one this frame, by index, back to front.</summary>
+    public IReadOnlyList<int> Direct => _direct;
+
+    /// <summary>Times the picture was drawn again.</summary>
+    public int Redraws { get; private set; }
+
+    public void Sort(IReadOnlyList<UIDrawItem> items, int first, int width, int height, double now, UiPainter painter)
+    {
+        _frame++;
+        _direct.Clear();
+        _kept.Clear();
+        _wanted.Clear();
+        _directReach.Clear();
+        FindCovers(items, first);
+        for (var i = first; i < items.Count; i++)
+        {
+            var item = items[i];
+            var tracked = Track(item, now);
+            var reach = painter.Reach(item);
+            if (Covered(reach, i)) continue;
+            var settled = now - tracked.Since >= SettleSeconds && item.graphic is not RawImage { texture: RenderTexture };
+            if (settled && !Overlaps(reach))
+            {
+                _kept.Add(i);
+                _wanted.Add((item.graphic, tracked.Version));
+                continue;
+            }
+            _direct.Add(i);
+            _directReach.Add(reach);
+        }
+        ForgetGone();
+        if (width != _width || height != _height) Resize(width, height);
+        if (!SameContent()) Redraw(items, painter);
+    }
+
+    /// <summary>Inside the frame, before the direct items.</summary>
+    public void DrawPicture()
+    {
+        if (_inPicture.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom-up.
+        Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    private Tracked Track(UIDrawItem item, double now)
+    {
+        if (!_tracked.TryGetValue(item.graphic, out var tracked)) _tracked[item.graphic] = tracked = new Tracked { Since = now };
+        var look = Look.Of(item);
+        if (look != tracked.Look)
+        {
+            tracked.Look = look;
+            tracked.Since = now;
+            tracked.Version++;
+        }
+        tracked.Seen = _frame;
+        return tracked;
+    }
+
+    /// <summary>The parts of opaque plain panels that hide whatever is behind them: inside the rounded corners.</summary>
+    private void FindCovers(IReadOnlyList<UIDrawItem> items, int first)
+    {
+        _covers.Clear();
+        _coverOwners.Clear();
+        for (var i = first; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.graphic is not Image { sprite: null, type: ImageType.Simple } image || item.color.a < 0.999f) continue;
+            var r = item.screenRect;
+            var radius = MathF.Min(image.cornerRadius * item.pixelScale, MathF.Min(r.width, r.height) / 2);
+            _covers.Add(new Rect(r.x + radius, r.y, r.width - 2 * radius, r.height));
+            _covers.Add(new Rect(r.x, r.y + radius, r.width, r.height - 2 * radius));
+            _coverOwners.Add(i);
+            _coverOwners.Add(i);
+        }
+    }
+
+    private bool Covered(Rect reach, int index)
+    {
+        for (var c = 0; c < _covers.Count; c++)
+            if (_coverOwners[c] > index && Inside(reach, _covers[c])) return true;
+        return false;
+    }
+
+    private bool Overlaps(Rect reach)
+    {
+        foreach (var r in _directReach)
+            if (reach.x < r.xMax && r.x < reach.xMax && reach.y < r.yMax && r.y < reach.yMax) return true;
+        return false;
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.x >= outer.x && inner.y >= outer.y && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;
+
+    private bool SameContent()
+    {
+        if (_wanted.Count != _inPicture.Count) return false;
+        for (var i = 0; i < _wanted.Count; i++)
+            if (_wanted[i] != _inPicture[i]) return false;
+        return true;
+    }
+
+    private void Redraw(IReadOnlyList<UIDrawItem> items, UiPainter painter)
+    {
+        _inPicture.Clear();
+        _inPicture.AddRange(_wanted);
+        if (_inPicture.Count == 0) return;
+        Redraws++;
+        Raylib.BeginTextureMode(_picture);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        foreach (var i in _kept) painter.DrawItem(items[i]);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A colour target of the screen's size without a depth buffer: the UI never tests depth.</summary>
+    private unsafe void Resize(int width, int height)
+    {
+        Release();
+        (_width, _height) = (width, height);
+        var id = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(id)) Log.Warning("The UI layer's frame buffer is incomplete; the UI may not show.");
+        _picture = new RenderTexture2D
+        {
+            Id = id,
+            Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        _inPicture.Clear();
+    }
+
+    private void ForgetGone()
+    {
+        foreach (var (graphic, tracked) in _tracked)
+            if (tracked.Seen != _frame) _gone.Add(graphic);
+        foreach (var graphic in _gone) _tracked.Remove(graphic);
+        _gone.Clear();
+    }
+
+    private void Release()
+    {
+        // Unloading the frame buffer unloads its colour texture with it.
+        if (_picture.Id != 0) Rlgl.UnloadFramebuffer(_picture.Id);
+        _picture = default;
+    }
+
+    public void Dispose() => Release();
+
+    private sealed class Tracked
+    {
+        public Look Look;
+        public double Since;
+        public int Version, Seen;
+    }
+
+    /// <summary>Everything about an item that shows in its pixels.</summary>
+    private readonly record struct Look(Rect Rect, float Scale, Core.Color Color, object? Content, Vector4 Numbers, int Flags, object? Font, Core.Color ShadowColor)
+    {
+        public static Look Of(UIDrawItem item) => item.graphic switch
+        {
+            Text t => new Look(item.screenRect, item.pixelScale, item.color, t.text, new Vector4(t.fontSize, (int)t.alignment, (int)t.fontStyle, 0),
+                t.shadow ? 1 : 0, t.font, t.shadowColor),
+            Image i => new Look(item.screenRect, item.pixelScale, item.color, i.sprite, new Vector4(i.fillAmount, i.cornerRadius, i.fillOrigin, (int)i.fillMethod),
+                (i.shadow ? 1 : 0) | (i.fillClockwise ? 2 : 0) | ((int)i.type << 2), null, default),
+            RawImage r => new Look(item.screenRect, item.pixelScale, item.color, r.texture, r.uvRect, 0, null, default),
+            _ => new Look(item.screenRect, item.pixelScale, item.color, null, default, 0, null, default),
+        };
+    }
+}
