@@ -23,7 +23,8 @@ public static class SavedProgress
     public static int LevelUnlocked(int levelCount)
     {
         if (!PlayerPrefs.HasKey(GameEnum.levelUnlocked)) return 0;
-        return Repaired(GameEnum.levelUnlocked, 1, levelCount + 1);
+        // Without any level to measure against (no content could be read) the counter is kept as it is.
+        return Repaired(GameEnum.levelUnlocked, 1, levelCount > 0 ? levelCount + 1 : int.MaxValue);
     }
 
     /// <summary>Completing the highest unlocked level opens the next one; replaying an earlier one changes nothing.</summary>

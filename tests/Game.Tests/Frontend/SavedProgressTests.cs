@@ -53,4 +53,13 @@ public class SavedProgressTests
         f.Levels.SelectLevel(1);
         Assert.Equal(ZRT_PageHandler.pageTypeEnum.upgrade, f.Pages.pageType);
     }
+
+    [Fact]
+    public void WithNoLevelsReadTheUnlockCounterIsKeptAsItIs()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        PlayerPrefs.SetInt(GameEnum.levelUnlocked, 7);
+        Assert.Equal(7, SavedProgress.LevelUnlocked(levelCount: 0));
+        Assert.Equal(7, PlayerPrefs.GetInt(GameEnum.levelUnlocked));
+    }
 }
