@@ -53,7 +53,7 @@ public static class GameOptions
         this run only. settings.json is in $XDG_CONFIG_HOME/flatbed (~/.config/flatbed), the log in
         $XDG_STATE_HOME/flatbed (~/.local/state/flatbed), saves and the services' files in $XDG_DATA_HOME/flatbed
         (~/.local/share/flatbed); --data-dir DIR keeps all of them in DIR.
-        """, [new GameLaunchOptions()], [Settings(), new ServiceSettings()]);
+        """, [new GameLaunchOptions()], [Settings(), new ControlSettings(), new ServiceSettings()]);
 
     /// <summary>The engine's settings with the game's defaults.</summary>
     public static Settings Settings() => new() { PackageIdentifier = PackageIdentifier };

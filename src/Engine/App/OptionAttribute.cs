@@ -36,4 +36,7 @@ public enum OptionText
 
     /// <summary>Letters, digits, '_' and '.', as in "com.example.app".</summary>
     Identifier,
+
+    /// <summary>Key names and one "pad:BUTTON", apart by spaces (see <see cref="Binding"/>).</summary>
+    Binding,
 }

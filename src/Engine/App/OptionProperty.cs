@@ -82,6 +82,7 @@ internal sealed class OptionProperty
             OptionText.WebAddress when !(Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"
                                          && uri.Host.Length > 0) =>
                 $"'{Quote(text)}' is not an http or https address{(_attribute.Keyword is { } k ? $" (or \"{k}\")" : "")}",
+            OptionText.Binding when App.Binding.Parse(text, out var problem) is null => problem,
             OptionText.Identifier when !text.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.') =>
                 $"'{Quote(text)}' may hold only letters, digits, '_' and '.'",
             _ => null,

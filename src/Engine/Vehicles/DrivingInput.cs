@@ -1,3 +1,4 @@
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 
 namespace Flatbed.Engine.Vehicles;
@@ -96,13 +97,13 @@ public sealed class DrivingInput : EngineSystem
     public override void BeginFrame()
     {
         if (_overridden) return;
-        var ahead = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        var back = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        var ahead = KeysHeld(ControlAction.Drive);
+        var back = KeysHeld(ControlAction.Brake);
         ShiftByKeys(ahead, back);
         var keysThrottle = (reverse ? back : ahead) || Held(DrivingControl.Throttle);
         var keysBrake = (reverse ? ahead : back) || Held(DrivingControl.Brake);
-        var left = Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) || Held(DrivingControl.Left);
-        var right = Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) || Held(DrivingControl.Right);
+        var left = Binding.Held(ControlAction.SteerLeft) || Held(DrivingControl.Left);
+        var right = Binding.Held(ControlAction.SteerRight) || Held(DrivingControl.Right);
 
         float padThrottle = 0f, padBrake = 0f, padSteer = 0f;
         var padHandbrake = false;
@@ -112,8 +113,8 @@ public sealed class DrivingInput : EngineSystem
             padBrake = Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
             var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
             padSteer = MathF.Abs(stick) < 0.1f ? 0f : stick;
-            padHandbrake = Input.GetGamepadButton(GamepadButton.South);
-            var reverseHeld = Input.GetGamepadButton(GamepadButton.North);
+            padHandbrake = Binding.Of(ControlAction.Handbrake).Button is { } handbrakeButton && Input.GetGamepadButton(handbrakeButton);
+            var reverseHeld = Binding.Of(ControlAction.Reverse).Button is { } reverseButton && Input.GetGamepadButton(reverseButton);
             if (reverseHeld && !_gamepadReverseHeld) ToggleReverse();
             _gamepadReverseHeld = reverseHeld;
         }
@@ -121,8 +122,16 @@ public sealed class DrivingInput : EngineSystem
         throttle = MathF.Max(keysThrottle ? 1f : 0f, padThrottle);
         brake = MathF.Max(keysBrake ? 1f : 0f, padBrake);
         steer = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + padSteer, -1f, 1f);
-        handbrake = Input.GetKey(KeyCode.Space) || Held(DrivingControl.Handbrake) || padHandbrake;
-        if (Input.GetKeyDown(KeyCode.R)) ToggleReverse();
+        handbrake = KeysHeld(ControlAction.Handbrake) || Held(DrivingControl.Handbrake) || padHandbrake;
+        if (Binding.PressedKey(ControlAction.Reverse)) ToggleReverse();
+    }
+
+    // The drive and brake buttons of a gamepad add to its triggers, not to the keys' shifting.
+    private static bool KeysHeld(ControlAction action)
+    {
+        foreach (var key in Binding.Of(action).Keys)
+            if (Input.GetKey(key)) return true;
+        return false;
     }
 
     private void ShiftByKeys(bool ahead, bool back)

@@ -1,3 +1,4 @@
+using Flatbed.Engine.App;
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Vehicles;
@@ -12,9 +13,6 @@ namespace Flatbed.Game.Audio;
 /// </summary>
 public sealed class TruckSound : Behaviour
 {
-    /// <summary>Held for the horn, as well as the key: the gamepad's left face button.</summary>
-    public const GamepadButton HornButton = GamepadButton.West;
-
     private const float Near = 20f, Far = 500f;
 
     public EngineTone tone = null!;
@@ -111,7 +109,7 @@ public sealed class TruckSound : Behaviour
         Loop(_beeper, gear < 0 ? 0.5f : 0f);
 
         // The horn swells in and dies away over a few hundredths of a second, as air through a valve does.
-        var held = Input.GetKey(KeyCode.H) || (Input.gamepadConnected && Input.GetGamepadButton(HornButton));
+        var held = Binding.Held(ControlAction.Horn);
         _horned = Mathf.MoveTowards(_horned, held ? 1f : 0f, Time.unscaledDeltaTime / (held ? 0.04f : 0.1f));
         Loop(_horn, _horned * 0.7f);
     }
