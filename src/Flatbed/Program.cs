@@ -13,6 +13,7 @@ using Flatbed.Game.Ui;
 const string LogFileName = "flatbed.log";
 ContentLoader.Preload();
 var options = GameOptions.Create();
+options.CommandLine.AddCommand<ReplayOptions>(ReplayCommand.Name, ReplayCommand.Description, ReplayCommand.Run);
 return options.Run(args, () => Play(options));
 
 static int Play(ProgramOptions options)

@@ -2,6 +2,7 @@ using Flatbed.Engine.App;
 using Flatbed.Engine.Hosting;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
+using Flatbed.Game.Replays;
 
 namespace Flatbed.Game;
 
@@ -11,6 +12,9 @@ public enum LevelRunOutcome { Completed, Crashed, OutOfTime, Stuck, Missing }
 public sealed record LevelRunResult(int Level, float TimeLimit, float TimeUsed, LevelRunOutcome Outcome)
 {
     public float TimeLeft => TimeLimit - TimeUsed;
+
+    /// <summary>The replay of the run, when it ended.</summary>
+    public Replay? Replay { get; init; }
 }
 
 /// <summary>Plays one level headless with the autopilot at the wheel, start to finish.</summary>
@@ -19,14 +23,20 @@ public static class LevelRun
     /// <summary>Starts the gameplay scene on a level and truck, as a launch with --level and --truck does.</summary>
     public static ZRT_GameManager Load(HeadlessHost host, int levelNumber, int truckNumber, bool autopilot)
     {
+        Build(host, levelNumber, truckNumber, autopilot);
+        host.Step();
+        return ZRT_GameManager._instance!;
+    }
+
+    /// <summary>Builds the gameplay scene for the level and truck; its first frame is the caller's to run.</summary>
+    public static void Build(HeadlessHost host, int levelNumber, int truckNumber, bool autopilot)
+    {
         var launch = new LaunchOptions();
         var game = new GameLaunchOptions { Level = levelNumber, Truck = truckNumber, Autopilot = autopilot };
         host.Application.Configure(GameOptions.Settings(), launch, game);
         var scenes = host.Runtime.Scenes;
         GameScenes.Register(scenes);
         host.Runtime.LoadFirstScene(GameScenes.StartIndex(scenes, launch, game));
-        host.Step();
-        return ZRT_GameManager._instance!;
     }
 
     public const float FrameTime = 0.02f;
@@ -49,6 +59,6 @@ public static class LevelRun
             : LF.isCollided ? LevelRunOutcome.Crashed
             : left <= 0f ? LevelRunOutcome.OutOfTime
             : LevelRunOutcome.Stuck;
-        return new LevelRunResult(levelNumber, level.TimeLimit, level.TimeLimit - left, outcome);
+        return new LevelRunResult(levelNumber, level.TimeLimit, level.TimeLimit - left, outcome) { Replay = RunRecorder.Current.LastEnd?.Replay };
     }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Flatbed.Engine.App;
 using Flatbed.Game;
 using Flatbed.Game.Content;
+using Flatbed.Game.Replays;
 
 namespace Flatbed.Tools;
 
@@ -21,8 +22,8 @@ internal sealed class VerifyLevelsOptions
 
 /// <summary>
 /// `flatbed-tools verify-levels [--levels A-B] [--truck N]`: the autopilot plays each level headless, one child
-/// process per level (the game's registrations are process-wide), all at once; one row per level, and a failing
-/// exit code when any level was not completed.
+/// process per level (the game's registrations are process-wide), all at once, and its replay is re-simulated; one
+/// row per level, and a failing exit code when any level was not completed or its replay differs.
 /// </summary>
 internal static class VerifyLevelsCommand
 {
@@ -37,38 +38,46 @@ internal static class VerifyLevelsCommand
         var (first, last) = Programs.Levels(options.Levels);
 
         var clock = Stopwatch.StartNew();
-        var results = new LevelRunResult?[last - first + 1];
+        var results = new (LevelRunResult Result, string Replay)?[last - first + 1];
         Parallel.For(first, last + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
             n => results[n - first] = PlayInChild(n, truck));
 
         Console.WriteLine($"Truck {truck}");
-        Console.WriteLine($"{"Level",5} {"Limit",7} {"Used",7} {"Left",7} {"Left %",7}  Result");
+        Console.WriteLine($"{"Level",5} {"Limit",7} {"Used",7} {"Left",7} {"Left %",7}  {"Replay",-12}  Result");
         var failed = 0;
         for (var n = first; n <= last; n++)
         {
             var r = results[n - first];
-            if (r is null)
+            if (r is not { Result: { } run, Replay: var replay })
             {
-                Console.WriteLine($"{n,5} {"",7} {"",7} {"",7} {"",7}  no result");
+                Console.WriteLine($"{n,5} {"",7} {"",7} {"",7} {"",7}  {"",-12}  no result");
                 failed++;
                 continue;
             }
-            if (r.Outcome != LevelRunOutcome.Completed) failed++;
-            var share = r.TimeLimit > 0f ? 100f * r.TimeLeft / r.TimeLimit : 0f;
-            Console.WriteLine($"{r.Level,5} {r.TimeLimit,7:0} {r.TimeUsed,7:0} {r.TimeLeft,7:0} {share,6:0}%  {r.Outcome}");
+            if (run.Outcome != LevelRunOutcome.Completed || replay != Same) failed++;
+            var share = run.TimeLimit > 0f ? 100f * run.TimeLeft / run.TimeLimit : 0f;
+            Console.WriteLine($"{run.Level,5} {run.TimeLimit,7:0} {run.TimeUsed,7:0} {run.TimeLeft,7:0} {share,6:0}%  {replay,-12}  {run.Outcome}");
         }
         Console.WriteLine($"{last - first + 1 - failed} of {last - first + 1} levels completed in {clock.Elapsed.TotalSeconds:0.0} s");
         return failed == 0 ? 0 : 1;
     }
 
+    private const string Same = "same";
+
     private static int PlayOne(int level, int truck)
     {
         var r = LevelRun.Play(ContentLoader.Load(), level, truck);
-        Console.WriteLine(string.Join(' ', ResultMark, r.Level, F(r.TimeLimit), F(r.TimeUsed), r.Outcome));
+        var replay = r.Replay is null ? "none" : ReplayVerifier.Verify(r.Replay) switch
+        {
+            { Outcome: VerifyOutcome.Same } => Same,
+            { Step: { } step } => $"step{step}",
+            _ => "unverified",
+        };
+        Console.WriteLine(string.Join(' ', ResultMark, r.Level, F(r.TimeLimit), F(r.TimeUsed), r.Outcome, replay));
         return 0;
     }
 
-    private static LevelRunResult? PlayInChild(int level, int truck)
+    private static (LevelRunResult, string)? PlayInChild(int level, int truck)
     {
         var start = Programs.Start(Programs.Tools);
         foreach (var a in new[] { Name, "--one-level", level.ToString(CultureInfo.InvariantCulture), "--truck", truck.ToString(CultureInfo.InvariantCulture) })
@@ -81,8 +90,8 @@ internal static class VerifyLevelsCommand
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(ResultMark + " ", StringComparison.Ordinal));
         if (line is null) return null;
         var f = line.Trim().Split(' ');
-        return new LevelRunResult(int.Parse(f[1], CultureInfo.InvariantCulture), float.Parse(f[2], CultureInfo.InvariantCulture),
-            float.Parse(f[3], CultureInfo.InvariantCulture), Enum.Parse<LevelRunOutcome>(f[4]));
+        return (new LevelRunResult(int.Parse(f[1], CultureInfo.InvariantCulture), float.Parse(f[2], CultureInfo.InvariantCulture),
+            float.Parse(f[3], CultureInfo.InvariantCulture), Enum.Parse<LevelRunOutcome>(f[4])), f[5]);
     }
 
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);

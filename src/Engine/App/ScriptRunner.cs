@@ -30,6 +30,9 @@ public sealed class ScriptRunner : EngineSystem
     // Before the input system turns raw state into this frame's presses.
     public override int Order => -1100;
 
+    /// <summary>A <c>push</c> changed a body's velocity: code that records a run notes it.</summary>
+    public event Action<GameObject, Vector3>? Pushed;
+
     public bool Finished { get; private set; }
     public bool Failed { get; private set; }
 
@@ -131,7 +134,11 @@ public sealed class ScriptRunner : EngineSystem
             case "push":
                 var body = Named(c.Target).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);
                 if (body is null) Fail(c, $"there is no object named '{c.Target}' with a rigidbody");
-                else body.velocity += c.Velocity;
+                else
+                {
+                    body.velocity += c.Velocity;
+                    Pushed?.Invoke(body.gameObject, c.Velocity);
+                }
                 return true;
             case "screenshot":
                 var file = $"{c.Argument} {c.Rest}".Trim();

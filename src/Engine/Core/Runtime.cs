@@ -67,6 +67,7 @@ public sealed class Runtime : IDisposable
         Suspension.Overlay = overlay;
         Clock.Suspended = true;
         GetSystem<AudioSystem>().Muted = true;
+        SuspensionChanged?.Invoke(true);
     }
 
     public void Resume()
@@ -74,9 +75,21 @@ public sealed class Runtime : IDisposable
         Suspension.Overlay = null;
         Clock.Suspended = false;
         GetSystem<AudioSystem>().Muted = false;
+        SuspensionChanged?.Invoke(false);
     }
 
     public bool IsSuspended => Suspension.Active;
+
+    /// <summary>Raised with true when the game is put aside and with false when it goes on.</summary>
+    public event Action<bool>? SuspensionChanged;
+
+    /// <summary>Which part of <see cref="Frame"/> is running, for code that must note when something happened.</summary>
+    public FramePhase Phase { get; private set; }
+
+    public ClockReading ReadClock() => Clock.Read();
+
+    /// <summary>Starts the clock at a reading taken from another runtime; between frames only.</summary>
+    public void SetClock(ClockReading reading) => Clock.Set(reading);
 
     /// <summary>Loads a scene of the build list right away: how a host starts the game.</summary>
     public void LoadFirstScene(int buildIndex = 0) => Scenes.LoadNow(buildIndex);
@@ -86,10 +99,13 @@ public sealed class Runtime : IDisposable
     {
         var systems = _ordered;
         Clock.BeginFrame(unscaledDelta);
+        Phase = FramePhase.Begin;
         foreach (var s in systems) s.BeginFrame();
+        Phase = FramePhase.Starts;
         Lifecycle.RunStarts();
         while (Clock.NextFixedStep())
         {
+            Phase = FramePhase.FixedStep;
             Clock.InFixedStep = true;
             try
             {
@@ -101,16 +117,22 @@ public sealed class Runtime : IDisposable
                 Clock.InFixedStep = false;
             }
         }
+        Phase = FramePhase.Update;
         Lifecycle.RunUpdate();
         Invokes.RunDue(Clock.Time + Clock.Tolerance);
         Coroutines.RunDue(Clock.FrameCount);
+        Phase = FramePhase.Animate;
         foreach (var s in systems) s.Animate();
+        Phase = FramePhase.LateUpdate;
         Lifecycle.RunLateUpdate();
+        Phase = FramePhase.Render;
         // The frame that asks for a load is drawn first, so what it showed (a loading card) stays up during it.
         foreach (var s in systems) s.Render();
+        Phase = FramePhase.End;
         if (!Suspension.Active) Scenes.ApplyPendingLoad();
         Destroyer.RunDue(Clock.Time + Clock.Tolerance);
         foreach (var s in systems) s.EndFrame();
+        Phase = FramePhase.Between;
     }
 
     internal void SceneUnloading(Scene scene)
@@ -126,3 +148,6 @@ public sealed class Runtime : IDisposable
         if (_current == this) _current = null;
     }
 }
+
+/// <summary>The parts of a frame, in the order they run; <see cref="Between"/> outside any frame.</summary>
+public enum FramePhase { Between, Begin, Starts, FixedStep, Update, Animate, LateUpdate, Render, End }

@@ -33,6 +33,12 @@ public static class Time
     }
 }
 
+/// <summary>
+/// Where the game clock stands between frames: enough to start another runtime at the same point, so that its
+/// frames take the same fixed steps.
+/// </summary>
+public readonly record struct ClockReading(double Time, double FixedTime, float FixedAccumulator);
+
 internal sealed class Clock
 {
     /// <summary>The longest frame the game clock will advance by, so a stall doesn't run physics in a burst.</summary>
@@ -52,8 +58,14 @@ internal sealed class Clock
     public bool Suspended;
     private float _fixedAccumulator;
 
-    /// <summary>Starts every clock at <paramref name="seconds"/>, as in a process that has run that long.</summary>
-    public void StartAt(double seconds) => Time = UnscaledTime = FixedTime = seconds;
+    public ClockReading Read() => new(Time, FixedTime, _fixedAccumulator);
+
+    /// <summary>Puts the clock where <paramref name="reading"/> says; real time starts there too.</summary>
+    public void Set(ClockReading reading)
+    {
+        (Time, FixedTime, _fixedAccumulator) = (reading.Time, reading.FixedTime, reading.FixedAccumulator);
+        UnscaledTime = reading.Time;
+    }
 
     public void BeginFrame(float unscaledDelta)
     {

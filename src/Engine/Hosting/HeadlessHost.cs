@@ -24,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
         }
         FrameTime = frameTime;
         Runtime = new Runtime(dataDirectory ?? _ownedDirectory!);
-        Runtime.Clock.StartAt(startTime);
+        Runtime.SetClock(new ClockReading(startTime, startTime, 0f));
         Runtime.GetSystem<AudioSystem>().Log = new SoundLog();
     }
 

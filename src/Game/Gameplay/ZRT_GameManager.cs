@@ -117,6 +117,9 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
     /// <summary>True until the run is complete or a fail page has opened; only a resume makes it true again.</summary>
     public bool IsRunLive => !isLevelComplete && !isLevelFail && !isPreLevelFail;
 
+    /// <summary>Raised as the run goes on from its last save point, before anything is moved back.</summary>
+    public event Action? RunResumed;
+
     private bool _coupled;
 
     public void UpdateCoinText() => totalCoins.text = CoinLedger.Balance.ToString();
@@ -270,6 +273,7 @@ public class ZRT_GameManager : Behaviour, ICoinLabel
 
     public void WatchVideoAndContinue()
     {
+        RunResumed?.Invoke();
         isLevelFail = false;
         isPreLevelFail = false;
         LF.isCollided = false;

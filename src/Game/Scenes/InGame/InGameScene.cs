@@ -8,6 +8,7 @@ using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
 using Flatbed.Game.Gallery;
 using Flatbed.Game.Gameplay;
+using Flatbed.Game.Replays;
 using Flatbed.Game.Scenes.InGame.Actors;
 using Flatbed.Game.Scenes.InGame.Hud;
 using Flatbed.Game.Scenes.InGame.Levels;
@@ -29,6 +30,7 @@ public static class InGameScene
 
     public static void Build()
     {
+        RunRecorder.Current.Begin(SceneManager.GetActiveScene());
         var content = ContentLoader.Load();
         PlayerOptions.ApplyVolumes();
         Lighting();
