@@ -25,7 +25,7 @@ public sealed class LevelRecords : EngineSystem
     public const int RunsKept = 50;
 
     // Fifty runs of every level fit many times over; anything larger was not written by the game.
-    private const long MaxFileBytes = 4 << 20;
+    private const int MaxFileBytes = 4 << 20;
 
     private Dictionary<int, LevelRecord>? _levels;
     private bool _writable = true;
@@ -54,18 +54,21 @@ public sealed class LevelRecords : EngineSystem
     private Dictionary<int, LevelRecord> Load()
     {
         var path = FilePath;
-        if (!File.Exists(path)) return new();
-        try
+        RecordsDocument? document;
+        using (var json = JsonObjectFile.Read(path, "The level records", MaxFileBytes, out _writable))
         {
-            if (new FileInfo(path).Length > MaxFileBytes) throw new FormatException($"larger than {MaxFileBytes >> 20} MB");
-            var document = JsonSerializer.Deserialize(File.ReadAllBytes(path), RecordsJson.Default.RecordsDocument)
-                ?? throw new FormatException("not a JSON object");
-            return Checked(document);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
-        {
-            _writable = DamagedFile.SetAside(path, "The level records", e.Message, "starting with none", "not recording runs");
-            return new();
+            if (json is null) return new();
+            try
+            {
+                document = json.Deserialize(RecordsJson.Default.RecordsDocument);
+                return Checked(document!);
+            }
+            catch (Exception e) when (e is JsonException or FormatException)
+            {
+                // A run the game can't read is still the player's: the file goes aside whole, never rewritten without it.
+                _writable = DamagedFile.SetAside(path, "The level records", e.Message, "starting with none", "not recording runs");
+                return new();
+            }
         }
     }
 

@@ -1,5 +1,4 @@
 using Flatbed.Engine.Hosting;
-using Flatbed.Game.Autopilot;
 
 namespace Flatbed.Game.Replays;
 

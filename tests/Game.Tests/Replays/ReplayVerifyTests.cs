@@ -1,6 +1,5 @@
 using Flatbed.Engine.App;
 using Flatbed.Engine.Hosting;
-using Flatbed.Game.Autopilot;
 using Flatbed.Game.Replays;
 
 namespace Flatbed.Game.Tests.Replays;
