@@ -43,13 +43,13 @@ public sealed class LocalGameService : EngineSystem
 
     public DateTime? UnlockedAt(string achievementId) => Loaded()._unlocked.TryGetValue(achievementId, out var at) ? at : null;
 
-    /// <summary>False when the name is blank; a name is cut to <see cref="MaxNameLength"/> characters.</summary>
+    /// <summary>False when the name is blank; a name is cleaned as <see cref="CleanName"/> says.</summary>
     public bool SignIn(string name)
     {
-        name = name.Trim();
+        name = CleanName(name);
         if (name.Length == 0) return false;
         Loaded();
-        _player = name.Length > MaxNameLength ? name[..MaxNameLength] : name;
+        _player = name;
         _signedIn = true;
         Save();
         return true;
@@ -94,13 +94,19 @@ public sealed class LocalGameService : EngineSystem
         _loaded = true;
         var saved = _file.Load();
         if (saved is null) return this;
-        _player = ServiceDataFile.TextOf(saved["player"]) ?? "";
+        _player = CleanName(ServiceDataFile.TextOf(saved["player"]) ?? "");
         _signedIn = saved["signedIn"]?.GetValueKind() == System.Text.Json.JsonValueKind.True && _player.Length > 0;
-        foreach (var entry in saved["scores"] as JsonArray ?? [])
-            if (entry?["score"] is JsonValue value && value.TryGetValue<long>(out var score) && Date(entry["date"]) is { } date)
+        var scores = saved["scores"] as JsonArray ?? [];
+        foreach (var entry in scores)
+            if (entry is JsonObject e && e["score"] is JsonValue value && value.TryGetValue<long>(out var score) && Date(e["date"]) is { } date)
                 _scores.Add(new LeaderboardEntry(score, date));
-        foreach (var (id, at) in saved["achievements"] as JsonObject ?? [])
+        var achievements = saved["achievements"] as JsonObject ?? [];
+        foreach (var (id, at) in achievements)
             if (Date(at) is { } date) _unlocked[id] = date;
+        var dropped = scores.Count - _scores.Count + achievements.Count - _unlocked.Count;
+        if (dropped == 0) return this;
+        _file.SetAsideForDropped(dropped);
+        Save();
         return this;
     }
 
@@ -119,6 +125,18 @@ public sealed class LocalGameService : EngineSystem
                 KeyValuePair.Create(p.Key, (JsonNode?)p.Value.ToString("O", CultureInfo.InvariantCulture)))),
         };
         return _file.Save(json);
+    }
+
+    /// <summary>
+    /// A name as the screens can draw it, typed or read from the file: line breaks and other control characters
+    /// become spaces, runs of spaces one, and it is cut to <see cref="MaxNameLength"/> characters.
+    /// </summary>
+    public static string CleanName(string name)
+    {
+        var words = new string(name.Select(c => char.IsControl(c) || char.IsWhiteSpace(c) ? ' ' : c).ToArray())
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var clean = new StringInfo(string.Join(' ', words));
+        return clean.LengthInTextElements > MaxNameLength ? clean.SubstringByTextElements(0, MaxNameLength).TrimEnd() : clean.String;
     }
 
     private static DateTime? Date(JsonNode? node) =>

@@ -240,9 +240,11 @@ public sealed class LocalPushService : EngineSystem
     {
         var saved = _file.Load();
         _userId = ServiceDataFile.TextOf(saved?["userId"]) is { Length: > 0 } id ? id : Guid.NewGuid().ToString("D");
-        _stored = (saved?["notifications"] as JsonArray ?? []).Select(PushNotification.FromJson).OfType<PushNotification>().ToList();
+        var entries = saved?["notifications"] as JsonArray ?? [];
+        _stored = entries.Select(PushNotification.FromJson).OfType<PushNotification>().ToList();
+        if (_stored.Count < entries.Count) _file.SetAsideForDropped(entries.Count - _stored.Count);
         // The user id belongs to this install from its first use on.
-        if (saved is null) Save();
+        if (saved is null || _stored.Count < entries.Count) Save();
         return _stored;
     }
 

@@ -7,7 +7,8 @@ namespace Flatbed.Game.Services.Platform;
 
 /// <summary>
 /// A JSON object of a platform service in the data folder. It is replaced atomically on every save, like the
-/// preferences; a file that can't be read is moved aside and the service starts afresh.
+/// preferences; a file that can't be read is moved aside and the service starts afresh, and one read only in
+/// part is moved aside too while the service keeps and saves what it could read.
 /// </summary>
 internal sealed class ServiceDataFile(string fileName, string what)
 {
@@ -23,11 +24,33 @@ internal sealed class ServiceDataFile(string fileName, string what)
     public JsonObject? Load()
     {
         using var document = JsonObjectFile.Read(FilePath, $"The {what}", MaxFileBytes, out _writable);
-        if (document is null) return null;
-        // Member by member, so a name given twice counts its last value instead of failing the whole file.
-        var saved = new JsonObject();
-        foreach (var member in document.RootElement.EnumerateObject()) saved[member.Name] = JsonNode.Parse(member.Value.GetRawText());
-        return saved;
+        return document is null ? null : (JsonObject?)Node(document.RootElement);
+    }
+
+    /// <summary>
+    /// The file was read, but <paramref name="dropped"/> of its entries could not be: it is kept aside as a damaged
+    /// file is, and the service saves what it read in its place, so the next start reads a clean file.
+    /// </summary>
+    public void SetAsideForDropped(int dropped) =>
+        _writable = DamagedFile.SetAside(FilePath, $"The {what}", $"{dropped} of its entries can't be read",
+            "and the rest is kept", "and the rest is kept without saving");
+
+    // Member by member at every depth, so a name given twice counts its last value instead of failing the file.
+    private static JsonNode? Node(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var o = new JsonObject();
+                foreach (var member in element.EnumerateObject()) o[member.Name] = Node(member.Value);
+                return o;
+            case JsonValueKind.Array:
+                return new JsonArray(element.EnumerateArray().Select(Node).ToArray());
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
     }
 
     /// <summary>False, with the reason logged, when the file couldn't be written.</summary>
