@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text.Json;
 using Flatbed.Engine.Core;
 
@@ -118,7 +119,7 @@ public static class ContentLoader
             if (result.Level is not { } level)
             {
                 errors.AddRange(result.Errors);
-                if (NumberIn(text) is { } number) problems.TryAdd(number, result.Errors[0]);
+                if (NumberIn(text, file) is { } number) problems.TryAdd(number, result.Errors[0]);
                 continue;
             }
             if (levels.FirstOrDefault(l => l.Number == level.Number) is { } earlier)
@@ -153,19 +154,22 @@ public static class ContentLoader
         }
     }
 
-    // A broken file may still say which level it meant to be, so that level can be shown as unavailable.
-    private static int? NumberIn(string text)
+    // A broken file may still say which level it meant to be, in its number or its name (level07.json), so that
+    // level can be shown as unavailable with its file's problem.
+    private static int? NumberIn(string text, string file)
     {
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("number", out var n)
-                   && n.TryGetInt32(out var number) ? number : null;
+            if (document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("number", out var n)
+                && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var number)) return number;
         }
         catch (JsonException)
         {
-            return null;
         }
+        var name = Path.GetFileNameWithoutExtension(file);
+        return name.StartsWith("level", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var named)
+            ? named : null;
     }
 
     private static IReadOnlyList<TruckDefinition> LoadTrucks(string directory, List<string> errors, Dictionary<int, string> problems)

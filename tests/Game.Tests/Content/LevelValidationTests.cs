@@ -98,10 +98,16 @@ public class LevelValidationTests
     }
 
     [Theory]
-    [InlineData("{ \"number\": 1, ", "content/levels/test.json: (document): ")]
+    [InlineData("{ \"number\": 1, ", "content/levels/test.json: after number: ")]
     [InlineData("null", "content/levels/test.json: is empty")]
-    [InlineData("", "content/levels/test.json: (document): ")]
-    public void UnreadableTextIsRejectedNamingTheFile(string text, string expected)
+    [InlineData("", "content/levels/test.json: top level: ")]
+    [InlineData("[]", "content/levels/test.json: top level: ")]
+    [InlineData("{ \"number\" = 1 }", "content/levels/test.json: start of the level: ")]
+    [InlineData("{ \"number\": 1, \"name\" \"x\" }", "content/levels/test.json: after number: ")]
+    [InlineData("{ \"number\": 1, name: \"x\" }", "content/levels/test.json: after number: ")]
+    [InlineData("{ \"cargo\": { \"kind\": \"crates\", count: 4 } }", "content/levels/test.json: cargo")]
+    [InlineData("{ \"number\": 1 } }", "content/levels/test.json: after the end of the level: ")]
+    public void UnreadableTextIsRejectedNamingTheFileAndWhereItBreaks(string text, string expected)
     {
         var result = ContentReader.ReadLevel(text, Source);
         Assert.Null(result.Level);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Flatbed.Engine.Core;
 using Flatbed.Game.Content;
 
@@ -83,6 +84,31 @@ public sealed class LoaderTests : IDisposable
 
         Assert.Empty(content.Trucks);
         Assert.Contains(log.Messages(LogLevel.Error), e => e.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("level03.json", "number is text", "content/levels/level03.json: number: ")]
+    [InlineData("level05.json", "an array", "content/levels/level05.json: top level: ")]
+    [InlineData("level07.json", "cut in half", "content/levels/level07.json: placements")]
+    public void ABrokenLevelIsUnavailableUnderItsFilesNumberWithItsProblem(string file, string damage, string problem)
+    {
+        foreach (var shipped in Directory.GetFiles(Path.Combine(Shipped, ContentLoader.LevelsFolder)))
+            CopyLevel(Path.GetFileName(shipped), change: Path.GetFileName(shipped) != file ? null : t => damage switch
+            {
+                "number is text" => t.Replace("\"number\": 3", "\"number\": \"three\"", StringComparison.Ordinal),
+                "an array" => "[" + t + "]",
+                _ => t[..(t.Length / 2)],
+            });
+        WriteTrucks();
+
+        using var log = Log.Capture();
+        var content = ContentLoader.Load(_root);
+
+        var number = int.Parse(file[5..7], CultureInfo.InvariantCulture);
+        Assert.Null(content.FindLevel(number));
+        Assert.StartsWith(problem, content.LevelProblem(number));
+        Assert.Contains(content.LevelProblem(number), log.Messages(LogLevel.Error));
+        Assert.Equal(14, content.Levels.Count);
     }
 
     [Fact]
