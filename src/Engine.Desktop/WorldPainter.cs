@@ -14,14 +14,14 @@ internal sealed unsafe class WorldPainter : IDisposable
     private readonly Shader _lit;
     private readonly WorldShader _shader;
     private readonly GpuTextures _textures;
-    private readonly Dictionary<(Texture?, bool, int), WorldBatch> _batches = new();
+    private readonly Dictionary<(Texture?, Blend, int), WorldBatch> _batches = new();
     private readonly StaticScenery _scenery = new();
     private readonly Dictionary<SceneryChunk, BakedChunk> _baked = new();
     private readonly List<SceneryChunk> _stale = new();
     private readonly List<(SceneryChunk chunk, int firstRun, int runCount)> _visibleChunks = new();
     private readonly List<VertexRun> _runs = new();
-    private readonly Dictionary<(Texture?, bool), List<MeshRenderer>> _groups = new();
-    private readonly List<(Texture? texture, bool transparent)> _groupOrder = new();
+    private readonly Dictionary<(Texture?, Blend), List<MeshRenderer>> _groups = new();
+    private readonly List<(Texture? texture, Blend blend)> _groupOrder = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly BatchWriter _writer = new();
     private int _pass;
@@ -70,10 +70,10 @@ internal sealed unsafe class WorldPainter : IDisposable
         foreach (var (chunk, firstRun, runCount) in _visibleChunks) DrawChunk(chunk, CollectionsMarshal.AsSpan(_runs).Slice(firstRun, runCount));
         // Opaque groups first, then glass over them.
         foreach (var key in _groupOrder)
-            if (!key.transparent) DrawGroup(key, _groups[key]);
+            if (key.blend == Blend.Opaque) DrawGroup(key, _groups[key]);
         foreach (var key in _groupOrder)
         {
-            if (!key.transparent) continue;
+            if (key.blend == Blend.Opaque) continue;
             // Back to front, so nearer glass covers farther.
             _farthestFirst.Eye = camera.eyePosition;
             _groups[key].Sort(_farthestFirst);
@@ -159,7 +159,8 @@ internal sealed unsafe class WorldPainter : IDisposable
             var r = moving[i];
             var (c, radius) = r.worldBounds;
             if (!view.CanSee(c, radius, r.gameObject.layer)) continue;
-            var key = (r.sharedMaterial.mainTexture, r.sharedMaterial.color.a < 0.999f);
+            var m = r.sharedMaterial;
+            var key = (m.mainTexture, m.color.a >= 0.999f ? Blend.Opaque : m.nearFacesOnly ? Blend.NearFaces : Blend.Glass);
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new List<MeshRenderer>();
             if (group.Count == 0) _groupOrder.Add(key);
             group.Add(r);
@@ -198,30 +199,40 @@ internal sealed unsafe class WorldPainter : IDisposable
         _stale.Clear();
     }
 
-    private void DrawGroup((Texture? texture, bool transparent) key, List<MeshRenderer> renderers)
+    private void DrawGroup((Texture? texture, Blend blend) key, List<MeshRenderer> renderers)
     {
         if (!Texture(key.texture, out var tex)) return;
         // One buffer per pass, so refilling it never waits for an earlier pass still drawing from it.
-        if (!_batches.TryGetValue((key.texture, key.transparent, _pass), out var batch))
-            _batches[(key.texture, key.transparent, _pass)] = batch = new WorldBatch();
+        if (!_batches.TryGetValue((key.texture, key.blend, _pass), out var batch))
+            _batches[(key.texture, key.blend, _pass)] = batch = new WorldBatch();
         _writer.Fill(batch, renderers);
         TrianglesLastPass += batch.Count / 3;
         batch.Upload();
-        if (!key.transparent)
+        switch (key.blend)
         {
-            batch.Draw(_shader, tex);
-            return;
+            case Blend.Opaque:
+                batch.Draw(_shader, tex);
+                break;
+            case Blend.Glass:
+                Rlgl.DisableDepthMask();
+                batch.Draw(_shader, tex);
+                Rlgl.EnableDepthMask();
+                break;
+            default:
+                // Depth first, then colour where it matches: only the near faces blend, each once, instead of every
+                // face inside the body stacking up.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                batch.Draw(_shader, tex);
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.DisableDepthMask();
+                batch.Draw(_shader, tex);
+                Rlgl.EnableDepthMask();
+                break;
         }
-        // Depth first, then colour where it matches: a see-through piece shows its near faces only, evenly blended,
-        // instead of every face inside it stacking up.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        batch.Draw(_shader, tex);
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableDepthMask();
-        batch.Draw(_shader, tex);
-        Rlgl.EnableDepthMask();
     }
+
+    private enum Blend { Opaque, Glass, NearFaces }
 
     /// <summary>The GPU texture to draw with: raylib's white one for none; false while a texture is unavailable.</summary>
     private bool Texture(Texture? texture, out RlTexture tex)

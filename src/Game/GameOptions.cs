@@ -19,14 +19,14 @@ public sealed class GameLaunchOptions
     [Option("--gallery", "write this run's gallery pictures into DIR, drawing only those frames, on a fixed clock", "DIR")]
     public string? GalleryDirectory { get; set; }
 
-    [Option("--gallery-outcome", "with --gallery: open the outcome page PAGE (fail or prefail) instead of driving", "PAGE")]
+    [Option("--gallery-outcome", "with --gallery: open the outcome page PAGE (fail or prefail) instead of driving, or leave the road once coupled (offroad)", "PAGE")]
     public string? GalleryOutcome { get; set; }
 
     /// <summary>Throws <see cref="CommandLineException"/> for gallery options that don't go with the rest of the launch.</summary>
     public void Validate(LaunchOptions engine)
     {
         if (engine.Headless && GalleryDirectory is not null) throw new CommandLineException("--gallery needs a window; drop --headless");
-        if (GalleryOutcome is not null and not ("fail" or "prefail")) throw new CommandLineException("--gallery-outcome: PAGE is fail or prefail");
+        if (GalleryOutcome is not null and not ("fail" or "prefail" or "offroad")) throw new CommandLineException("--gallery-outcome: PAGE is fail, prefail or offroad");
         // A truck is chosen on the truck page otherwise; ignoring it would start a run the player didn't ask for.
         if (Truck is not null && Level is null) throw new CommandLineException("--truck: goes with --level N (the truck page picks it otherwise)");
     }

@@ -76,6 +76,7 @@ internal static class GalleryCommand
             ("menu", ["--script", scriptPath], ["menu-1-gift", "menu-2-advert", "menu-3-title", "menu-4-settings", "menu-5-levels", "menu-6-trucks"]),
             ("fail", ["--level", "1", "--gallery-outcome", "fail"], ["outcome-fail"]),
             ("prefail", ["--level", "1", "--gallery-outcome", "prefail"], ["outcome-prefail"]),
+            ("offroad", ["--level", "1", "--truck", "1", "--autopilot", "--gallery-outcome", "offroad"], ["outcome-offroad"]),
         };
         for (var n = first; n <= last; n++)
         {

@@ -15,6 +15,7 @@ public class Material : IColorTarget
         mainTexture = source.mainTexture;
         mainTextureOffset = source.mainTextureOffset;
         mainTextureScale = source.mainTextureScale;
+        nearFacesOnly = source.nearFacesOnly;
     }
 
     public string name { get; set; }
@@ -22,6 +23,12 @@ public class Material : IColorTarget
     public Texture? mainTexture { get; set; }
     public Vector2 mainTextureOffset { get; set; }
     public Vector2 mainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>
+    /// See-through, shows only the faces nearest the eye, evenly: a solid body faded so the view sees past it, rather
+    /// than glass, whose every face counts.
+    /// </summary>
+    public bool nearFacesOnly { get; set; }
 
     public static Material Colored(Color color, string name = "Material") => new(name) { color = color };
 }

@@ -33,8 +33,9 @@ public sealed class OccluderFade
             }
             var next = Mathf.MoveTowards(faded, occluding.Contains(r) ? 1f : 0f, step);
             var eased = next * next * (3f - 2f * next);
-            var c = r.material.color;
-            r.material.color = new Color(c.r, c.g, c.b, solid * (1f - (1f - seeThrough) * eased));
+            var m = r.material;
+            m.color = m.color.WithAlpha(solid * (1f - (1f - seeThrough) * eased));
+            m.nearFacesOnly = next > 0f;
             _updates.Add((r, solid, next));
         }
         // A dictionary can't be written while it is walked: the new values go in afterwards.

@@ -1,5 +1,6 @@
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Autopilot;
 using Flatbed.Game.World;
 using System.Collections;
 using System.Numerics;
@@ -42,7 +43,7 @@ public sealed class GalleryShots : Behaviour
 
     protected override void Start()
     {
-        StartCoroutine(outcome == "" ? Run() : Outcome());
+        StartCoroutine(outcome switch { "" => Run(), "offroad" => OffRoad(), _ => Outcome() });
         if (outcome != "") return;
         // The run's sound, kept to write the moments worth listening to beside the pictures.
         _tape = new MixRecording();
@@ -133,6 +134,27 @@ public sealed class GalleryShots : Behaviour
         if (outcome == "prefail") manager.ShowPrefailPopUp();
         else manager.ShowLevelFailPopUp();
         yield return Wait(SettleSeconds);
+        yield return Shot(outcome);
+        Application.Quit();
+    }
+
+    /// <summary>Once coupled, the truck swerves off the road and stops there until the call back to it shows.</summary>
+    private IEnumerator OffRoad()
+    {
+        var manager = ZRT_GameManager._instance!;
+        yield return Wait(1f);
+        manager.HideInstruction_1();
+        manager.DisableAllStartHelp();
+        yield return Until(() => manager.instruction_2.activeSelf);
+        manager.HideInstruction_2();
+        yield return Wait(2f);
+        if (manager.myTruck.GetComponent<AutopilotDriver>() is { } autopilot) autopilot.enabled = false;
+        var input = DrivingInput.Current;
+        input.Override(new DrivingCommand(0.5f, 0f, 0.7f));
+        yield return Wait(3f);
+        input.Override(new DrivingCommand(0f, 1f, 0f));
+        yield return Until(() => GameObject.Find("ReturnPrompt") is not null);
+        yield return Wait(0.5f);
         yield return Shot(outcome);
         Application.Quit();
     }

@@ -58,7 +58,7 @@ public sealed class UnavailableContentTests : IDisposable
     public void TheGameplayWorldKeepsEveryLevelAndTruckAtItsNumber()
     {
         using var host = new HeadlessHost();
-        var world = InGameWorld.Build(_content, new LevelHud(new GameObject("Board"), new GameObject("Time").AddComponent<Text>()));
+        var world = InGameWorld.Build(_content, new LevelHud(new GameObject("Board"), new GameObject("Time").AddComponent<Text>(), GameObject.CreateInactive("Prompt")));
 
         Assert.Equal(15, world.levels.Length);
         Assert.Equal("Level 3 (unavailable)", world.levels[2].name);

@@ -17,7 +17,7 @@ public class GroundShadowTests
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         var content = ContentLoader.Load();
-        var hud = new LevelHud(GameObject.CreateInactive("TimeBoard"), new GameObject("Time").AddComponent<Text>());
+        var hud = new LevelHud(GameObject.CreateInactive("TimeBoard"), new GameObject("Time").AddComponent<Text>(), GameObject.CreateInactive("Prompt"));
         var world = InGameWorld.Build(content, hud);
         var level = world.levels[3]; // a crossing, a bus stop and traffic
         level.SetActive(true);

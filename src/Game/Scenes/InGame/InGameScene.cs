@@ -41,7 +41,7 @@ public static class InGameScene
         var manager = managerObject.AddComponent<ZRT_GameManager>();
         var hud = InGameHud.Build(manager, content.TruckSlots().Select(t => t?.Name ?? "").ToArray(),
             content.LevelSlots().Select(l => l?.Definition.Name ?? "").ToArray());
-        var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText));
+        var world = InGameWorld.Build(content, new LevelHud(hud.TimeBoard, hud.TimeToReachText, hud.ReturnPrompt));
         hud.MinimapDisplay.mapCamera = rig.MapCamera;
         var launch = Application.Options<GameLaunchOptions>();
         if (launch.Autopilot) managerObject.AddComponent<AutopilotStarter>(a => a.content = content);

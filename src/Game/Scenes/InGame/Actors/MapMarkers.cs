@@ -6,7 +6,7 @@ using Flatbed.Game.World;
 
 namespace Flatbed.Game.Scenes.InGame.Actors;
 
-public enum MapIcon { Truck, Trailer, SavePoint, Finish }
+public enum MapIcon { Truck, Trailer, SavePoint, Finish, WayBack }
 
 /// <summary>Marks objects on the minimap; the minimap kit moves each icon onto the map display.</summary>
 public static class MapMarkers
@@ -18,6 +18,7 @@ public static class MapMarkers
             MapIcon.Truck => (Palette.Accent, 26f),
             MapIcon.Trailer => (Palette.Sky, 22f),
             MapIcon.SavePoint => (Palette.Good, 18f),
+            MapIcon.WayBack => (Palette.Gold, 30f),
             _ => (Palette.Danger, 24f),
         };
         var icon = new GameObject($"{kind} icon");

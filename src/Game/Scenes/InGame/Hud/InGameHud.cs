@@ -19,6 +19,9 @@ public sealed class HudRefs
     public required Text TimeToReachText { get; init; }
 
     public required Text OutOfTimeText { get; init; }
+
+    /// <summary>"RETURN TO THE ROAD", off until a truck has been off the route a while.</summary>
+    public required GameObject ReturnPrompt { get; init; }
     public required Text TotalCoins { get; init; }
     public required Button PauseButton { get; init; }
     public required Button CameraViewButton { get; init; }
@@ -61,6 +64,7 @@ public static class InGameHud
 
         var (board, clock) = TimeBoard(hud);
         var warning = OutOfTime(hud);
+        var returnPrompt = ReturnPrompt(hud);
         var coins = CoinBadge(hud, "Coins", TopRight, new Vector2(-36, -36));
         info.totalCoins = coins;
         var (map, display) = MiniMap(hud);
@@ -97,7 +101,7 @@ public static class InGameHud
 
         return new HudRefs
         {
-            Canvas = canvas, TimeBoard = board, TimeToReachText = clock, OutOfTimeText = warning, TotalCoins = coins,
+            Canvas = canvas, TimeBoard = board, TimeToReachText = clock, OutOfTimeText = warning, ReturnPrompt = returnPrompt, TotalCoins = coins,
             PauseButton = pause, CameraViewButton = cameraView, Controls = controls, Instruction1 = instruction1,
             Instruction2 = instruction2, Help = help, HandHelp = hand, PausePage = pausePage, LevelComplete = complete,
             PreLevelFail = preFail, LevelFail = fail, GameManagerUI = info, MiniMap = map, MinimapDisplay = display,
@@ -147,6 +151,18 @@ public static class InGameHud
         warning.shadowColor = new Color(0, 0, 0, 0.75f);
         Tween.ScaleTo(warning.gameObject, new Vector3(1.12f, 1.12f, 1), 0.4f).SetEase(Ease.InOutQuad).SetLoops(LoopType.PingPong);
         return warning;
+    }
+
+    /// <summary>Low in the middle, under the rig the chase view frames above it; presses go through it to the controls.</summary>
+    private static GameObject ReturnPrompt(Transform hud)
+    {
+        var plate = Panel(hud, "ReturnPrompt", Bottom, new Vector2(0, 150), new Vector2(640, 84), Palette.Danger.WithAlpha(0.92f), radius: 42);
+        plate.raycastTarget = false;
+        var text = Caption(plate.transform, "ReturnPromptText", "RETURN TO THE ROAD", 46);
+        text.raycastTarget = false;
+        Tween.ScaleTo(plate.gameObject, new Vector3(1.06f, 1.06f, 1), 0.5f).SetEase(Ease.InOutQuad).SetLoops(LoopType.PingPong);
+        plate.gameObject.SetActive(false);
+        return plate.gameObject;
     }
 
     /// <summary>Between the steering buttons and the handbrake: the speed, its unit and the gear.</summary>

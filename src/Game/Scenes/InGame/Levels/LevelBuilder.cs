@@ -48,6 +48,7 @@ public sealed class LevelBuilder : Behaviour
         MapMarkers.Mark(coupling.truckTrailer, MapIcon.Trailer);
         foreach (var point in savePoints) MapMarkers.Mark(point, MapIcon.SavePoint);
         MapMarkers.Mark(finish, MapIcon.Finish);
+        WayBack(root);
 
         GetComponent<SavePointHandler>()!.savePoint = savePoints;
         var data = GetComponent<ZRT_LevelData>()!;
@@ -57,6 +58,19 @@ public sealed class LevelBuilder : Behaviour
         data.timeBoard = hud.timeBoard;
         data.levelCompleteCollider = finish;
         data.startingArrows = arrows;
+    }
+
+    /// <summary>What leads a truck that left the road back to it: a floor arrow, a mark on the minimap and the prompt.</summary>
+    private void WayBack(Transform root)
+    {
+        var arrow = Arrows.FloorArrow("WayBackArrow");
+        arrow.transform.SetParent(root);
+        // Lying on the ground, never something the camera has to look past.
+        arrow.layer = PhysicsWorld.IgnoreRaycastLayer;
+        arrow.SetActive(false);
+        var mark = GameObject.CreateInactive("WayBackMark", root);
+        MapMarkers.Mark(mark, MapIcon.WayBack);
+        gameObject.AddComponent<RoadReturn>(r => (r.route, r.floorArrow, r.mapMark, r.prompt) = (level.Route, arrow, mark, hud.returnPrompt));
     }
 
     private void Ground(Transform root)

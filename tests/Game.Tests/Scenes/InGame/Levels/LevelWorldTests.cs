@@ -23,7 +23,7 @@ public class LevelWorldTests
     {
         using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
         var level = Content.FindLevel(number)!;
-        var hud = new LevelHud(GameObject.CreateInactive("TimeBoard"), new GameObject("Time").AddComponent<Text>());
+        var hud = new LevelHud(GameObject.CreateInactive("TimeBoard"), new GameObject("Time").AddComponent<Text>(), GameObject.CreateInactive("Prompt"));
         var world = InGameWorld.Build(Content, hud);
         var go = world.levels[number - 1];
         Assert.All(world.levels.Concat(world.trucks), o => Assert.False(o.activeSelf));
@@ -71,7 +71,7 @@ public class LevelWorldTests
     public void ATruckIsWiredForCouplingWhenSwitchedOn()
     {
         using var host = new HeadlessHost();
-        var truck = InGameWorld.Build(Content, new LevelHud(new GameObject("Board"), new GameObject("T").AddComponent<Text>())).trucks[0];
+        var truck = InGameWorld.Build(Content, new LevelHud(new GameObject("Board"), new GameObject("T").AddComponent<Text>(), GameObject.CreateInactive("Prompt"))).trucks[0];
         truck.SetActive(true);
         Assert.Equal(TruckLayout.TrailerAttachPosition, truck.GetComponent<PlayerManager>()!.trailerAttachPosition);
         Assert.Equal("Player", truck.tag);
