@@ -6,7 +6,7 @@ public class GameLaunchOptionsTests
 {
     [Theory]
     [InlineData(true, "pictures", null, "--gallery needs a window; drop --headless")]
-    [InlineData(false, "pictures", "win", "--gallery-outcome: PAGE is fail or prefail")]
+    [InlineData(false, "pictures", "win", "--gallery-outcome: PAGE is fail, prefail or offroad")]
     [InlineData(false, "pictures", "prefail", null)]
     public void GalleryOptionsThatDontGoTogetherAreRefused(bool headless, string gallery, string? outcome, string? message)
     {
