@@ -20,12 +20,21 @@ public sealed class RecordingLinkOpener : ILinkOpener
     public void Open(Uri link) => _opened.Add(link);
 }
 
-/// <summary>Hands a link to the desktop's opener as a single argument; no shell ever sees it.</summary>
+/// <summary>
+/// Hands a link to the desktop's opener as a single argument; no shell ever sees it. The opener is the one on
+/// PATH, run by its absolute path: a program of that name in the working folder is never run.
+/// </summary>
 public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
 {
     public void Open(Uri link)
     {
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, ArgumentList = { link.OriginalString } };
+        var path = Path.IsPathFullyQualified(program) ? program : ExecutableOnPath(program, Environment.GetEnvironmentVariable("PATH"));
+        if (path is null)
+        {
+            Log.Error($"The link {Log.Escape(link.OriginalString)} couldn't be opened: there is no {program} on PATH.");
+            return;
+        }
+        var start = new ProcessStartInfo(path) { UseShellExecute = false, ArgumentList = { link.OriginalString } };
         Process? process;
         try
         {
@@ -45,6 +54,23 @@ public sealed class DesktopLinkOpener(string program = "xdg-open") : ILinkOpener
             process.Dispose();
         };
     }
+
+    /// <summary>
+    /// The absolute path of the first executable file named <paramref name="name"/> in the absolute folders of
+    /// <paramref name="pathVariable"/>; an empty or relative entry would mean the working folder and is passed over.
+    /// </summary>
+    public static string? ExecutableOnPath(string name, string? pathVariable)
+    {
+        foreach (var folder in (pathVariable ?? "").Split(Path.PathSeparator))
+        {
+            if (!Path.IsPathFullyQualified(folder)) continue;
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate) && (OperatingSystem.IsWindows() || (File.GetUnixFileMode(candidate) & AnyExecute) != 0)) return candidate;
+        }
+        return null;
+    }
+
+    private const UnixFileMode AnyExecute = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
 }
 
 public static class Links

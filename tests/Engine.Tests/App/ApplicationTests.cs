@@ -83,6 +83,48 @@ public class ApplicationTests
         }
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("bin", false)]
+    [InlineData("{tools}", true)]
+    [InlineData(":.:{tools}", true)]
+    [SupportedOSPlatform("linux")]
+    public void OnlyTheOpenerOnPathRunsNeverOneInTheWorkingFolder(string pathVariable, bool opened)
+    {
+        var dir = Directory.CreateTempSubdirectory("flatbed-opener-").FullName;
+        var workingFolder = Environment.CurrentDirectory;
+        var path = Environment.GetEnvironmentVariable("PATH");
+        try
+        {
+            var tools = Directory.CreateDirectory(Path.Combine(dir, "tools")).FullName;
+            var bin = Directory.CreateDirectory(Path.Combine(dir, "bin")).FullName;
+            foreach (var (folder, mark) in new[] { (dir, "planted"), (bin, "planted-bin"), (tools, "opened") })
+            {
+                var opener = Path.Combine(folder, "xdg-open");
+                File.WriteAllText(opener, $"#!/bin/sh\n: > '{Path.Combine(dir, mark)}'\n");
+                File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            Environment.CurrentDirectory = dir;
+            Environment.SetEnvironmentVariable("PATH", pathVariable.Replace("{tools}", tools, StringComparison.Ordinal));
+            using var log = Log.Capture();
+
+            new DesktopLinkOpener().Open(new Uri("https://example.com/"));
+
+            var deadline = DateTime.UtcNow.AddSeconds(opened ? 10 : 0.5);
+            while (!File.Exists(Path.Combine(dir, "opened")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.Equal(opened, File.Exists(Path.Combine(dir, "opened")));
+            Assert.Empty(Directory.GetFiles(dir, "planted*"));
+            if (!opened) Assert.Contains("there is no xdg-open on PATH", Assert.Single(log.Messages(LogLevel.Error)));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingFolder;
+            Environment.SetEnvironmentVariable("PATH", path);
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void AMissingDesktopOpenerIsLogged()
     {
