@@ -207,6 +207,26 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ADataFolderRemovedWhileTheGameRunsIsMadeAgainAndEverythingIsSavedInIt()
+    {
+        using var log = Log.Capture();
+        using (var host = new HeadlessHost(_dir))
+        {
+            PlayerPrefs.SetInt("totalCoins", 150);
+            PlayerPrefs.SetString("vehiclePurchased", "1100000000");
+            host.Step();
+            Directory.Delete(_dir, true);
+            PlayerPrefs.SetInt("totalCoins", 350);
+            host.Step(3);
+            Assert.True(File.Exists(PrefsFile));
+        }
+        using (new HeadlessHost(_dir))
+            Assert.Equal((350, "1100000000"), (PlayerPrefs.GetInt("totalCoins"), PlayerPrefs.GetString("vehiclePurchased")));
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Contains($"The folder {_dir} was gone", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
     public void AFullDiskKeepsTheGameRunningAndSavesOnceThereIsRoom()
     {
         using var disk = SmallFileSystem.TryMount(64, out var whyNot);
