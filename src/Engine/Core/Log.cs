@@ -143,33 +143,78 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
     };
 }
 
-/// <summary>Appends log lines with a timestamp to a file in the data folder.</summary>
+/// <summary>
+/// Appends log lines with a timestamp to a file. Each line goes out in one write, and a write the disk takes only
+/// in part is taken back, so the file never holds half a line. Past <see cref="MaxBytes"/> the file is rotated: the
+/// previous one is kept as NAME.1, so the log holds the last few megabytes and never grows without end.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
-    private readonly string _path;
+    public const long MaxBytes = 2 * 1024 * 1024;
 
-    public FileLogSink(string path)
+    private readonly string _path;
+    private readonly long _maxBytes;
+    private FileStream _stream;
+    // Where a rotation is tried next; pushed on when one fails, so a file that can't be moved costs no retry per line.
+    private long _rotateAt;
+
+    public FileLogSink(string path, long maxBytes = MaxBytes)
     {
         _path = path;
+        _maxBytes = maxBytes;
+        _rotateAt = maxBytes;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _stream = Open();
     }
 
-    public void Write(LogLine line) =>
-        _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.Label(line.Level)}] {line.Message}");
-
-    public override string ToString() => _path;
-
-    public void Dispose()
+    public void Write(LogLine line)
     {
+        var bytes = Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.Label(line.Level)}] {line.Message}\n");
+        if (_stream.Length + bytes.Length > _rotateAt) Rotate();
+        var before = _stream.Length;
         try
         {
-            _writer.Dispose();
+            _stream.Write(bytes);
         }
         catch (IOException)
         {
-            // What could not be flushed was already reported when it was written.
+            TakeBack(before);
+            throw;
         }
     }
+
+    public override string ToString() => _path;
+
+    // Unbuffered, so that a line is one write of its own.
+    private FileStream Open() => new(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    private void Rotate()
+    {
+        var length = _stream.Length;
+        _stream.Dispose();
+        try
+        {
+            File.Move(_path, _path + ".1", overwrite: true);
+            _rotateAt = _maxBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _rotateAt = length + _maxBytes;
+        }
+        _stream = Open();
+    }
+
+    private void TakeBack(long length)
+    {
+        try
+        {
+            _stream.SetLength(length);
+        }
+        catch (IOException)
+        {
+            // The disk refuses even that: the next line that fits starts after the broken one.
+        }
+    }
+
+    public void Dispose() => _stream.Dispose();
 }

@@ -17,6 +17,7 @@ internal sealed class ServiceDataFile(string fileName, string what)
 
     // False when a damaged file could not be moved aside: then it is left alone and nothing is written.
     private bool _writable = true;
+    private bool _saveFailing;
 
     public string FilePath => Path.Combine(Runtime.Current.DataDirectory, fileName);
 
@@ -53,18 +54,21 @@ internal sealed class ServiceDataFile(string fileName, string what)
         }
     }
 
-    /// <summary>False, with the reason logged, when the file couldn't be written.</summary>
+    /// <summary>False when the file couldn't be written; the reason is logged once for a stretch of failures.</summary>
     public bool Save(JsonObject contents)
     {
         if (!_writable) return false;
         try
         {
             AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(contents, Indented));
+            if (_saveFailing) Log.Info($"The {what} are saved to {FilePath} again.");
+            _saveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The {what} couldn't be saved to {FilePath}: {e.Message}");
+            if (!_saveFailing) Log.Error($"The {what} couldn't be saved to {FilePath}: {e.Message}; the next change tries again.");
+            _saveFailing = true;
             return false;
         }
     }

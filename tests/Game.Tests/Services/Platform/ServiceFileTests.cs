@@ -4,8 +4,8 @@ using Flatbed.Game.Services.Platform;
 
 namespace Flatbed.Game.Tests.Services.Platform;
 
-/// <summary>What the services make of a file that is JSON but not quite what they wrote.</summary>
-public sealed class ServiceFileReadingTests : IDisposable
+/// <summary>What the services make of a file that is JSON but not quite what they wrote, and of a disk that is full.</summary>
+public sealed class ServiceFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("flatbed-service-file-").FullName;
 
@@ -55,5 +55,24 @@ public sealed class ServiceFileReadingTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, LocalGameService.FileName), $$"""{"player": "{{new string('W', 1_000_000)}}", "signedIn": true}""");
         using var host = new HeadlessHost(_dir);
         Assert.Equal(new string('W', LocalGameService.MaxNameLength), LocalGameService.Current.PlayerName);
+    }
+
+    [Fact]
+    public void A_file_that_cant_be_saved_is_logged_once_until_it_saves_again()
+    {
+        var blocker = Path.Combine(_dir, LocalGameService.FileName + ".tmp"); // where the save writes its copy first
+        using var log = Log.Capture();
+        using (new HeadlessHost(_dir))
+        {
+            var service = LocalGameService.Current;
+            service.SignIn("Ana");
+            Directory.CreateDirectory(blocker);
+            for (var i = 0; i < 6; i++) service.SignIn(i % 2 == 0 ? "Bo" : "Ana");
+            Assert.Single(log.Messages(LogLevel.Error));
+            Directory.Delete(blocker);
+            service.SignIn("Cy");
+        }
+        Assert.Contains("\"Cy\"", File.ReadAllText(Path.Combine(_dir, LocalGameService.FileName)));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains("saved to", StringComparison.Ordinal) && m.EndsWith("again.", StringComparison.Ordinal));
     }
 }
