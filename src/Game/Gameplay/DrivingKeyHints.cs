@@ -1,23 +1,81 @@
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
 
 namespace Flatbed.Game.Gameplay;
 
-/// <summary>The compact strip's reminder of the keys, or of the gamepad's buttons once the gamepad is in use.</summary>
+/// <summary>
+/// The compact strip's reminder of the keys the player has bound, or of the gamepad's buttons once the gamepad is in
+/// use; written again only when the device or a binding changes.
+/// </summary>
 public sealed class DrivingKeyHints : Behaviour
 {
-    public const string Keys = "W drive  •  S brake  •  A D steer  •  SPACE hand  •  R reverse";
-    public const string Gamepad = "RT drive  •  LT brake  •  stick steers  •  A hand  •  Y reverse";
+    private static readonly (ControlAction[] Actions, string Does, bool OnPad)[] Groups =
+    [
+        ([ControlAction.Drive], "drive", false), ([ControlAction.Brake], "brake", false),
+        ([ControlAction.SteerLeft, ControlAction.SteerRight], "steer", false),
+        ([ControlAction.Handbrake], "hand", true), ([ControlAction.Reverse], "reverse", true),
+    ];
+
+    // Triggers and stick are fixed on a gamepad.
+    private const string PadDriving = "RT drive  •  LT brake  •  stick steers";
 
     public Text hints = null!;
 
+    private readonly Binding[] _bindings = new Binding[Enum.GetValues<ControlAction>().Length];
     private bool? _gamepad;
 
     protected override void Update()
     {
         var gamepad = Input.lastDevice == InputDevice.Gamepad;
-        if (gamepad == _gamepad) return;
+        var changed = gamepad != _gamepad;
+        for (var i = 0; i < _bindings.Length; i++)
+        {
+            var binding = Binding.Of((ControlAction)i);
+            changed |= binding != _bindings[i];
+            _bindings[i] = binding;
+        }
+        if (!changed) return;
         _gamepad = gamepad;
-        hints.text = gamepad ? Gamepad : Keys;
+        hints.text = Line(a => _bindings[(int)a], gamepad);
     }
+
+    /// <summary>"W drive  •  S brake  •  A D steer  •  …": each action's first key, or on a gamepad its button.</summary>
+    public static string Line(Func<ControlAction, Binding> bindingOf, bool gamepad)
+    {
+        var parts = new List<string>();
+        if (gamepad) parts.Add(PadDriving);
+        foreach (var (actions, does, onPad) in Groups)
+        {
+            if (gamepad && !onPad) continue;
+            var names = actions.Select(a => gamepad
+                ? bindingOf(a).Button is { } b ? ButtonName(b) : null
+                : bindingOf(a).Keys.Count > 0 ? KeyName(bindingOf(a).Keys[0]) : null).OfType<string>().ToArray();
+            if (names.Length > 0) parts.Add(string.Join(' ', names) + " " + does);
+        }
+        return string.Join("  •  ", parts);
+    }
+
+    private static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.UpArrow => "↑",
+        KeyCode.DownArrow => "↓",
+        KeyCode.LeftArrow => "←",
+        KeyCode.RightArrow => "→",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
+        KeyCode.LeftShift or KeyCode.RightShift => "SHIFT",
+        KeyCode.LeftControl or KeyCode.RightControl => "CTRL",
+        _ => key.ToString().ToUpperInvariant(),
+    };
+
+    private static string ButtonName(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        _ => button.ToString().ToUpperInvariant(),
+    };
 }

@@ -196,7 +196,7 @@ public static class InGameHud
         var lamp = Disc(t, "StripHandbrakeLamp", Left, new Vector2(378, 0), 76, Palette.Ink);
         Caption(lamp.transform, "StripHandbrakeMark", "P", 44);
         lamp.gameObject.AddComponent<HandbrakeLamp>(l => (l.lamp, l.on, l.off) = (lamp, Palette.Danger, Palette.Ink));
-        var hints = Label(t, "StripKeys", DrivingKeyHints.Keys, 28, Left, new Vector2(480, 0), new Vector2(890, 80), Palette.Gold,
+        var hints = Label(t, "StripKeys", "", 28, Left, new Vector2(480, 0), new Vector2(890, 80), Palette.Gold,
             TextAnchor.MiddleLeft, bold: false);
         strip.gameObject.AddComponent<DrivingKeyHints>(k => k.hints = hints);
         foreach (var g in strip.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
