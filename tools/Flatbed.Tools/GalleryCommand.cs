@@ -17,7 +17,7 @@ internal sealed class GalleryOptions
 }
 
 /// <summary>
-/// `flatbed-tools gallery DIR [--levels A-B] [--game PATH]`: pictures of the menu pages, of every level's start, coupling, mid-route
+/// `flatbed-tools gallery DIR [--levels A-B] [--game PATH]`: pictures of the menu pages, of every level's start, backing up, coupling, mid-route
 /// and finish, of the camera views and of the outcome pages, at 1280×720, for anyone to look through. Each group
 /// of pictures is its own child process in a window (the game's registrations are process-wide), all at once;
 /// the exit code fails when a picture is missing.
@@ -81,8 +81,8 @@ internal static class GalleryCommand
         for (var n = first; n <= last; n++)
         {
             var moments = n == 1
-                ? new[] { "jobcard", "start", "coupling", "midroute", "behind", "view-long", "view-driver", "view-default", "finish", "complete" }
-                : ["start", "coupling", "midroute", "behind", "finish", "complete"];
+                ? new[] { "jobcard", "start", "approach", "coupling", "midroute", "behind", "view-long", "view-driver", "view-default", "finish", "complete" }
+                : ["start", "approach", "coupling", "midroute", "behind", "finish", "complete"];
             var level = n.ToString(CultureInfo.InvariantCulture);
             groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory],
                 moments.Select((m, i) => $"level{n:00}-{i + 1}-{m}").ToArray()));

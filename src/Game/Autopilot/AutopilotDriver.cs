@@ -8,15 +8,20 @@ using Flatbed.Game.Gameplay;
 namespace Flatbed.Game.Autopilot;
 
 /// <summary>
-/// Drives the run's truck as a careful player would: backs straight onto the trailer, waits for the coupling,
-/// then follows the right-hand lane to the finish at a speed the next bends and the cargo allow, stopping for its
-/// red lights, for trains and for cars ahead in its lane. It only moves the pedals and the wheel, through the
+/// Drives the run's truck as a careful player would: backs along the way in to the trailer, waits for the coupling,
+/// pulls the rig out the way it came, then follows the right-hand lane to the finish at a speed the next bends and
+/// the cargo allow, stopping for its red lights, for trains and for cars ahead in its lane. It only moves the pedals and the wheel, through the
 /// same driving input as the player.
 /// </summary>
 public sealed class AutopilotDriver : Behaviour
 {
     private const float CruiseSpeed = 16f;          // m/s, about 58 km/h
-    private const float ReverseSpeed = 1.6f;
+    private const float ReverseSpeed = 2.2f;
+    private const float FinalReverseSpeed = 1.1f;
+    private const float FinalReverseStretch = 6f;
+    private const float BackingLookAhead = 4.5f;
+    private const float MaxExitSpeed = 6f;
+    private const float ExitLookAhead = 7f;
     public const float ComfortBraking = 0.9f;       // m/s², what the cargo is planned to feel
     // Stops are planned below the comfort limit, so that the speed control has room to catch up.
     public const float PlannedBraking = 0.6f;
@@ -37,6 +42,8 @@ public sealed class AutopilotDriver : Behaviour
     private float _rigMass;
     private float _rigLength;
     private RoadAhead _road = null!;
+    private bool _pulledOut;
+    private float _exitSpeed;
 
     /// <summary>What the truck is slowing or waiting for, if anything.</summary>
     public Hold? hold { get; private set; }
@@ -54,6 +61,8 @@ public sealed class AutopilotDriver : Behaviour
         DrivingInput.Current.reverse = true;
         _road = new RoadAhead(level);
         _rigLength = FrontZ - (TruckLayout.TrailerAttachPosition.Z - TruckLayout.TrailerLength / 2f);
+        // Out of the trailer's place no faster than its tightest bend lets the load ride.
+        _exitSpeed = MathF.Min(MaxExitSpeed, MathF.Sqrt(_lateralLimit * level.Approach.WayIn.TightestBend(2f).Radius));
     }
 
     protected override void OnDisable() => DrivingInput.Current.ClearOverride();
@@ -72,7 +81,9 @@ public sealed class AutopilotDriver : Behaviour
         {
             case Phase.Reversing:
                 input.reverse = true;
-                input.Override(new DrivingCommand(Pedal(ReverseSpeed - -speedAlong), Brake(-speedAlong - ReverseSpeed), ReverseSteer()));
+                var (backed, backSteer) = BackingSteer();
+                var reverse = level.Approach.ReverseLength - backed < FinalReverseStretch ? FinalReverseSpeed : ReverseSpeed;
+                input.Override(new DrivingCommand(Pedal(reverse - -speedAlong), Brake(-speedAlong - reverse), backSteer));
                 break;
             case Phase.Coupling:
                 input.Override(new DrivingCommand(0f, 0.6f, 0f));
@@ -80,7 +91,8 @@ public sealed class AutopilotDriver : Behaviour
             default:
                 input.reverse = false;
                 if (_rigMass <= 0f) _rigMass = RigMass(trailer!);
-                input.Override(Pedals(Acceleration(speedAlong), speedAlong) with { Steer = Pursue(speedAlong) });
+                var steer = _pulledOut ? Pursue(speedAlong) : PullOutSteer(speedAlong);
+                input.Override(Pedals(Acceleration(speedAlong), speedAlong) with { Steer = steer });
                 break;
         }
     }
@@ -89,7 +101,7 @@ public sealed class AutopilotDriver : Behaviour
     private float Acceleration(float speed)
     {
         var front = level.Route.Nearest(transform.TransformPoint(new Vector3(0, 0, FrontZ))).Distance;
-        var cruise = CurveSpeed(speed);
+        var cruise = _pulledOut ? CurveSpeed(speed) : MathF.Min(CurveSpeed(speed), _exitSpeed);
         hold = _road.Nearest(front, _rigLength, speed, ahead => ClearTime(ahead, speed, cruise));
         var target = cruise;
         if (hold is { } h) target = MathF.Min(target, MathF.Sqrt(h.Speed * h.Speed + 2f * PlannedBraking * MathF.Max(0f, h.Distance)));
@@ -146,14 +158,31 @@ public sealed class AutopilotDriver : Behaviour
 
     private static float Brake(float overBy) => overBy < 0.3f ? 0f : Math.Clamp((overBy - 0.3f) * 0.15f, 0f, 0.35f);
 
-    /// <summary>Back along the centre line: keep the rear of the truck on it by steering the front the other way.</summary>
-    private float ReverseSteer()
+    /// <summary>
+    /// Pure pursuit backwards along the way in, from the rear axle: in reverse the wheel turned toward a point
+    /// behind swings the tail toward it, so the same rule as forward holds with the goal behind. Returns how far
+    /// along the way in the rear axle is, and the wheel.
+    /// </summary>
+    private (float Along, float Steer) BackingSteer()
     {
-        var here = level.Route.Nearest(transform.position);
-        var pose = level.Route.PoseAt(here.Distance);
-        // Backing up, the wheel turns the nose the other way: left brings the tail left and the nose right.
-        var noseLeft = Vector3.Dot(transform.right, pose.Forward);
-        return Math.Clamp(-(here.Lateral * 0.15f + noseLeft * 1.5f), -0.5f, 0.5f);
+        var way = level.Approach.WayIn;
+        var rear = transform.TransformPoint(new Vector3(0, 0, TruckLayout.RearAxleZ));
+        var along = way.Nearest(rear).Along;
+        return (along, Steer(way.PointAt(along + BackingLookAhead), 0f, TruckLayout.RearAxleZ));
+    }
+
+    /// <summary>Forward out along the way in reversed, onto the route's lane where it ends at the start.</summary>
+    private float PullOutSteer(float speed)
+    {
+        var approach = level.Approach;
+        var rear = transform.TransformPoint(new Vector3(0, 0, TruckLayout.RearAxleZ));
+        var left = approach.WayIn.Nearest(rear).Along;
+        if (left <= 1f) _pulledOut = true;
+        var beyond = ExitLookAhead - left;
+        var goal = beyond <= 0f
+            ? approach.WayIn.PointAt(left - ExitLookAhead)
+            : level.Route.PointAt(level.Definition.Placements.Start + beyond, Road.LaneCentre);
+        return Steer(goal, speed, 0f);
     }
 
     /// <summary>Pure pursuit of a point in the right-hand lane some way ahead.</summary>
@@ -162,8 +191,13 @@ public sealed class AutopilotDriver : Behaviour
         var rear = transform.TransformPoint(new Vector3(0, 0, TruckLayout.RearAxleZ));
         var along = level.Route.Nearest(rear).Distance;
         var reach = Math.Clamp(speed * LookAheadSeconds + MinLookAhead, MinLookAhead, MaxLookAhead);
-        var goal = level.Route.PointAt(along + reach, Road.LaneCentre);
-        var local = transform.InverseTransformPoint(goal);
+        return Steer(level.Route.PointAt(along + reach, Road.LaneCentre), speed, 0f);
+    }
+
+    /// <summary>The wheel that puts the point <paramref name="fromZ"/> along the truck on an arc through <paramref name="goal"/>, ahead or behind.</summary>
+    private float Steer(Vector3 goal, float speed, float fromZ)
+    {
+        var local = transform.InverseTransformPoint(goal) - new Vector3(0, 0, fromZ);
         var distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
         var wheelBase = TruckLayout.FrontAxleZ - TruckLayout.RearAxleZ;
         var angle = MathF.Atan(2f * wheelBase * local.X / (distance * distance)) * Mathf.Rad2Deg;

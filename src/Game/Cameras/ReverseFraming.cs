@@ -6,13 +6,13 @@ using Flatbed.Game.Gameplay;
 namespace Flatbed.Game.Cameras;
 
 /// <summary>
-/// On the chase root: while the truck backs toward its trailer, the chase view swings round to look back past the
-/// truck's shoulder, so the trailer and the truck are framed together; once the trailer is hooked it swings back.
+/// On the chase root: while the truck backs toward its trailer, the chase view swings round to look across the truck
+/// at the trailer, wherever it waits, so the two are framed together; once the trailer is hooked it swings back.
 /// </summary>
 public sealed class ReverseFraming : Behaviour
 {
     /// <summary>Degrees from the heading: ahead of the truck and off to one side, so the cab doesn't hide the trailer.</summary>
-    public float backingYaw = 145f;
+    public float backingYaw = 130f;
 
     /// <summary>Beyond this the trailer is too far off to frame, metres.</summary>
     public float reach = 60f;
@@ -21,14 +21,21 @@ public sealed class ReverseFraming : Behaviour
 
     protected override void Awake() => _chase = GetComponent<ChaseCamera>()!;
 
-    protected override void Update() => _chase.yawOffset = BackingToTrailer() ? backingYaw : 0f;
+    protected override void Update() => _chase.yawOffset = BackingYaw() ?? 0f;
 
-    private bool BackingToTrailer()
+    /// <summary>
+    /// Looking toward the trailer from across the truck; when it lies nearly straight behind, no nearer to dead
+    /// astern than <see cref="backingYaw"/>, on the side it lies.
+    /// </summary>
+    private float? BackingYaw()
     {
         var truck = ZRT_GameManager._instance?.myTruck;
         var trailer = TrailerTrigger._instance?.truckTrailer;
-        if (truck is null || trailer is null || !DrivingInput.Current.reverse || trailer.transform.parent == truck.transform) return false;
+        if (truck is null || trailer is null || !DrivingInput.Current.reverse || trailer.transform.parent == truck.transform) return null;
         var toTrailer = trailer.transform.position - truck.transform.position;
-        return toTrailer.Length() < reach && Vector3.Dot(toTrailer, truck.transform.forward) < 0f;
+        if (toTrailer.Length() >= reach || Vector3.Dot(toTrailer, truck.transform.forward) >= 0f) return null;
+        var bearing = Mathf.DeltaAngle(truck.transform.eulerAngles.Y, MathF.Atan2(toTrailer.X, toTrailer.Z) * Mathf.Rad2Deg);
+        var fromAstern = MathF.Max(180f - MathF.Abs(bearing), 180f - backingYaw);
+        return bearing < 0f ? fromAstern - 180f : 180f - fromAstern;
     }
 }

@@ -14,6 +14,7 @@ public sealed class Level
         Source = source;
         Route = BuildRoute(definition);
         Theme = LevelThemes.For(definition.Number);
+        Approach = TrailerApproach.From(Route, definition.Placements, definition.Approach);
         Junctions = Route.Segments.Where(s => s.Type == SegmentType.Junction).Select(Junction.From).ToList();
         Crossings = Route.Segments.Where(s => s.Type == SegmentType.Crossing)
             .Select(s => RailCrossing.From(s, definition.Placements.Crossings.FirstOrDefault(c => s.Contains(c.Distance))))
@@ -39,7 +40,8 @@ public sealed class Level
     public Route Route { get; }
 
     public Pose StartPose => Route.PoseAt(Definition.Placements.Start);
-    public Pose TrailerPose => Route.PoseAt(Definition.Placements.Trailer);
+    public TrailerApproach Approach { get; }
+    public Pose TrailerPose => Approach.Trailer;
     public Pose FinishPose => Route.PoseAt(Definition.Placements.Finish);
     public IEnumerable<Pose> SavePointPoses => Definition.Placements.SavePoints.Select(s => Route.PoseAt(s.Distance));
 
@@ -65,6 +67,8 @@ public sealed class Level
     {
         var clearance = Route.Nearest(point).Gap - Road.ClearHalfWidth;
         foreach (var strip in Strips)
+            clearance = MathF.Min(clearance, strip.DistanceTo(point) - strip.ClearHalfWidth);
+        foreach (var strip in Approach.Area)
             clearance = MathF.Min(clearance, strip.DistanceTo(point) - strip.ClearHalfWidth);
         foreach (var stop in Stops)
             clearance = MathF.Min(clearance, Vector3.Distance(point, stop.Pose.Position) - PassengerStop.ClearRadius);

@@ -20,6 +20,9 @@ public enum SceneryStyle { Farmland, Forest, Town, Harbour, Desert, Canyon, Salt
 /// <summary>The one big thing that tells a level from the others at its start.</summary>
 public enum LandmarkKind { Farm, PetrolStation, Quarry, HarbourCranes, Mesa, WindFarm, Town }
 
+/// <summary>What the trailer waits in, and so what the truck has to back into.</summary>
+public enum ApproachKind { Road, Yard, Bay, SideRoad, ParkedCars, Ramp }
+
 public sealed class LevelDefinition
 {
     public int Number { get; set; }
@@ -46,6 +49,9 @@ public sealed class LevelDefinition
 
     /// <summary>Optional: the achievement that completing the level unlocks at the game service.</summary>
     public AchievementDefinition? Achievement { get; set; }
+
+    /// <summary>Optional: where beside the road the trailer waits; without it, on the road behind the start.</summary>
+    public ApproachDefinition? Approach { get; set; }
 }
 
 /// <summary>The pictures an achievement's medal can carry.</summary>
@@ -63,6 +69,18 @@ public sealed class AchievementDefinition
     public string Medal { get; set; } = "";
 
     public AchievementPicture Picture { get; set; }
+}
+
+public sealed class ApproachDefinition
+{
+    public ApproachKind Kind { get; set; } = ApproachKind.Yard;
+    public RoadSide Side { get; set; } = RoadSide.Right;
+
+    /// <summary>Metres from the centre line to the trailer's middle, beside the route's trailer distance.</summary>
+    public float Offset { get; set; }
+
+    /// <summary>Degrees the trailer's nose turns from the route's heading toward the road: 0 parallel, 90 square to it.</summary>
+    public float Angle { get; set; }
 }
 
 public sealed class LandmarkDefinition

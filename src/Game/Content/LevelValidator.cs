@@ -10,6 +10,14 @@ public static partial class LevelValidator
     // The truck starts ahead of the trailer and reverses onto it: room to line up and back in straight.
     private const float MinTrailerLead = 15f;
 
+    // A truck drives its trailer out again along the way it backed in: the trailer's wheels cut inside any tighter bend.
+    private const float MinApproachRadius = 11f;
+    private const float MaxApproachOffset = 60f;
+    private const float MaxApproachAngle = 120f;
+
+    // The stretch of road beside the start and the trailer where the way in may run.
+    private const float ApproachRoadReach = 40f;
+
     // Shorter junctions would not fit the side road and its kerbs.
     private const float MinJunctionLength = 2f * Road.ClearHalfWidth;
 
@@ -65,6 +73,7 @@ public static partial class LevelValidator
             CheckExtent(laidOut, errors);
             CheckOverlaps(laidOut, errors);
             CheckPlacements(laidOut, errors);
+            CheckApproach(laidOut, errors);
             CheckTraffic(laidOut, errors);
         }
         catch (ContentErrors.Stop)
@@ -98,6 +107,11 @@ public static partial class LevelValidator
         errors.Between("scenery.density", level.Scenery.Density, 0f, 3f);
         if (level.Landmark is { } landmark) errors.Between("landmark.ahead", landmark.Ahead, -200f, 1000f, " m");
         if (level.Achievement is { } achievement) CheckAchievement(achievement, errors);
+        if (level.Approach is { } approach)
+        {
+            errors.Between("approach.offset", approach.Offset, 0f, MaxApproachOffset, " m");
+            errors.Between("approach.angle", approach.Angle, 0f, MaxApproachAngle, " degrees");
+        }
     }
 
     private static void CheckAchievement(AchievementDefinition achievement, ContentErrors errors)
@@ -336,6 +350,49 @@ public static partial class LevelValidator
             if (p.Stops[i].Passengers is < 1 or > 6)
                 errors.Add($"placements.stops[{i}].passengers", $"{p.Stops[i].Passengers} must be between 1 and 6");
         }
+    }
+
+    private static void CheckApproach(Level level, ContentErrors errors)
+    {
+        var approach = level.Approach;
+        var trailer = approach.Trailer;
+        if (approach.Kind != ApproachKind.Road)
+        {
+            var halfWidth = RigSize.TrailerWidth / 2f;
+            var halfLength = RigSize.TrailerLength / 2f;
+            var nearest = new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) }
+                .Min(c => level.Route.Nearest(trailer.Offset(c.Item1 * halfLength, c.Item2 * halfWidth)).Gap);
+            if (nearest < Road.ClearHalfWidth)
+                errors.Add("approach.offset", $"{ContentErrors.Number(level.Definition.Approach!.Offset)} leaves the trailer on the road; it must stand beyond the shoulder, {ContentErrors.Number(Road.ClearHalfWidth)} m from the centre line");
+        }
+
+        var (radius, at) = approach.WayIn.TightestBend(2f);
+        if (radius < MinApproachRadius)
+            errors.Add("approach", $"the way back from the start to the trailer bends at {ContentErrors.Number(MathF.Round(radius, 1))} m, {ContentErrors.Number(MathF.Round(at))} m from the start, tighter than the {ContentErrors.Number(MinApproachRadius)} m a rig can drive out again; give it more room");
+
+        // Every band of the place, with its own width, against what else stands beside the road.
+        var p = level.Definition.Placements;
+        foreach (var strip in approach.Area)
+            foreach (var point in new[] { strip.From, (strip.From + strip.To) / 2f, strip.To })
+            {
+                var room = strip.ClearHalfWidth;
+                var onRoute = level.Route.Nearest(point);
+                if ((onRoute.Distance < p.Trailer - ApproachRoadReach || onRoute.Distance > p.Start + ApproachRoadReach) && onRoute.Gap < Road.ClearHalfWidth + room)
+                    errors.Add("approach", $"the trailer's place runs into the road at {ContentErrors.Number(MathF.Round(onRoute.Distance))} m");
+                foreach (var junction in level.Junctions)
+                    if (junction.SideRoad.DistanceTo(point) < junction.SideRoad.ClearHalfWidth + room)
+                        errors.Add("approach", $"the trailer's place runs into the side road of route[{IndexOf(level, junction.Segment)}]");
+                foreach (var crossing in level.Crossings)
+                    if (crossing.Track.DistanceTo(point) < crossing.Track.ClearHalfWidth + room)
+                        errors.Add("approach", $"the trailer's place runs into the railway of route[{IndexOf(level, crossing.Segment)}]");
+                for (var i = 0; i < level.Stops.Count; i++)
+                    if (Vector3.Distance(point, level.Stops[i].Pose.Position) < PassengerStop.ClearRadius + room)
+                        errors.Add("approach", $"the trailer's place runs into the bus stop of placements.stops[{i}]");
+                if (level.Landmark is { } landmark && Vector3.Distance(point, landmark.Pose.Position) < landmark.Radius + room)
+                    errors.Add("approach", "the trailer's place runs into the landmark; put one of them on the other side or further along");
+                if (Vector3.Distance(point, level.Billboard.Position) < Landmark.BillboardRadius + room)
+                    errors.Add("approach", "the trailer's place runs into the billboard");
+            }
     }
 
     private static void CheckTraffic(Level level, ContentErrors errors)

@@ -14,8 +14,8 @@ using Flatbed.Game.Gameplay;
 namespace Flatbed.Game.Gallery;
 
 /// <summary>
-/// Takes the gallery's pictures of one run: the start (level 1 adds its job card), the coupling, mid-route, the finish and
-/// the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game. Level 1
+/// Takes the gallery's pictures of one run: the start (level 1 adds its job card), backing up to the trailer, the
+/// coupling, mid-route, the finish and the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game. Level 1
 /// starts with the on-screen controls, everything else shows the compact strip of a player on keys.
 /// Pictures are named "levelNN-K-moment.png" (or "outcome-page.png") so the gallery folder lists in play order.
 /// </summary>
@@ -26,6 +26,7 @@ public sealed class GalleryShots : Behaviour
 
     private const float SettleSeconds = 0.8f;
     private const float CouplingMoment = 0.3f;
+    private const float ApproachShare = 0.7f;
     private const float FinishApproach = 30f;
     private const float GiveUpSeconds = 400f;
 
@@ -94,6 +95,10 @@ public sealed class GalleryShots : Behaviour
         yield return Shot("start");
         manager.DisableAllStartHelp();
         DrivingControlsMode.onScreen = false;
+        // Backing up: most of the way in behind the truck, the trailer close.
+        var way = level.Approach;
+        yield return Until(() => way.WayIn.Nearest(manager.myTruck.transform.position).Along >= ApproachShare * way.ReverseLength);
+        yield return Shot("approach");
         // The moment the trailer snaps on, while the camera swings round to its coupled framing.
         yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
         yield return Wait(CouplingMoment);

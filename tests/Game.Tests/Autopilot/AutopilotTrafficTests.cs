@@ -31,7 +31,8 @@ public class AutopilotTrafficTests
         float Front() => level.Route.Nearest(truck.transform.TransformPoint(new Vector3(0, 0, 3.65f))).Distance;
         bool Red() => light._goRedLight.activeSelf;
 
-        Assert.True(host.RunUntil(() => autopilot.phase == AutopilotDriver.Phase.Driving, 40f), "the trailer should couple");
+        var start = level.Definition.Placements.Start;
+        Assert.True(host.RunUntil(() => autopilot.phase == AutopilotDriver.Phase.Driving && Front() > start, 90f), "the rig should pull out onto the road");
         // Hold the rig until a green begins: one green is too short to reach the line and clear the junction.
         autopilot.enabled = false;
         DrivingInput.Current.Override(new DrivingCommand(0f, 1f, 0f));

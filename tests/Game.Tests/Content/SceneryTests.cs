@@ -30,7 +30,7 @@ public class SceneryTests
     [InlineData(13)]
     [InlineData(14)]
     [InlineData(15)]
-    public void NothingStandsOnTheRoadItsShouldersTheSideRoadsOrTheTrack(int number)
+    public void NothingStandsOnTheRoadItsShouldersTheSideRoadsTheTrackOrTheTrailersPlace(int number)
     {
         var level = ShippedLevel(number);
         var props = Scenery.Generate(level);
@@ -46,6 +46,8 @@ public class SceneryTests
                 Assert.True(strip.DistanceTo(prop.Position) >= strip.ClearHalfWidth + reach, $"{prop.Kind} on a side road or track at {prop.Position}");
             foreach (var stop in level.Stops)
                 Assert.True(Vector3.Distance(stop.Pose.Position, prop.Position) >= PassengerStop.ClearRadius, $"{prop.Kind} in a bus stop");
+            foreach (var strip in level.Approach.Area)
+                Assert.True(strip.DistanceTo(prop.Position) >= strip.ClearHalfWidth + reach, $"{prop.Kind} on the way to the trailer at {prop.Position}");
             Assert.True(prop.Position.Length() + reach <= Road.MaxExtent);
         }
     }

@@ -42,6 +42,17 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void EveryLevelsTrailerWaitsOffTheRoadInAPlaceOfItsOwn()
+    {
+        var levels = LoadShipped(out _).Levels;
+        Assert.All(levels, l => Assert.NotEqual(ApproachKind.Road, l.Approach.Kind));
+        Assert.Equal(Enum.GetValues<ApproachKind>().Length - 1, levels.Select(l => l.Approach.Kind).Distinct().Count());
+        var jobs = levels.Select(l => (l.Definition.Approach!.Kind, l.Definition.Approach.Side, l.Definition.Approach.Offset, l.Definition.Approach.Angle,
+            l.Definition.Placements.Start - l.Definition.Placements.Trailer)).ToList();
+        Assert.Equal(jobs.Count, jobs.Distinct().Count());
+    }
+
+    [Fact]
     public void TheCampaignGetsHarderAndStaysFair()
     {
         var levels = LoadShipped(out _).Levels;

@@ -85,7 +85,19 @@ internal static class TrafficCars
         return car;
     }
 
-    private static Mesh Body(Color paint) => Mesh.Combine(
+    private static Mesh Body(Color paint) => Mesh.Combine(BodyParts(paint));
+
+    /// <summary>A car standing still, in its own space: body and wheels, for merging into a level's static meshes.</summary>
+    public static IEnumerable<MeshPart> ParkedParts(int paint) =>
+        BodyParts(Paints[paint % Paints.Length]).Concat(
+            new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) }.SelectMany(w =>
+                WheelMesh.parts.Select(p => p with { transform = p.transform * Matrix4x4.CreateTranslation(w.Item1, 0.34f, w.Item2) })));
+
+    /// <summary>Length and width of a car, for the ground it stands on.</summary>
+    public static Vector2 Footprint => new(Width, Length);
+
+    private static MeshPart[] BodyParts(Color paint) =>
+    [
         Part(PrimitiveType.Box, 0, 0.62f, 0, Width, 0.62f, Length, paint),
         Part(PrimitiveType.Box, 0, 1.17f, -0.25f, Width - 0.2f, 0.52f, 2.1f, Glass),
         Part(PrimitiveType.Box, 0, 1.45f, -0.25f, Width - 0.26f, 0.06f, 1.9f, paint),
@@ -94,7 +106,8 @@ internal static class TrafficCars
         Part(PrimitiveType.Box, 0.6f, 0.7f, Length / 2, 0.36f, 0.16f, 0.04f, Color.FromHex("#FFF6C8")),
         Part(PrimitiveType.Box, -0.6f, 0.72f, -Length / 2, 0.36f, 0.14f, 0.04f, Color.FromHex("#C0302A")),
         Part(PrimitiveType.Box, 0.6f, 0.72f, -Length / 2, 0.36f, 0.14f, 0.04f, Color.FromHex("#C0302A")),
-        Part(PrimitiveType.Box, 0, 0.38f, 0, Width + 0.04f, 0.16f, Length + 0.06f, Color.FromHex("#2B2E34")));
+        Part(PrimitiveType.Box, 0, 0.38f, 0, Width + 0.04f, 0.16f, Length + 0.06f, Color.FromHex("#2B2E34")),
+    ];
 
     /// <summary>
     /// A looping path comes back in the other lane, so that the cars never meet head-on on their own line.

@@ -24,6 +24,10 @@ public sealed class LevelBuilder : Behaviour
     private static readonly Color Checker = new(0.1f, 0.1f, 0.12f);
     private static readonly Color Banner = new(0.9f, 0.3f, 0.15f);
     private const float GroundMargin = 250f;
+    private const float ArrowsFromStart = 5f, ArrowSpacing = 6f;
+
+    // The last arrow lies just ahead of the trailer's nose, where the old straight row ended too.
+    private const float ArrowsShortOfCoupling = RigSize.TrailerLength / 2f + 3f - RigSize.CoupledLead;
 
     public Level level = null!;
     public LevelHud hud = null!;
@@ -39,6 +43,7 @@ public sealed class LevelBuilder : Behaviour
         LandmarkBuilder.Build(level, root);
         RoadSignModels.Build(level, root);
         Billboard.Build(level, root);
+        ApproachBuilder.Build(level, root);
         var start = WorldParts.Placed("StartPoint", root, level.StartPose).gameObject;
         var coupling = TrailerBuilder.Build(level, root);
         var savePoints = level.SavePointPoses.Select((pose, i) => SavePoint(root, pose, i + 1)).ToArray();
@@ -188,16 +193,19 @@ public sealed class LevelBuilder : Behaviour
         return volume;
     }
 
-    /// <summary>Arrows on the road from the truck back to the trailer: the way to reverse.</summary>
+    /// <summary>Arrows from the truck back to the trailer along the way in, pointing the way to reverse.</summary>
     private GameObject[] StartingArrows(Transform root)
     {
-        var from = level.Definition.Placements.Trailer + TruckLayout.TrailerLength / 2f + 3f;
-        var to = level.Definition.Placements.Start - 5f;
+        var way = level.Approach.WayIn;
+        var to = level.Approach.ReverseLength - ArrowsShortOfCoupling;
         var arrows = new List<GameObject>();
-        for (var d = from; d <= to; d += 6f)
+        for (var d = ArrowsFromStart; d <= to; d += ArrowSpacing)
         {
-            var pose = level.Route.PoseAt(d);
-            var arrow = WorldParts.Placed("StartingArrow", root, pose with { Yaw = pose.Yaw + 180f }, 0.06f);
+            var at = way.PointAt(d);
+            // Up a ramp they lie on its slope.
+            var rise = way.PointAt(d + 1f).Y - way.PointAt(d - 1f).Y;
+            var arrow = new GameObject("StartingArrow", root).transform;
+            arrow.SetPositionAndRotation(at + new Vector3(0, 0.06f, 0), Euler.ToRotation(-MathF.Atan2(rise, 2f) * Mathf.Rad2Deg, way.YawAt(d), 0));
             WorldParts.MeshObject("Arrow", arrow,
             [
                 new MeshPart(PrimitiveType.Box, new Vector3(0, 0, -0.5f), new Vector3(0.6f, 0.02f, 2.2f), Arrow),
