@@ -21,6 +21,8 @@ public sealed class AutopilotDriver : Behaviour
     private const float FinalReverseStretch = 6f;
     private const float BackingLookAhead = 4.5f;
     private const float MaxExitSpeed = 6f;
+    private const float ExitBendReach = 15f;
+    private const float ExitLateralShare = 0.8f;
     private const float ExitLookAhead = 7f;
     public const float ComfortBraking = 0.9f;       // m/s², what the cargo is planned to feel
     // Stops are planned below the comfort limit, so that the speed control has room to catch up.
@@ -43,7 +45,7 @@ public sealed class AutopilotDriver : Behaviour
     private float _rigLength;
     private RoadAhead _road = null!;
     private bool _pulledOut;
-    private float _exitSpeed;
+    private float _exitSpeed = MaxExitSpeed;
 
     /// <summary>What the truck is slowing or waiting for, if anything.</summary>
     public Hold? hold { get; private set; }
@@ -61,8 +63,6 @@ public sealed class AutopilotDriver : Behaviour
         DrivingInput.Current.reverse = true;
         _road = new RoadAhead(level);
         _rigLength = FrontZ - (TruckLayout.TrailerAttachPosition.Z - TruckLayout.TrailerLength / 2f);
-        // Out of the trailer's place no faster than its tightest bend lets the load ride.
-        _exitSpeed = MathF.Min(MaxExitSpeed, MathF.Sqrt(_lateralLimit * level.Approach.WayIn.TightestBend(2f).Radius));
     }
 
     protected override void OnDisable() => DrivingInput.Current.ClearOverride();
@@ -178,6 +178,9 @@ public sealed class AutopilotDriver : Behaviour
         var rear = transform.TransformPoint(new Vector3(0, 0, TruckLayout.RearAxleZ));
         var left = approach.WayIn.Nearest(rear).Along;
         if (left <= 1f) _pulledOut = true;
+        // No faster than the bends of the next stretch let the load ride, gently: it has only just come alive.
+        var bend = approach.WayIn.TightestBend(2f, left - ExitBendReach, left).Radius;
+        _exitSpeed = MathF.Min(MaxExitSpeed, MathF.Sqrt(ExitLateralShare * _lateralLimit * bend));
         var beyond = ExitLookAhead - left;
         var goal = beyond <= 0f
             ? approach.WayIn.PointAt(left - ExitLookAhead)

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Flatbed.Game.Content;
 
-/// <summary>The sizes of the rig that decide where a truck stands once coupled; the models are built to them.</summary>
-public static class RigSize
-{
-    public const float TrailerLength = 12.4f;
-    public const float TrailerWidth = 2.5f;
-
-    /// <summary>The kingpin's distance ahead of the trailer's middle.</summary>
-    public const float KingpinAhead = TrailerLength / 2f - 1.0f;
-
-    /// <summary>The fifth wheel's distance behind the truck's origin.</summary>
-    public const float FifthWheelBehind = 1.45f;
-
-    /// <summary>How far ahead of the trailer's middle the truck's origin stands when coupled.</summary>
-    public const float CoupledLead = KingpinAhead + FifthWheelBehind;
-}
-
 /// <summary>
 /// Where the trailer waits and the way the truck backs onto it: from the start on the route, round the bend the
 /// place asks for, then straight in for the last metres so that the truck meets the kingpin square. Driven the
@@ -32,7 +16,7 @@ public sealed class TrailerApproach
     public const float RampLength = 8f;
 
     /// <summary>The platform's edge ahead of the trailer's middle: the coupled truck stands on it with a metre to spare.</summary>
-    public const float PlatformFront = RigSize.CoupledLead + 3.65f + 1f;
+    public const float PlatformFront = TruckLayout.CoupledLead + 3.65f + 1f;
 
     // Backing along a cubic curve whose end tangents are this share of its chord bends about as evenly as an arc.
     private const float TangentShare = 1.25f;
@@ -90,7 +74,7 @@ public sealed class TrailerApproach
     public IReadOnlyList<RoadStrip> Area { get; }
 
     /// <summary>The straight the truck backs along before the coupling point: long enough to be square on a ramp.</summary>
-    public static float LeadIn(ApproachKind kind) => kind == ApproachKind.Ramp ? PlatformFront + RampLength + 1.55f + 1.5f - RigSize.CoupledLead : 8f;
+    public static float LeadIn(ApproachKind kind) => kind == ApproachKind.Ramp ? PlatformFront + RampLength + 1.55f + 1.5f - TruckLayout.CoupledLead : 8f;
 
     /// <summary>How far the trailer's middle <paramref name="ahead"/> metres along its heading stands above the ground.</summary>
     public float HeightAhead(float ahead)
@@ -111,7 +95,7 @@ public sealed class TrailerApproach
         var trailer = definition is null
             ? onRoad
             : new Pose(onRoad.Offset(0f, sign * definition.Offset), Heading.Normalize(onRoad.Yaw - sign * definition.Angle));
-        var coupled = trailer with { Position = trailer.Offset(RigSize.CoupledLead, 0f) };
+        var coupled = trailer with { Position = trailer.Offset(TruckLayout.CoupledLead, 0f) };
         var start = route.PoseAt(placements.Start);
         var wayIn = new CoursePath(Backing(start, coupled, LeadIn(kind)));
         var cars = kind == ApproachKind.ParkedCars ? CarRow(route, placements, sign, wayIn, trailer) : [];
@@ -135,7 +119,7 @@ public sealed class TrailerApproach
             var onRoad = route.PoseAt(d);
             var car = onRoad with { Position = onRoad.Offset(0f, sign * CarRowOut) };
             if (wayIn.Nearest(car.Position).Gap < CarGap) continue;
-            if (new RoadStrip(trailer.Offset(RigSize.TrailerLength / 2f, 0f), trailer.Offset(-RigSize.TrailerLength / 2f, 0f), 0f)
+            if (new RoadStrip(trailer.Offset(TruckLayout.TrailerLength / 2f, 0f), trailer.Offset(-TruckLayout.TrailerLength / 2f, 0f), 0f)
                     .DistanceTo(car.Position) < CarGap) continue;
             cars.Add(car);
         }
@@ -148,7 +132,7 @@ public sealed class TrailerApproach
         foreach (var side in new[] { -1f, 1f })
         {
             var next = trailer with { Position = trailer.Offset(0f, side * BayPitch) };
-            var body = new RoadStrip(next.Offset(RigSize.TrailerLength / 2f, 0f), next.Offset(-RigSize.TrailerLength / 2f, 0f), 0f);
+            var body = new RoadStrip(next.Offset(TruckLayout.TrailerLength / 2f, 0f), next.Offset(-TruckLayout.TrailerLength / 2f, 0f), 0f);
             if (wayIn.Points.All(p => body.DistanceTo(p) >= NeighbourGap)) neighbours.Add(next);
         }
         return neighbours;
@@ -183,7 +167,7 @@ public sealed class TrailerApproach
         for (var d = 0f; d < a.WayIn.Length; d += chord)
             area.Add(new RoadStrip(a.WayIn.PointAt(d), a.WayIn.PointAt(MathF.Min(d + chord, a.WayIn.Length)), bandHalfWidth));
         var (behind, halfWidth) = Footprint(a.Kind);
-        area.Add(new RoadStrip(a.Coupled.Position, a.Trailer.Offset(-RigSize.TrailerLength / 2f - behind, 0f), halfWidth));
+        area.Add(new RoadStrip(a.Coupled.Position, a.Trailer.Offset(-TruckLayout.TrailerLength / 2f - behind, 0f), halfWidth));
         foreach (var car in a.ParkedCars) area.Add(new RoadStrip(car.Offset(-CarHalfLength, 0f), car.Offset(CarHalfLength, 0f), 1.5f));
         return area;
     }

@@ -50,11 +50,14 @@ public sealed class CoursePath
         return best;
     }
 
-    /// <summary>The tightest bend: the smallest radius through three points <paramref name="span"/> metres apart, and where.</summary>
-    public (float Radius, float At) TightestBend(float span)
+    /// <summary>
+    /// The tightest bend between <paramref name="from"/> and <paramref name="to"/> (the whole path by default): the
+    /// smallest radius through three points <paramref name="span"/> metres apart, and where.
+    /// </summary>
+    public (float Radius, float At) TightestBend(float span, float from = 0f, float to = float.PositiveInfinity)
     {
         var tightest = (Radius: float.PositiveInfinity, At: 0f);
-        for (var d = span; d + span <= Length; d += span / 2f)
+        for (var d = MathF.Max(span, from); d + span <= MathF.Min(Length, to); d += span / 2f)
         {
             var radius = Circumradius(PointAt(d - span), PointAt(d), PointAt(d + span));
             if (radius < tightest.Radius) tightest = (radius, d);

@@ -358,8 +358,8 @@ public static partial class LevelValidator
         var trailer = approach.Trailer;
         if (approach.Kind != ApproachKind.Road)
         {
-            var halfWidth = RigSize.TrailerWidth / 2f;
-            var halfLength = RigSize.TrailerLength / 2f;
+            var halfWidth = TruckLayout.TrailerWidth / 2f;
+            var halfLength = TruckLayout.TrailerLength / 2f;
             var nearest = new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) }
                 .Min(c => level.Route.Nearest(trailer.Offset(c.Item1 * halfLength, c.Item2 * halfWidth)).Gap);
             if (nearest < Road.ClearHalfWidth)

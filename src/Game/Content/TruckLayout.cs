@@ -1,5 +1,4 @@
 using System.Numerics;
-using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Content;
 
@@ -15,10 +14,13 @@ public static class TruckLayout
     public const float RearAxleZ = -1.55f;
 
     /// <summary>Top of the fifth-wheel plate the trailer's kingpin rests on.</summary>
-    public static readonly Vector3 FifthWheel = new(0f, 1.28f, -RigSize.FifthWheelBehind);
+    public static readonly Vector3 FifthWheel = new(0f, 1.28f, -FifthWheelBehind);
 
-    public const float TrailerLength = RigSize.TrailerLength;
-    public const float TrailerWidth = RigSize.TrailerWidth;
+    /// <summary>The fifth wheel's distance behind the truck's origin.</summary>
+    public const float FifthWheelBehind = 1.45f;
+
+    public const float TrailerLength = 12.4f;
+    public const float TrailerWidth = 2.5f;
 
     /// <summary>The empty trailer, in kilograms.</summary>
     public const float TrailerMass = 4500f;
@@ -30,7 +32,13 @@ public static class TruckLayout
     public static readonly float[] TrailerAxlesZ = [-3.6f, -4.9f];
 
     /// <summary>The kingpin in trailer space: near the front, under the deck.</summary>
-    public static readonly Vector3 Kingpin = new(0f, TrailerDeckBottom, RigSize.KingpinAhead);
+    public static readonly Vector3 Kingpin = new(0f, TrailerDeckBottom, KingpinAhead);
+
+    /// <summary>The kingpin's distance ahead of the trailer's middle.</summary>
+    public const float KingpinAhead = TrailerLength / 2f - 1.0f;
+
+    /// <summary>How far ahead of the trailer's middle the truck's origin stands when coupled.</summary>
+    public const float CoupledLead = KingpinAhead + FifthWheelBehind;
 
     /// <summary>The trailer's origin in truck space when coupled: kingpin on the fifth wheel, facing the same way.</summary>
     public static Vector3 TrailerAttachPosition => FifthWheel - Kingpin;

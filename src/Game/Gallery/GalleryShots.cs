@@ -15,8 +15,9 @@ namespace Flatbed.Game.Gallery;
 
 /// <summary>
 /// Takes the gallery's pictures of one run: the start (level 1 adds its job card), backing up to the trailer, the
-/// coupling, mid-route, the finish and the level-complete page (level 1 adds each camera view), or else a single outcome page; then ends the game. Level 1
-/// starts with the on-screen controls, everything else shows the compact strip of a player on keys.
+/// coupling, mid-route, the finish and the level-complete page (level 1 adds each camera view), or else a single
+/// outcome page; then ends the game. Level 1 starts with the on-screen controls, everything else shows the compact
+/// strip of a player on keys.
 /// Pictures are named "levelNN-K-moment.png" (or "outcome-page.png") so the gallery folder lists in play order.
 /// </summary>
 public sealed class GalleryShots : Behaviour

@@ -3,6 +3,7 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Physics;
 using Flatbed.Engine.Vehicles;
+using Flatbed.Game.Autopilot;
 using Flatbed.Game.Content;
 using Flatbed.Game.Gameplay;
 using Flatbed.Game.World;

@@ -78,14 +78,14 @@ internal static class ApproachBuilder
             parts.Add(WorldParts.Slab((a + b) / 2f, Heading.Of(b - a), width, Vector3.Distance(a, b) + width * 0.2f, 0f, PadTop, surface));
         }
         var (behind, halfWidth) = TrailerApproach.Footprint(approach.Kind);
-        var front = RigSize.CoupledLead + 4f;
-        var back = RigSize.TrailerLength / 2f + behind;
+        var front = TruckLayout.CoupledLead + 4f;
+        var back = TruckLayout.TrailerLength / 2f + behind;
         parts.Add(Slab(trailer, (front - back) / 2f, 0f, 2f * halfWidth, front + back, 0f, PadTop, surface));
     }
 
     private static void Yard(List<MeshPart> parts, Transform place, Pose trailer, SceneryStyle style)
     {
-        var back = -RigSize.TrailerLength / 2f - 4f;
+        var back = -TruckLayout.TrailerLength / 2f - 4f;
         // A fence along the back and down both sides, posts every two metres.
         for (var x = -8f; x <= 8f; x += 2f) parts.Add(Slab(trailer, back, x, 0.14f, 0.14f, 0f, 1.4f, Wood));
         parts.Add(Slab(trailer, back, 0f, 16.2f, 0.08f, 0.9f, 1.05f, Wood));
@@ -108,7 +108,7 @@ internal static class ApproachBuilder
     private static void Dock(List<MeshPart> parts, Transform place, TrailerApproach approach, Pose trailer)
     {
         const float depth = 14f, height = 7.5f, halfWidth = 13f, pitch = 4.6f;
-        var wall = -RigSize.TrailerLength / 2f - 1.2f;
+        var wall = -TruckLayout.TrailerLength / 2f - 1.2f;
         parts.Add(Slab(trailer, wall - depth / 2f, 0f, 2f * halfWidth, depth, 0f, height, Wall));
         parts.Add(Slab(trailer, wall - depth / 2f, 0f, 2f * halfWidth + 0.1f, depth + 0.1f, height - 0.9f, height - 0.3f, WallBand));
         Solid("Warehouse", place, trailer, wall - depth / 2f, 0f, new Vector3(2f * halfWidth, height, depth));
@@ -129,8 +129,8 @@ internal static class ApproachBuilder
     /// <summary>A box-bodied trailer waiting at the next door, on its legs: solid, so the way in must stay square.</summary>
     private static void BoxTrailer(List<MeshPart> parts, Transform place, Pose at)
     {
-        var l = RigSize.TrailerLength;
-        var w = RigSize.TrailerWidth;
+        var l = TruckLayout.TrailerLength;
+        var w = TruckLayout.TrailerWidth;
         parts.Add(Slab(at, 0f, 0f, w, l, 1.3f, 4f, VanBody));
         parts.Add(Slab(at, 0f, 0f, w + 0.04f, l + 0.04f, 1.2f, 1.35f, Steel));
         foreach (var side in new[] { -1f, 1f })
@@ -145,7 +145,7 @@ internal static class ApproachBuilder
     /// <summary>The side road stops in a barrier behind the trailer.</summary>
     private static void DeadEnd(List<MeshPart> parts, Transform place, Pose trailer)
     {
-        var end = -RigSize.TrailerLength / 2f - 6f;
+        var end = -TruckLayout.TrailerLength / 2f - 6f;
         for (var x = -3f; x <= 3f; x += 1f)
             parts.Add(Slab(trailer, end, x - 0.5f, 1f, 0.2f, 0.5f, 1.1f, ((int)(x + 3f)) % 2 == 0 ? Warning : White));
         foreach (var side in new[] { -1f, 1f }) parts.Add(Slab(trailer, end, side * 3.6f, 0.18f, 0.18f, 0f, 1.2f, Steel));
@@ -171,7 +171,7 @@ internal static class ApproachBuilder
     {
         const float halfWidth = 3.4f;
         var height = TrailerApproach.RampHeight;
-        var back = -RigSize.TrailerLength / 2f - 1f;
+        var back = -TruckLayout.TrailerLength / 2f - 1f;
         var front = TrailerApproach.PlatformFront;
         parts.Add(Slab(trailer, (front + back) / 2f, 0f, 2f * halfWidth, front - back, 0f, height, Concrete));
         Ground("Platform", place, trailer, (front + back) / 2f, new Vector3(2f * halfWidth, height, front - back), height / 2f, 0f);

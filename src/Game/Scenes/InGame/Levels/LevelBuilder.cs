@@ -27,7 +27,7 @@ public sealed class LevelBuilder : Behaviour
     private const float ArrowsFromStart = 5f, ArrowSpacing = 6f;
 
     // The last arrow lies just ahead of the trailer's nose, where the old straight row ended too.
-    private const float ArrowsShortOfCoupling = RigSize.TrailerLength / 2f + 3f - RigSize.CoupledLead;
+    private const float ArrowsShortOfCoupling = TruckLayout.TrailerLength / 2f + 3f - TruckLayout.CoupledLead;
 
     public Level level = null!;
     public LevelHud hud = null!;
