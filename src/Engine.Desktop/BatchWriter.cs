@@ -3,17 +3,25 @@ using Flatbed.Engine.Rendering;
 
 namespace Flatbed.Engine.Desktop;
 
-/// <summary>Writes renderers' parts into a batch in world space, over several cores when there are many vertices.</summary>
-internal sealed class BatchWriter
+/// <summary>
+/// Writes renderers' parts into a batch in world space, over several cores when there are many vertices: the pool's
+/// threads each take a slice, with work items made once, so a frame's fill makes no garbage.
+/// </summary>
+internal sealed class BatchWriter : IDisposable
 {
     private const int ParallelVertexThreshold = 30_000;
 
-    private readonly Action<int> _write;
+    private readonly Slice[] _slices;
+    private readonly CountdownEvent _done = new(0);
     private WorldBatch? _batch;
     private IReadOnlyList<MeshRenderer> _renderers = [];
     private int[] _starts = [0];
 
-    public BatchWriter() => _write = Write;
+    public BatchWriter()
+    {
+        _slices = new Slice[Math.Clamp(Environment.ProcessorCount, 1, 8)];
+        for (var i = 0; i < _slices.Length; i++) _slices[i] = new Slice(this, i);
+    }
 
     /// <summary>Fills the batch; gives each renderer's first vertex and, last, the end (valid until the next fill).</summary>
     public ReadOnlySpan<int> Fill(WorldBatch batch, IReadOnlyList<MeshRenderer> renderers)
@@ -23,10 +31,45 @@ internal sealed class BatchWriter
         var vertices = _starts[renderers.Count];
         batch.Reset(vertices);
         (_batch, _renderers) = (batch, renderers);
-        if (vertices > ParallelVertexThreshold) Parallel.For(0, renderers.Count, _write);
-        else for (var i = 0; i < renderers.Count; i++) Write(i);
+        if (vertices > ParallelVertexThreshold && _slices.Length > 1) WriteInSlices();
+        else WriteRange(0, renderers.Count);
         (_batch, _renderers) = (null, []);
         return _starts.AsSpan(0, renderers.Count + 1);
+    }
+
+    private void WriteInSlices()
+    {
+        _done.Reset(_slices.Length - 1);
+        for (var i = 1; i < _slices.Length; i++) ThreadPool.UnsafeQueueUserWorkItem(_slices[i], preferLocal: false);
+        _slices[0].Write();
+        _done.Wait();
+    }
+
+    private void WriteRange(int from, int to)
+    {
+        for (var i = from; i < to; i++) Write(i);
+    }
+
+    private sealed class Slice(BatchWriter writer, int index) : IThreadPoolWorkItem
+    {
+        public void Write()
+        {
+            var count = writer._renderers.Count;
+            var slices = writer._slices.Length;
+            writer.WriteRange(count * index / slices, count * (index + 1) / slices);
+        }
+
+        public void Execute()
+        {
+            try
+            {
+                Write();
+            }
+            finally
+            {
+                writer._done.Signal();
+            }
+        }
     }
 
     private void Write(int i)
@@ -47,4 +90,6 @@ internal sealed class BatchWriter
             at += g.Positions.Length;
         }
     }
+
+    public void Dispose() => _done.Dispose();
 }

@@ -28,6 +28,7 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<(Flatbed.Engine.UI.Font, int), Raster> _rasters = new();
     private readonly HashSet<Flatbed.Engine.UI.Font> _failed = new();
+    private readonly Dictionary<Flatbed.Engine.UI.Font, byte[]?> _files = new();
 
     /// <summary>
     /// Notes the characters of a text that will be drawn, so that a raster made this frame holds the whole frame's
@@ -81,9 +82,11 @@ internal sealed class FontCache : IDisposable
         return Sizes[^1];
     }
 
-    private static RlFont Load(Flatbed.Engine.UI.Font font, int size, int[] codepoints)
+    private RlFont Load(Flatbed.Engine.UI.Font font, int size, int[] codepoints)
     {
-        var bytes = font.data is { Length: > 0 } data ? data : font.path is { } path && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        // Read once: a raster is made again whenever a text brings a new character, mid-game too.
+        if (!_files.TryGetValue(font, out var bytes))
+            _files[font] = bytes = font.data is { Length: > 0 } data ? data : font.path is { } path && File.Exists(path) ? File.ReadAllBytes(path) : null;
         return bytes is null ? default : GlyphAtlas.Rasterise(bytes, size, codepoints);
     }
 

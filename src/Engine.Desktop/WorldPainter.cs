@@ -301,6 +301,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
         foreach (var baked in _baked.Values) baked.Batch.Dispose();
+        _writer.Dispose();
         _baked.Clear();
         Raylib.UnloadShader(_lit);
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Flatbed.Engine.Core;
 
 namespace Flatbed.Engine.Physics;
@@ -21,16 +22,30 @@ internal readonly record struct ColliderPair
 /// <summary>Sends a physics message to the collider's object and, when different, to its rigidbody's object.</summary>
 internal static class ContactMessages
 {
-    public static void Send(Collider receiver, string message, Action<Behaviour> call)
+    public static void Send<T>(Collider receiver, string message, T arg, Action<Behaviour, T> call)
     {
-        SendTo(receiver.gameObject, message, call);
-        if (receiver.Owner is { } rb && rb.gameObject != receiver.gameObject) SendTo(rb.gameObject, message, call);
+        SendTo(receiver.gameObject, message, arg, call);
+        if (receiver.Owner is { } rb && rb.gameObject != receiver.gameObject) SendTo(rb.gameObject, message, arg, call);
     }
 
-    public static void SendTo(GameObject target, string message, Action<Behaviour> call)
+    /// <summary>Calls every live behaviour of the object, with the argument passed through so no closure is made per message.</summary>
+    public static void SendTo<T>(GameObject target, string message, T arg, Action<Behaviour, T> call)
     {
         if (!target.IsAlive || !target.activeInHierarchy) return;
-        foreach (var c in target.Components.ToArray())
-            if (c is Behaviour b && b.IsAlive) Lifecycle.Guard(b, message, () => call(b));
+        // A receiver may add or remove components: the message goes to those there when it was sent.
+        var components = target.Components;
+        var count = components.Count;
+        var held = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) held[i] = components[i];
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (held[i] is Behaviour b && b.IsAlive) Lifecycle.Guard(b, message, (b, arg, call), static s => s.call(s.b, s.arg));
+        }
+        finally
+        {
+            Array.Clear(held, 0, count);
+            ArrayPool<Component>.Shared.Return(held);
+        }
     }
 }

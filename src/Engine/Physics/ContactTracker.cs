@@ -12,7 +12,7 @@ internal sealed class ContactTracker
 {
     private readonly PhysicsSystem _system;
     private readonly HashSet<ColliderPair> _touching = new();
-    private readonly List<Event> _queue = new();
+    private List<Event> _queue = new(), _sending = new();
     private readonly Action<Arbiter> _begin, _end;
 
     private readonly record struct Event(bool Enter, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
@@ -64,9 +64,9 @@ internal sealed class ContactTracker
     public void Dispatch()
     {
         if (_queue.Count == 0) return;
-        var events = _queue.ToArray();
-        _queue.Clear();
-        foreach (var e in events)
+        // Messages may cause contacts of their own: those wait for the next dispatch.
+        (_queue, _sending) = (_sending, _queue);
+        foreach (var e in _sending)
         {
             var pair = new ColliderPair(e.A, e.B);
             if (!pair.IsLive) continue;
@@ -76,17 +76,18 @@ internal sealed class ContactTracker
                 // A is on Body1; the normal pushes Body2 away from Body1.
                 var toA = new Collision(e.B, e.Point, -e.Normal, e.RelativeVelocity);
                 var toB = new Collision(e.A, e.Point, e.Normal, -e.RelativeVelocity);
-                ContactMessages.Send(e.A, nameof(Behaviour.OnCollisionEnter), b => b.OnCollisionEnter(toA));
-                if (e.B.Registered) ContactMessages.Send(e.B, nameof(Behaviour.OnCollisionEnter), b => b.OnCollisionEnter(toB));
+                ContactMessages.Send(e.A, nameof(Behaviour.OnCollisionEnter), toA, static (b, c) => b.OnCollisionEnter(c));
+                if (e.B.Registered) ContactMessages.Send(e.B, nameof(Behaviour.OnCollisionEnter), toB, static (b, c) => b.OnCollisionEnter(c));
             }
             else
             {
                 if (!_touching.Remove(pair)) continue;
                 var toA = new Collision(e.B, default, default, default);
                 var toB = new Collision(e.A, default, default, default);
-                ContactMessages.Send(e.A, nameof(Behaviour.OnCollisionExit), b => b.OnCollisionExit(toA));
-                if (e.B.Registered) ContactMessages.Send(e.B, nameof(Behaviour.OnCollisionExit), b => b.OnCollisionExit(toB));
+                ContactMessages.Send(e.A, nameof(Behaviour.OnCollisionExit), toA, static (b, c) => b.OnCollisionExit(c));
+                if (e.B.Registered) ContactMessages.Send(e.B, nameof(Behaviour.OnCollisionExit), toB, static (b, c) => b.OnCollisionExit(c));
             }
         }
+        _sending.Clear();
     }
 }

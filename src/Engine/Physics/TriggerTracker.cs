@@ -14,7 +14,7 @@ internal sealed class TriggerTracker
     private readonly PhysicsSystem _system;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private HashSet<ColliderPair> _inside = new(), _now = new();
-    private readonly List<(bool Enter, ColliderPair Pair)> _queue = new();
+    private List<(bool Enter, ColliderPair Pair)> _queue = new(), _sending = new();
 
     // A body made of several colliders hears about another collider once: when the first of its colliders meets
     // it and when the last one leaves. Its colliders' own objects still hear about each of their pairs.
@@ -73,23 +73,26 @@ internal sealed class TriggerTracker
     public void Dispatch()
     {
         if (_queue.Count == 0) return;
-        var events = _queue.ToArray();
-        _queue.Clear();
-        foreach (var (enter, pair) in events)
+        // Messages may cause overlaps of their own: those wait for the next dispatch.
+        (_queue, _sending) = (_sending, _queue);
+        foreach (var (enter, pair) in _sending)
         {
             if (!pair.IsLive) continue;
             Send(pair.A, pair.B, enter);
             if (pair.IsLive) Send(pair.B, pair.A, enter);
         }
+        _sending.Clear();
     }
+
+    private static readonly Action<Behaviour, Collider> Enter = static (b, other) => b.OnTriggerEnter(other), Exit = static (b, other) => b.OnTriggerExit(other);
 
     private void Send(Collider receiver, Collider other, bool enter)
     {
         var message = enter ? nameof(Behaviour.OnTriggerEnter) : nameof(Behaviour.OnTriggerExit);
-        Action<Behaviour> call = enter ? b => b.OnTriggerEnter(other) : b => b.OnTriggerExit(other);
+        var call = enter ? Enter : Exit;
         var body = receiver.Owner;
-        if (body is null || body.gameObject != receiver.gameObject) ContactMessages.SendTo(receiver.gameObject, message, call);
+        if (body is null || body.gameObject != receiver.gameObject) ContactMessages.SendTo(receiver.gameObject, message, other, call);
         if (body is not null && CountBodyOverlap(receiver, other, enter ? 1 : -1) == (enter ? 1 : 0))
-            ContactMessages.SendTo(body.gameObject, message, call);
+            ContactMessages.SendTo(body.gameObject, message, other, call);
     }
 }

@@ -43,19 +43,20 @@ public sealed class Mesh
     public Mesh(IEnumerable<MeshPart> parts, string name = "Mesh")
     {
         var array = parts.ToArray();
-        this.parts = array;
+        this.parts = new MeshParts(array);
         this.name = name;
         (boundsCenter, boundsRadius) = Bounds(array);
+        triangleCount = array.Sum(p => PrimitiveGeometry.Get(p.shape).TriangleCount);
     }
 
     public string name { get; }
-    public IReadOnlyList<MeshPart> parts { get; }
+    public MeshParts parts { get; }
 
     /// <summary>A sphere around every part, in the mesh's own space.</summary>
     public Vector3 boundsCenter { get; }
     public float boundsRadius { get; }
 
-    public int triangleCount => parts.Sum(p => PrimitiveGeometry.Get(p.shape).TriangleCount);
+    public int triangleCount { get; }
 
     /// <summary>The shared mesh of one primitive at unit size.</summary>
     public static Mesh Primitive(PrimitiveType shape)
@@ -86,4 +87,14 @@ public sealed class Mesh
         var center = (min + max) / 2f;
         return (center, (max - center).Length());
     }
+}
+
+/// <summary>A mesh's parts; walking them makes no garbage, which matters to code that does it every frame.</summary>
+public readonly struct MeshParts(MeshPart[] parts) : IReadOnlyList<MeshPart>
+{
+    public int Count => parts.Length;
+    public MeshPart this[int index] => parts[index];
+    public ReadOnlySpan<MeshPart>.Enumerator GetEnumerator() => new ReadOnlySpan<MeshPart>(parts).GetEnumerator();
+    IEnumerator<MeshPart> IEnumerable<MeshPart>.GetEnumerator() => ((IEnumerable<MeshPart>)parts).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => parts.GetEnumerator();
 }
