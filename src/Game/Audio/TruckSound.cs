@@ -34,6 +34,9 @@ public sealed class TruckSound : Behaviour
     /// <summary>The engine's firing note now, Hz.</summary>
     public float engineHz => _note.FiringHz;
 
+    /// <summary>The crank speed heard now: what the cab's rev counter shows.</summary>
+    public float rpm => _note.rpm;
+
     /// <summary>The truck's engine tone from its size and power: heavier trucks idle lower and sound bigger.</summary>
     public static EngineTone ToneOf(float massKg, float horsepower)
     {

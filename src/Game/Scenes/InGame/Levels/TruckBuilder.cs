@@ -58,7 +58,7 @@ public sealed class TruckBuilder : Behaviour
         var mirror = GameObject.CreateInactive("MirrorView", transform);
         mirror.transform.localPosition = new Vector3(-1.66f, 2.5f, 2.0f);
         mirror.transform.localRotation = Euler.ToRotation(0, 190, 0);
-        DriverCab.MirrorCamera(mirror);
+        DriverCab.MirrorCameras(mirror);
         GetComponent<PlayerManager>()!.mirror = mirror;
     }
 
