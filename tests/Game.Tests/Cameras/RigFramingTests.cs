@@ -3,6 +3,7 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.Hosting;
 using Flatbed.Engine.Physics;
 using Flatbed.Engine.Rendering;
+using Flatbed.Engine.UI;
 using Flatbed.Game.Gameplay;
 
 namespace Flatbed.Game.Tests.Cameras;
@@ -12,28 +13,36 @@ public class RigFramingTests
     private const float RoadAhead = 20f;
 
     [Theory]
-    [InlineData(1, 16f)]    // crates, the default view
-    [InlineData(11, 16f)]   // barrels three high
-    [InlineData(14, 12f)]   // the tallest stack, from low behind
-    [InlineData(15, 12f)]   // three containers, the longest load
-    public void TheCoupledRigSitsWholeInTheUpperTwoThirdsWithTheRoadAheadInViewOverTheLoad(int level, float pitch)
+    [InlineData(1, 16f, false)]    // crates, the default view
+    [InlineData(11, 16f, true)]    // barrels three high, with the on-screen controls out
+    [InlineData(14, 12f, false)]   // the tallest stack, from low behind
+    [InlineData(15, 12f, true)]    // three containers, the longest load
+    public void TheCoupledRigSitsWholeInTheUpperTwoThirdsUnderNoHudWithTheRoadAheadInViewOverTheLoad(int level, float pitch, bool controlsOut)
     {
         using var host = new HeadlessHost(frameTime: LevelRun.FrameTime);
         var manager = LevelRun.Load(host, level, 1, autopilot: true);
+        DrivingControlsMode.onScreen = controlsOut;
         Assert.True(host.RunUntil(() => TrailerTrigger._instance!.trailerAttached, 90f), $"level {level}: the trailer should couple");
         var camera = Camera.main!;
         var pivot = camera.transform.parent!;
         var truck = manager.myTruck.transform;
         host.RunFor(1.5f);
+        manager.HideInstruction_2();
+        manager.DisableAllStartHelp();
         pivot.localEulerAngles = new Vector3(pitch, 0, 0);
         host.RunFor(4f);
 
+        var hud = host.Runtime.GetSystem<CanvasSystem>().Collect()
+            .Where(i => i.color.a > 0.01f && i.screenRect.width < 0.9f * Screen.width).ToList();
         var lowest = 1f;
         foreach (var corner in Corners(truck))
         {
             var v = camera.WorldToViewportPoint(corner);
             Assert.True(v is { Z: > 0, X: >= 0 and <= 1, Y: <= 1 }, $"level {level}: a corner of the rig is off screen at {v}");
             lowest = MathF.Min(lowest, v.Y);
+            var at = new Vector2(v.X * Screen.width, v.Y * Screen.height);
+            Assert.True(hud.All(i => !i.screenRect.Contains(at)),
+                $"level {level}: the rig is under {hud.FirstOrDefault(i => i.screenRect.Contains(at)).graphic?.name}");
         }
         Assert.True(lowest >= 1f / 3f - 0.02f, $"level {level}: the rig comes down to {lowest:0.00} of the screen's height");
 
