@@ -33,10 +33,14 @@ internal sealed class UiLayer : IDisposable
     /// <summary>The items drawn one by one this frame, by index, back to front.</summary>
     public IReadOnlyList<int> Direct => _direct;
 
-    /// <summary>Times the picture was drawn again.</summary>
-    public int Redraws { get; private set; }
+    /// <summary>The items the picture holds this frame, by index, back to front.</summary>
+    public IReadOnlyList<int> Kept => _kept;
 
-    public void Sort(IReadOnlyList<UIDrawItem> items, int first, int width, int height, double now, UiPainter painter)
+    /// <summary>
+    /// Decides, from each item's look and the area its pixels reach, what the picture holds and what is drawn directly;
+    /// true when the picture must be drawn again.
+    /// </summary>
+    public bool Sort(IReadOnlyList<UIDrawItem> items, int first, double now, Func<UIDrawItem, Rect> reachOf)
     {
         _frame++;
         _direct.Clear();
@@ -48,7 +52,7 @@ internal sealed class UiLayer : IDisposable
         {
             var item = items[i];
             var tracked = Track(item, now);
-            var reach = painter.Reach(item);
+            var reach = reachOf(item);
             if (Covered(reach, i)) continue;
             var settled = now - tracked.Since >= SettleSeconds && item.graphic is not RawImage { texture: RenderTexture };
             if (settled && !Overlaps(reach))
@@ -61,8 +65,18 @@ internal sealed class UiLayer : IDisposable
             _directReach.Add(reach);
         }
         ForgetGone();
-        if (width != _width || height != _height) Resize(width, height);
-        if (!SameContent()) Redraw(items, painter);
+        if (SameContent()) return false;
+        _inPicture.Clear();
+        _inPicture.AddRange(_wanted);
+        return true;
+    }
+
+    /// <summary>Before the frame is begun: draws the picture again if the screen's size or its content changed.</summary>
+    public void Refresh(IReadOnlyList<UIDrawItem> items, int width, int height, bool stale, Action<UIDrawItem> draw)
+    {
+        var resized = width != _width || height != _height;
+        if (resized) Resize(width, height);
+        if (stale || resized) Redraw(items, draw);
     }
 
     /// <summary>Inside the frame, before the direct items.</summary>
@@ -132,17 +146,14 @@ internal sealed class UiLayer : IDisposable
         return true;
     }
 
-    private void Redraw(IReadOnlyList<UIDrawItem> items, UiPainter painter)
+    private void Redraw(IReadOnlyList<UIDrawItem> items, Action<UIDrawItem> draw)
     {
-        _inPicture.Clear();
-        _inPicture.AddRange(_wanted);
         if (_inPicture.Count == 0) return;
-        Redraws++;
         Raylib.BeginTextureMode(_picture);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        foreach (var i in _kept) painter.DrawItem(items[i]);
+        foreach (var i in _kept) draw(items[i]);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
@@ -161,7 +172,6 @@ internal sealed class UiLayer : IDisposable
             Id = id,
             Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
-        _inPicture.Clear();
     }
 
     private void ForgetGone()

@@ -16,12 +16,23 @@ namespace Flatbed.Engine.Desktop;
 /// have held still are kept in a layer drawn with one picture (see <see cref="UiLayer"/>), panels hidden under an
 /// opaque one are skipped, and a text is laid out again only when it changes.
 /// </summary>
-internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDisposable
+internal sealed class UiPainter : IDisposable
 {
+    private readonly GpuTextures _textures;
+    private readonly FontCache _fonts;
+
+    public UiPainter(GpuTextures textures, FontCache fonts)
+    {
+        (_textures, _fonts) = (textures, fonts);
+        (_reach, _draw) = (Reach, DrawItem);
+    }
+
     private const float LineHeight = 1.18f;
     private readonly UiLayer _layer = new();
     private readonly Dictionary<Text, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _unseen = new();
+    private readonly Func<UIDrawItem, Rect> _reach;
+    private readonly Action<UIDrawItem> _draw;
     private IReadOnlyList<UIDrawItem> _items = [];
     private int _screenHeight, _frame;
 
@@ -31,8 +42,9 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
         (_items, _screenHeight) = (items, screenHeight);
         _frame++;
         for (var i = first; i < items.Count; i++)
-            if (items[i].graphic is Text text && Drawn(text, items[i]) is { } size) fonts.Include(text.font, text.fontStyle, size, text.text);
-        _layer.Sort(items, first, screenWidth, screenHeight, Raylib.GetTime(), this);
+            if (items[i].graphic is Text text && Drawn(text, items[i]) is { } size) _fonts.Include(text.font, text.fontStyle, size, text.text);
+        var stale = _layer.Sort(items, first, Raylib.GetTime(), _reach);
+        _layer.Refresh(items, screenWidth, screenHeight, stale, _draw);
         ForgetUnseenTexts();
     }
 
@@ -81,7 +93,7 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
         if (image.shadow) DrawShadow(rect, radius, item.pixelScale, item.color.a, covered: item.color.a >= 0.999f && image.sprite is null);
         var polygon = image.FillPolygon(item.screenRect);
         if (polygon is { Count: 0 }) return;
-        var tex = image.sprite is { } sprite ? textures.Get(sprite.texture) : null;
+        var tex = image.sprite is { } sprite ? _textures.Get(sprite.texture) : null;
         if (image.sprite is not null && tex is null) return;
 
         var radial = image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360 && polygon is { Count: > 4 };
@@ -218,18 +230,18 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
         if (raw.texture is RenderTexture rt)
         {
             // Render textures are stored bottom-up.
-            var t = textures.Target(rt).Texture;
+            var t = _textures.Target(rt).Texture;
             var uv = raw.uvRect;
             var src = new Rectangle(uv.X * t.Width, (1 - uv.Y) * t.Height, uv.Z * t.Width, -uv.W * t.Height);
             Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, WorldPainter.ToColor(item.color));
         }
-        else if (textures.Get(raw.texture) is { } tex) DrawTexture(tex, raw.uvRect, dest, WorldPainter.ToColor(item.color));
+        else if (_textures.Get(raw.texture) is { } tex) DrawTexture(tex, raw.uvRect, dest, WorldPainter.ToColor(item.color));
     }
 
     private void DrawText(Text text, UIDrawItem item)
     {
         if (Layout(text, item) is not { } layout) return;
-        var font = fonts.Get(text.font, text.fontStyle, layout.Size, text.text);
+        var font = _fonts.Get(text.font, text.fontStyle, layout.Size, text.text);
         var color = WorldPainter.ToColor(item.color);
         var shadow = WorldPainter.ToColor(text.shadowColor.WithAlpha(text.shadowColor.a * item.color.a));
         var drop = new Vector2(0, MathF.Max(1, layout.Size * 0.07f));
@@ -249,7 +261,7 @@ internal sealed class UiPainter(GpuTextures textures, FontCache fonts) : IDispos
         var key = (text.text, item.screenRect, size, text.alignment, text.font, text.fontStyle);
         if (layout.Key == key) return layout;
         layout.Key = key;
-        var font = fonts.Get(text.font, text.fontStyle, size, text.text);
+        var font = _fonts.Get(text.font, text.fontStyle, size, text.text);
         var spacing = size * 0.02f;
         var rect = ToScreen(item.screenRect);
         layout.Size = size;
