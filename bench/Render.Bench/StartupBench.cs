@@ -21,10 +21,13 @@ internal static class StartupBench
 
     public static int Run()
     {
-        var game = Enumerable.Range(0, Runs).Select(_ => Child.Number(GameStart)).Order().ToArray();
+        var starts = Enumerable.Range(0, Runs).Select(_ => Child.Result(GameStart).Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToArray();
+        var game = starts.Select(s => s[0]).Order().ToArray();
+        var compiled = starts.Select(s => s[1]).Order().ToArray();
         var bare = Enumerable.Range(0, Runs).Select(_ => Child.Number(BareStart)).Order().ToArray();
         Console.WriteLine(Precompiled() ? "game code: precompiled (ReadyToRun), as published" : "game code: JIT only; publish with -r linux-x64 for the start-up a player gets");
         Console.WriteLine($"start to first menu frame: game {game[Runs / 2]:F0} ms, bare window {bare[Runs / 2]:F0} ms, ratio {game[Runs / 2] / bare[Runs / 2]:F2} (medians of {Runs})");
+        Console.WriteLine($"methods compiled by the JIT before the first menu frame: {compiled[Runs / 2]:F0}");
         var dump = Path.Combine(Path.GetTempPath(), $"flatbed-memory-frame-{Environment.ProcessId}.bin");
         try
         {
@@ -44,9 +47,14 @@ internal static class StartupBench
 
     public static int Measure(string[] args)
     {
+        if (args[0] == GameStart)
+        {
+            var (shown, methods) = GameFirstFrame();
+            Console.WriteLine($"{Child.Prefix}{shown.ToString(CultureInfo.InvariantCulture)} {methods.ToString(CultureInfo.InvariantCulture)}");
+            return 0;
+        }
         var value = args[0] switch
         {
-            GameStart => GameFirstFrame(),
             BareStart => BareFirstFrame(),
             GameMemory => GamePeakMemory(args[1]),
             ReplayMemory => ReplayPeakMemory(args[1]),
@@ -64,16 +72,18 @@ internal static class StartupBench
 
     private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    private static double GameFirstFrame()
+    /// <summary>The time to the first frame, and how many methods the JIT had compiled by then (precompiled code is not counted).</summary>
+    private static (double Shown, long Methods) GameFirstFrame()
     {
-        var shown = 0.0;
+        var (shown, methods) = (0.0, 0L);
         GameWindow.Play(GameWindow.Title, 1280, 720, (_, frame, _) =>
         {
             if (frame > 1) return;
             shown = SinceStart();
+            methods = System.Runtime.JitInfo.GetCompiledMethodCount();
             Application.Quit();
         });
-        return shown;
+        return (shown, methods);
     }
 
     /// <summary>The peak is read before the frame is dumped, so the dump's own memory doesn't count.</summary>
