@@ -14,6 +14,7 @@ public static class PlayerOptions
     public const string FullScreenKey = "fullScreen";
     public const string MusicVolumeKey = "musicVolume";
     public const string EffectsVolumeKey = "effectsVolume";
+    public const string GhostKey = "ghost";
 
     /// <summary>Volumes are chosen in steps of a tenth; a fresh game plays at full volume.</summary>
     public const int VolumeSteps = 10;
@@ -44,6 +45,11 @@ public static class PlayerOptions
         AudioListener.SetBusVolume(AudioBus.Music, music);
         AudioListener.SetBusVolume(AudioBus.Effects, effects);
     }
+
+    /// <summary>Whether the best run of a level drives beside the player; on until switched off.</summary>
+    public static bool ghost => PlayerPrefs.GetString(GhostKey) != "false";
+
+    public static void SetGhost(bool on) => PlayerPrefs.SetString(GhostKey, on ? "true" : "false");
 
     public static void SetFullScreen(bool on)
     {

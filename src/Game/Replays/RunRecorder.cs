@@ -57,6 +57,9 @@ public sealed class RunRecorder : EngineSystem
 
     public int ClockStartStep => _run?.ClockStart ?? -1;
 
+    /// <summary>This run went on from a save point.</summary>
+    public bool Resumed => _run?.ResumeStep >= 0;
+
     /// <summary>The run's replay so far, for a re-simulation to compare with as it goes.</summary>
     public Replay? Recorded => _run is { Ready: true } run ? run.Snapshot(RunOutcome.Failed) : null;
 

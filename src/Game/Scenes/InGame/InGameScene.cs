@@ -69,6 +69,7 @@ public static class InGameScene
         manager.playBgSound = GameSounds.Music;
         manager.reverseClip = GameSounds.ReverseWarning;
         managerObject.AddComponent<BackKeyPause>(b => b.manager = manager);
+        if (PlayerOptions.ghost) managerObject.AddComponent<GhostRig>(g => g.content = content);
     }
 
     // The game manager picks the sky for the level; the fog then takes that sky's horizon.
