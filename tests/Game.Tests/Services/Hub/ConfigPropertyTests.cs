@@ -148,7 +148,7 @@ public class ConfigPropertyTests
         Scalar("Addelay", "lfaddelay", h => S(h.LfAdDelay), Delay),
         Scalar("Addelay", "prelfdelay", h => S(h.PreLfAdDelay), Delay),
         Scalar("Addelay", "upldelay", h => S(h.LsAdDelay) + "|" + S(h.UpgradeAdDelay), t => Delay(t) is { } d ? d + "|" + d : null),
-        Scalar("Addelay", "Addelay", h => S(h.AdDelay) + "|" + S(h.LastAdShownTime), t => Spacing(t) is { } i ? i + "|" + S(-(double)int.Parse(i, CultureInfo.InvariantCulture)) : null),
+        Scalar("Addelay", "Addelay", h => S(h.AdDelay) + "|" + S(h.LastAdShownTime), t => Spacing(t) is { } i ? i + "|" + S((double)-int.Parse(i, CultureInfo.InvariantCulture)) : null),
         Scalar("shareLink", "urlFB", h => h.ShareUrl, t => t),
         new("AdIn pages", h => string.Join(",", h.AdInPages), (root, old) => Pages(root?.Element("AdIn")?.Attribute("pages")?.Value, old)),
         new("Notification", _ => "", (root, _) => (root?.Element("Notification") is not { } n || n.Attribute("pushident")?.Value.Contains('_') == true ? "" : null, "")),
