@@ -98,18 +98,21 @@ public sealed record RunSummary
     /// <summary>Save point and the step that reached it, in the order they were reached.</summary>
     public IReadOnlyList<(int SavePoint, int Step)> Splits { get; init; } = [];
 
+    /// <summary>How long so many fixed steps take, to the ten-thousandth: a step of 0.02f is not quite 0.02 s as a double.</summary>
+    public static double SecondsOf(int steps, float fixedDeltaTime) => Math.Round(steps * (double)fixedDeltaTime, 4);
+
     public RunResult Result(int level, int truck, float fixedDeltaTime, DateTime date, string? replay) => new()
     {
         Level = level,
         Truck = truck,
-        Seconds = Math.Round((Steps - ClockStartStep) * (double)fixedDeltaTime, 4),
+        Seconds = SecondsOf(Steps - ClockStartStep, fixedDeltaTime),
         TimeLeft = TimeLeft,
         TimeLimit = TimeLimit,
         Cargo = Cargo,
         CargoIntact = CargoIntact,
         Hits = Hits,
         Resumed = ResumeStep >= 0,
-        Splits = Splits.Select(s => new Split(s.SavePoint, Math.Round((s.Step - ClockStartStep) * (double)fixedDeltaTime, 4))).ToList(),
+        Splits = Splits.Select(s => new Split(s.SavePoint, SecondsOf(s.Step - ClockStartStep, fixedDeltaTime))).ToList(),
         Date = date,
         Replay = replay,
     };

@@ -5,7 +5,6 @@ using Flatbed.Engine.Physics;
 using Flatbed.Engine.Vehicles;
 using Flatbed.Game.Gameplay;
 using Flatbed.Game.Records;
-using Flatbed.Game.World;
 
 namespace Flatbed.Game.Replays;
 
@@ -171,31 +170,17 @@ public sealed class RunRecorder : EngineSystem
             Manager = manager;
             Best = LevelRecords.Current.For(manager.LevelNumber)?.Best;
             _timeLimit = ZRT_LevelData._instance?.timeToReach ?? 0f;
-            var truck = manager.myTruck.transform;
-            var bed = trailer.truckTrailer.transform;
+            var world = RunTracks.Of(manager, trailer);
+            _tracked = world.Objects;
+            _tracks = world.Tracks;
+            _switches = world.Switches;
             _cargo = trailer.goodsToTransport.Select(g => g.transform).ToArray();
-            var tracked = new List<(Transform, ReplayTrack)> { (truck, new(TrackKind.Truck, truck.name)), (bed, new(TrackKind.Trailer, bed.name)) };
-            tracked.AddRange(_cargo.Select(c => (c, new ReplayTrack(TrackKind.Cargo, c.name, 1))));
-            var rig = tracked.Select(t => t.Item1).ToHashSet();
-            var level = manager.myLevel;
-            var moving = level.GetComponentsInChildren<Rigidbody>(true).Select(b => b.transform)
-                .Concat(level.GetComponentsInChildren<CrossingBarrier>(true).SelectMany(b => b.arms))
-                .Concat(level.GetComponentsInChildren<PassengerScript>(true).Select(p => p._goPassenger?.transform).OfType<Transform>())
-                .Where(t => !rig.Contains(t)).Distinct();
-            tracked.AddRange(moving.Select(t => (t, new ReplayTrack(TrackKind.Actor, t.name))));
-            _tracked = tracked.Select(t => t.Item1).ToArray();
-            _tracks = tracked.Select(t => t.Item2).ToArray();
             _poses = _tracks.Select(_ => new List<QuantizedPose>()).ToArray();
-            _rig = _tracked.Take(2 + _cargo.Length).Select(t => t.GetComponent<Rigidbody>()).OfType<Rigidbody>().ToArray();
-            _switches = level.GetComponentsInChildren<TrafficSignalController>(true)
-                .SelectMany(s => new[] { s._goRedLight, s._goYellowLight, s._goGreenLight })
-                .Concat(level.GetComponentsInChildren<CrossingBarrier>(true).SelectMany(b => b.lamps))
-                .Concat(level.GetComponentsInChildren<PassengerScript>(true).Select(p => p._goPassenger).OfType<GameObject>())
-                .Where(g => g is not null).Distinct().ToArray();
+            _rig = _tracked.Where((_, i) => _tracks[i].IsRig).Select(t => t.GetComponent<Rigidbody>()).OfType<Rigidbody>().ToArray();
             _switchOn = new bool[_switches.Length];
             _switchChanges = _switches.Select(_ => new List<int>()).ToArray();
             _shifted = new bool[_cargo.Length];
-            foreach (var t in new[] { truck, bed }) t.gameObject.AddComponent<HitWatch>(h => h.owner = this);
+            foreach (var t in _tracked.Take(2)) t.gameObject.AddComponent<HitWatch>(h => h.owner = this);
             manager.RunResumed += OnResumed;
             Ready = true;
             return true;
@@ -282,7 +267,7 @@ public sealed class RunRecorder : EngineSystem
             if (savePoint is not null && savePoint != _lastSavePoint && ClockStart >= 0)
             {
                 var index = Array.IndexOf(SavePointHandler._instance!.savePoint, savePoint.gameObject);
-                var seconds = (step + 1 - ClockStart) * (double)Time.fixedDeltaTime;
+                var seconds = RunSummary.SecondsOf(step + 1 - ClockStart, Time.fixedDeltaTime);
                 if (index >= 0)
                 {
                     _splits.Add((index, step + 1));

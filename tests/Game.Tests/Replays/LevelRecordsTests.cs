@@ -74,4 +74,19 @@ public class LevelRecordsTests
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("The level records in", StringComparison.Ordinal));
         Assert.Equal(50, LevelRecords.Current.For(2)!.Best!.Seconds);
     }
+
+    [Fact]
+    public void ALevelCardShowsTheStarsEarnedAndTheBestTime()
+    {
+        using var menu = new Frontend.MenuFixture(() =>
+        {
+            LevelRecords.Current.Add(Run(62.5, hits: 1));
+            LevelRecords.Current.Add(Run(58.25, timeLeft: 10));
+        });
+
+        Assert.Equal(("★★☆", "0:58.25"), (menu.TextOf("Level2Stars"), menu.TextOf("Level2Best")));
+        Assert.Equal("☆☆☆", menu.TextOf("Level1Stars"));
+        Assert.DoesNotContain(menu.Host.Runtime.Scenes.active.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>(true)),
+            t => t.gameObject.name == "Level1Best");
+    }
 }

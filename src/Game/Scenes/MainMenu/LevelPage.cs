@@ -3,6 +3,7 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
+using Flatbed.Game.Records;
 using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Scenes.MainMenu;
@@ -62,7 +63,7 @@ public static class LevelPage
             level is null ? Palette.PanelLight : desert ? Palette.Accent : Palette.Sky,
             () => selection.SelectLevel(number));
         var card = button.transform;
-        UiKit.Label(card, $"Level{number}Number", number.ToString(), 120, UiKit.Center, new Vector2(0, 10), new Vector2(220, 150));
+        UiKit.Label(card, $"Level{number}Number", number.ToString(), 104, UiKit.Center, new Vector2(0, 34), new Vector2(220, 130));
         UiKit.Fill(card, $"Level{number}Lock").AddComponent<Image>(i =>
         {
             i.sprite = MenuIcons.Lock;
@@ -72,7 +73,10 @@ public static class LevelPage
         UiKit.Label(card, $"Level{number}Caption", level?.Definition.Name.ToUpperInvariant() ?? "LEVEL", 26, UiKit.Top, new Vector2(0, -16),
             new Vector2(220, 44));
         if (level is not null)
-            UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 16), new Vector2(220, 44), Palette.Gold);
+        {
+            UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 14), new Vector2(220, 44), Palette.Gold);
+            Record(card, number);
+        }
         else
         {
             // A broken level file: the card stays in its place, so every other level keeps its number.
@@ -80,5 +84,15 @@ public static class LevelPage
             UiKit.Label(card, $"Level{number}Unavailable", "UNAVAILABLE", 28, UiKit.Bottom, new Vector2(0, 20), new Vector2(220, 40), Palette.Muted);
         }
         return (Image)button.targetGraphic!;
+    }
+
+    /// <summary>The stars the level has earned and its best time, under the number.</summary>
+    private static void Record(Transform card, int number)
+    {
+        var record = LevelRecords.Current.For(number);
+        UiKit.Label(card, $"Level{number}Stars", Stars.Text(record?.Stars ?? 0), 44, UiKit.Center, new Vector2(0, -44), new Vector2(220, 50),
+            record is null ? Palette.Ink.WithAlpha(0.5f) : Palette.Gold);
+        if (record?.Best is { } best)
+            UiKit.Label(card, $"Level{number}Best", RunTime.Format(best.Seconds), 28, UiKit.Bottom, new Vector2(0, 56), new Vector2(220, 38));
     }
 }

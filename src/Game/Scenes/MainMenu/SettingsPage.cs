@@ -31,7 +31,7 @@ internal static class SettingsPage
     {
         var page = UiKit.Fill(canvas, "SettingsPage");
         UiKit.Backdrop(page.transform, "SettingsBackdrop");
-        var card = UiKit.Panel(page.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(1500, 920), Palette.Card, 44);
+        var card = UiKit.Panel(page.transform, "SettingsCard", UiKit.Center, Vector2.Zero, new Vector2(1500, 1040), Palette.Card, 44);
         var c = card.transform;
         UiKit.Label(c, "SettingsTitle", "SETTINGS", 76, UiKit.Top, new Vector2(0, -40), new Vector2(700, 100), Palette.Ink);
         var close = MenuWiring.Dispatched(
@@ -62,6 +62,10 @@ internal static class SettingsPage
         options.fullScreenText = screenButton.GetComponentInChildren<Text>()!;
         options.musicText = Stepper(Row(c, "MusicRow", "MUSIC", -180), "Music", options.ChangeMusic);
         options.effectsText = Stepper(Row(c, "EffectsRow", "EFFECTS", -320), "Effects", options.ChangeEffects);
+        // The best run of a level drives beside the player as a see-through ghost.
+        var ghost = UiKit.Button(Row(c, "GhostRow", "GHOST", -460), "GhostToggle", "ON", UiKit.Right, new Vector2(-30, 0), new Vector2(190, 96),
+            Palette.Sky, options.ToggleGhost, 40);
+        options.ghostText = ghost.GetComponentInChildren<Text>()!;
         ControlsCard(c);
         page.AddComponent<ScaleUI>(s => s.buttons = [card.gameObject]);
         return settings;

@@ -22,25 +22,47 @@ internal static class HudPages
         return page;
     }
 
-    public static ZRT_LevelComplete LevelComplete(Transform hud)
+    public static ZRT_LevelComplete LevelComplete(Transform hud, Action watchReplay)
     {
         var page = Page(hud, "LevelCompletePage");
         page.AddComponent<BackKeyPage>(); // a run's end is answered with the page's own buttons
-        var card = Dialog(page.transform, "LevelCompleteCard", new Vector2(1040, 700), "LEVEL COMPLETE!", Palette.Good).transform;
-        Label(card, "LevelCompleteStars", "★ ★ ★", 110, Top, new Vector2(0, -90), new Vector2(600, 140), Palette.Gold);
-        var reward = CoinRow(card, "LevelCompleteReward", "REWARD", new Vector2(0, 50), Palette.Gold);
-        var balance = CoinRow(card, "LevelCompleteBalance", "BALANCE", new Vector2(0, -60), Palette.Text);
+        var card = Dialog(page.transform, "LevelCompleteCard", new Vector2(1040, 860), "LEVEL COMPLETE!", Palette.Good).transform;
+        var stars = Label(card, "LevelCompleteStars", "", 110, Top, new Vector2(0, -84), new Vector2(600, 130), Palette.Gold);
+        var times = RunTimes(card);
+        var reward = CoinRow(card, "LevelCompleteReward", "REWARD", new Vector2(0, 40), Palette.Gold);
+        var balance = CoinRow(card, "LevelCompleteBalance", "BALANCE", new Vector2(0, -62), Palette.Text);
         var complete = page.AddComponent<ZRT_LevelComplete>(c =>
         {
             c.levelRewardTxt = reward;
             c.totalCoinsText = balance;
         });
-        var row = -240f;
+        page.AddComponent<RunResultPanel>(r =>
+        {
+            (r.stars, r.time, r.bestCaption, r.best, r.delta, r.newBest) = (stars, times.Time, times.BestCaption, times.Best, times.Delta, times.NewBest);
+            (r.faster, r.slower) = (Palette.Good, Palette.Danger);
+        });
+        Button(card, "LevelCompleteReplayButton", "▶  WATCH REPLAY", Center, new Vector2(0, -190), new Vector2(420, 96), Palette.Sky, watchReplay, 36);
+        var row = -320f;
         IconButton(card, "LevelCompleteHomeButton", "⌂", Center, new Vector2(-400, row), 124, Palette.Sky, complete.homeBtnClick, 64);
         Button(card, "DoubleRewardButton", "▶  DOUBLE REWARD", Center, new Vector2(-80, row), new Vector2(420, 124), Palette.Accent,
             complete.doubleMyLevelScore, 40);
         Button(card, "NextButton", "NEXT  ▶", Center, new Vector2(310, row), new Vector2(260, 124), Palette.Good, complete.NextBtnClick, 48);
         return complete;
+    }
+
+    /// <summary>This run's time, the best time and the difference, with the badge of a new best.</summary>
+    private static (Text Time, Text BestCaption, Text Best, Text Delta, GameObject NewBest) RunTimes(Transform card)
+    {
+        var row = Panel(card, "LevelCompleteTimes", Top, new Vector2(0, -232), new Vector2(900, 92), Palette.Ink.WithAlpha(0.6f), radius: 46, shadow: false).transform;
+        Label(row, "LevelCompleteTimeCaption", "TIME", 30, Left, new Vector2(34, 0), new Vector2(100, 80), Palette.Muted, TextAnchor.MiddleLeft);
+        var time = Label(row, "LevelCompleteTime", "", 46, Left, new Vector2(124, 0), new Vector2(230, 80), Palette.Text, TextAnchor.MiddleLeft);
+        var delta = Label(row, "LevelCompleteDelta", "", 40, Left, new Vector2(350, 0), new Vector2(160, 80), Palette.Text, TextAnchor.MiddleLeft);
+        var bestCaption = Label(row, "LevelCompleteBestCaption", "BEST", 30, Right, new Vector2(-250, 0), new Vector2(160, 80), Palette.Muted, TextAnchor.MiddleRight);
+        var best = Label(row, "LevelCompleteBest", "", 46, Right, new Vector2(-34, 0), new Vector2(210, 80), Palette.Text, TextAnchor.MiddleRight);
+        var badge = Panel(card, "LevelCompleteNewBest", Top, new Vector2(300, -150), new Vector2(250, 64), Palette.Gold, radius: 32);
+        Caption(badge.transform, "LevelCompleteNewBestText", "NEW BEST!", 36, Palette.Ink);
+        badge.gameObject.SetActive(false);
+        return (time, bestCaption, best, delta, badge.gameObject);
     }
 
     public static ZRT_PreLevelFail PreLevelFail(Transform hud, ZRT_GameManager manager)
@@ -73,11 +95,11 @@ internal static class HudPages
         });
     }
 
-    public static ZRT_LevelFail LevelFail(Transform hud)
+    public static ZRT_LevelFail LevelFail(Transform hud, Action watchReplay)
     {
         var page = Page(hud, "LevelFailPage");
         page.AddComponent<BackKeyPage>(); // a run's end is answered with the page's own buttons
-        var card = Dialog(page.transform, "LevelFailCard", new Vector2(860, 680), "LEVEL FAILED", Palette.Danger).transform;
+        var card = Dialog(page.transform, "LevelFailCard", new Vector2(860, 800), "LEVEL FAILED", Palette.Danger).transform;
         var mark = Disc(card, "LevelFailMark", Top, new Vector2(0, -100), 150, Palette.Danger, shadow: true);
         Caption(mark.transform, "LevelFailMarkGlyph", "✖", 84);
         var reason = Label(card, "LevelFailText", "", 38, Center, new Vector2(0, 10), new Vector2(780, 60), bold: false);
@@ -87,7 +109,8 @@ internal static class HudPages
             f.totalCoinsText = balance;
             f.failReasonTxt = reason;
         });
-        var row = -245f;
+        Button(card, "LevelFailReplayButton", "▶  WATCH REPLAY", Center, new Vector2(0, -200), new Vector2(420, 96), Palette.Sky, watchReplay, 36);
+        var row = -320f;
         IconButton(card, "LevelFailHomeButton", "⌂", Center, new Vector2(-230, row), 124, Palette.Sky, fail.homeBtnClick, 64);
         Button(card, "RetryButton", "⟲  RETRY", Center, new Vector2(90, row), new Vector2(380, 124), Palette.Accent, fail.RetryClick, 48);
         return fail;

@@ -63,6 +63,7 @@ public static class InGameHud
         var info = RunInfo(hud, truckNames, levelNames.Length);
 
         var (board, clock) = TimeBoard(hud);
+        SplitChip(hud);
         var warning = OutOfTime(hud);
         var returnPrompt = ReturnPrompt(hud);
         var coins = CoinBadge(hud, "Coins", TopRight, new Vector2(-36, -36));
@@ -83,9 +84,10 @@ public static class InGameHud
         var hand = HudPanels.HandHelp(hud);
         var help = HudPanels.Help(hud, hand);
         var pausePage = HudPages.Pause(hud, manager);
-        var complete = HudPages.LevelComplete(hud);
+        var replay = ReplayPage.Build(canvas);
+        var complete = HudPages.LevelComplete(hud, replay.WatchLast);
         var preFail = HudPages.PreLevelFail(hud, manager);
-        var fail = HudPages.LevelFail(hud);
+        var fail = HudPages.LevelFail(hud, replay.WatchLast);
 
         manager.instruction_1 = instruction1;
         manager.instruction_2 = instruction2;
@@ -141,6 +143,19 @@ public static class InGameHud
         HudIcons.Stopwatch(board.transform, "TimeBoardIcon", Left, new Vector2(22, 0), 78);
         var clock = Label(board.transform, "TimeToReachText", "0:00", 76, Right, new Vector2(-24, 0), new Vector2(220, 100));
         return (board.gameObject, clock);
+    }
+
+    /// <summary>Beside the clock for a moment after each save point: the time there against the best run's.</summary>
+    private static void SplitChip(Transform hud)
+    {
+        var chip = Panel(hud, "SplitChip", Top, new Vector2(315, -36), new Vector2(240, 100), Palette.InkTranslucent, radius: 34);
+        var caption = Label(chip.transform, "SplitCaption", "SPLIT", 24, Top, new Vector2(0, -6), new Vector2(220, 32), Palette.Muted);
+        var value = Label(chip.transform, "SplitValue", "", 46, Bottom, new Vector2(0, 4), new Vector2(220, 60));
+        hud.gameObject.AddComponent<SplitBanner>(b =>
+        {
+            (b.banner, b.caption, b.value) = (chip.gameObject, caption, value);
+            (b.faster, b.slower, b.plain) = (Palette.Good, Palette.Danger, Palette.Text);
+        });
     }
 
     /// <summary>The warning of the last ten seconds, beating like a pulse while it shows.</summary>
