@@ -55,8 +55,7 @@ internal sealed class GroundTiles : IDisposable
                 Bake(frame, camera, world, x, z);
 
         Raylib.BeginTextureMode(target);
-        var look = frame.Look;
-        Raylib.ClearBackground(WorldPainter.ToColor(camera.clearFlags == CameraClearFlags.SolidColor || look.Sky is not SkyMaterial sky ? camera.backgroundColor : sky.groundColor));
+        Raylib.ClearBackground(WorldPainter.GroundColor(camera, frame.Look));
         Rlgl.DisableBackfaceCulling();
         for (var x = minX; x <= maxX; x++)
             for (var z = minZ; z <= maxZ; z++)

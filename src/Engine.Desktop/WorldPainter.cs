@@ -90,7 +90,7 @@ internal sealed unsafe class WorldPainter : IDisposable
     public void DrawGround(RenderFrame frame, Camera camera, Vector2 min, float size)
     {
         var look = frame.Look;
-        Raylib.ClearBackground(ToColor(camera.clearFlags == CameraClearFlags.SolidColor || look.Sky is not SkyMaterial sky ? camera.backgroundColor : sky.groundColor));
+        Raylib.ClearBackground(GroundColor(camera, look));
         var height = camera.eyePosition.Y;
         // From far above, every point is about as far away; the density is scaled so that distance fogs as the height does.
         const float Far = 10_000f;
@@ -106,6 +106,11 @@ internal sealed unsafe class WorldPainter : IDisposable
         }
         Raylib.EndMode3D();
     }
+
+    /// <summary>What a camera clears to where it shows no sky gradient: its own colour, or the colour of the sky's ground.</summary>
+    public static RlColor GroundColor(Camera camera, SceneLook look) =>
+        ToColor(camera.clearFlags == CameraClearFlags.SolidColor || look.Sky is null ? camera.backgroundColor
+            : look.Sky is SkyMaterial sky ? sky.groundColor : look.Sky.color);
 
     /// <summary>Whether a chunk's bounds reach over a square of ground.</summary>
     public static bool Overlaps(SceneryChunk chunk, Vector2 min, float size)
@@ -257,14 +262,9 @@ internal sealed unsafe class WorldPainter : IDisposable
     /// <summary>Clears to the camera's colour or draws the sky's gradient with the horizon where this camera sees it.</summary>
     private static void DrawBackground(Camera camera, SceneLook look, int width, int height)
     {
-        if (camera.clearFlags == CameraClearFlags.SolidColor || look.Sky is null)
+        if (camera.clearFlags == CameraClearFlags.SolidColor || look.Sky is not SkyMaterial sky || camera.orthographic)
         {
-            Raylib.ClearBackground(ToColor(camera.backgroundColor));
-            return;
-        }
-        if (look.Sky is not SkyMaterial sky || camera.orthographic)
-        {
-            Raylib.ClearBackground(ToColor(look.Sky is SkyMaterial s ? s.groundColor : look.Sky.color));
+            Raylib.ClearBackground(GroundColor(camera, look));
             return;
         }
         var pitch = MathF.Asin(Math.Clamp(-camera.viewForward.Y, -1f, 1f));
