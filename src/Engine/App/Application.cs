@@ -24,6 +24,9 @@ public static class Application
     /// <summary>A section of launch options or settings that the game added; its defaults when none was given.</summary>
     public static T Options<T>() where T : class, new() => S.Options<T>();
 
+    /// <summary>Writes settings.json at once, after the player changed a setting in the game.</summary>
+    public static void SaveSettings() => S.SaveSettings();
+
     /// <summary>Set by <see cref="Quit"/>; hosts stop after the frame in which it was set.</summary>
     public static bool isQuitRequested => S.QuitRequested;
 

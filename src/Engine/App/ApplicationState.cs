@@ -19,6 +19,11 @@ public sealed class ApplicationState : EngineSystem
     /// <summary>Whether this run's command line gave the option named (e.g. "--width"), overriding the saved setting.</summary>
     public Func<string, bool> GivenOnCommandLine { get; set; } = _ => false;
 
+    /// <summary>Writes settings.json as the settings are now; without a program around the runtime, into its data folder.</summary>
+    public Action SaveSettings { get; set; }
+
+    public ApplicationState() => SaveSettings = () => SettingsFile.Save(Runtime.DataDirectory, [Settings, .. _sections]);
+
     /// <param name="gameSections">The game's own launch options and settings, read back with <see cref="Options{T}"/>.</param>
     public void Configure(Settings settings, LaunchOptions launch, params object[] gameSections)
     {

@@ -38,18 +38,36 @@ public sealed class ControlSettings
     [Option("--bind-pause", "keys and gamepad button that pause a run", "KEYS", Text = OptionText.Binding)]
     public string Pause { get; set; } = "P pad:Start";
 
-    public string this[ControlAction action] => action switch
+    public string this[ControlAction action]
     {
-        ControlAction.SteerLeft => SteerLeft,
-        ControlAction.SteerRight => SteerRight,
-        ControlAction.Drive => Drive,
-        ControlAction.Brake => Brake,
-        ControlAction.Handbrake => Handbrake,
-        ControlAction.Reverse => Reverse,
-        ControlAction.Horn => Horn,
-        ControlAction.Camera => Camera,
-        _ => Pause,
-    };
+        get => action switch
+        {
+            ControlAction.SteerLeft => SteerLeft,
+            ControlAction.SteerRight => SteerRight,
+            ControlAction.Drive => Drive,
+            ControlAction.Brake => Brake,
+            ControlAction.Handbrake => Handbrake,
+            ControlAction.Reverse => Reverse,
+            ControlAction.Horn => Horn,
+            ControlAction.Camera => Camera,
+            _ => Pause,
+        };
+        set
+        {
+            switch (action)
+            {
+                case ControlAction.SteerLeft: SteerLeft = value; break;
+                case ControlAction.SteerRight: SteerRight = value; break;
+                case ControlAction.Drive: Drive = value; break;
+                case ControlAction.Brake: Brake = value; break;
+                case ControlAction.Handbrake: Handbrake = value; break;
+                case ControlAction.Reverse: Reverse = value; break;
+                case ControlAction.Horn: Horn = value; break;
+                case ControlAction.Camera: Camera = value; break;
+                default: Pause = value; break;
+            }
+        }
+    }
 }
 
 /// <summary>One action's keys and gamepad button, read from its settings text.</summary>
@@ -79,6 +97,14 @@ public readonly record struct Binding(IReadOnlyList<KeyCode> Keys, GamepadButton
     private static readonly Binding[] Defaults =
         [.. Enum.GetValues<ControlAction>().Select(a => Parse(new ControlSettings()[a], out _)!.Value)];
 
+    public static Binding DefaultOf(ControlAction action) => Defaults[(int)action];
+
+    public bool IsEmpty => Keys.Count == 0 && Button is null;
+
+    /// <summary>The settings text, as <see cref="Parse"/> reads it.</summary>
+    public override string ToString() =>
+        string.Join(' ', Keys.Select(k => k.ToString()).Concat(Button is { } b ? [Pad + b] : Array.Empty<string>()));
+
     // Read every frame: each action's text is parsed again only when it changes.
     private static readonly (string? Text, Binding Binding)[] Read = new (string?, Binding)[Defaults.Length];
 
@@ -99,11 +125,12 @@ public readonly record struct Binding(IReadOnlyList<KeyCode> Keys, GamepadButton
         return binding.Button is { } button && Input.gamepadConnected && Input.GetGamepadButton(button);
     }
 
-    /// <summary>Whether one of the action's keys went down this frame.</summary>
-    public static bool PressedKey(ControlAction action)
+    /// <summary>Whether one of the action's keys, or its gamepad button, went down this frame.</summary>
+    public static bool Pressed(ControlAction action)
     {
-        foreach (var key in Of(action).Keys)
+        var binding = Of(action);
+        foreach (var key in binding.Keys)
             if (Input.GetKeyDown(key)) return true;
-        return false;
+        return binding.Button is { } button && Input.gamepadConnected && Input.GetGamepadButtonDown(button);
     }
 }

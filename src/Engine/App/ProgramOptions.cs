@@ -10,6 +10,10 @@ public sealed class ProgramOptions
     private readonly object[] _launch;
     private readonly object[] _settings;
     private ParsedCommandLine? _parsed;
+    private string? _configDirectory;
+
+    // The saved value and this run's value of each setting the command line gave, so saving keeps the run's override out of the file.
+    private readonly Dictionary<(object Section, string Property), (object? Saved, object? Given)> _overrides = new();
 
     /// <param name="name">The program's name, as its help and error lines show it.</param>
     /// <param name="description">What the help says above the options.</param>
@@ -55,9 +59,28 @@ public sealed class ProgramOptions
     /// <summary>Reads settings.json from <paramref name="configDirectory"/>, then lays the command line's settings over it.</summary>
     public void LoadSettings(string configDirectory)
     {
+        _configDirectory = configDirectory;
         SettingsFile.Load(configDirectory, _settings);
         if (_parsed is null) return;
-        foreach (var section in _settings) _parsed.ApplyTo(section);
+        foreach (var section in _settings)
+        {
+            var given = OptionProperty.Of(section.GetType()).Where(o => _parsed.Given(o.Name)).ToList();
+            var saved = given.Select(o => o.Property.GetValue(section)).ToList();
+            _parsed.ApplyTo(section);
+            for (var i = 0; i < given.Count; i++)
+                _overrides[(section, given[i].Property.Name)] = (saved[i], given[i].Property.GetValue(section));
+        }
+    }
+
+    /// <summary>
+    /// Writes the settings as the player has them now; a setting the command line gave for this run is written as
+    /// saved before, unless the player has changed it since.
+    /// </summary>
+    public void SaveSettings()
+    {
+        if (_configDirectory is null) return;
+        SettingsFile.Save(_configDirectory, _settings, (section, property, value) =>
+            _overrides.TryGetValue((section, property.Name), out var o) && Equals(value, o.Given) ? o.Saved : value);
     }
 
     /// <summary>Hands every section to the runtime, where the game reads its own through Application.</summary>
@@ -65,6 +88,7 @@ public sealed class ProgramOptions
     {
         application.Configure(Settings, Launch, [.. _launch.Concat(_settings).Where(s => s is not LaunchOptions and not Flatbed.Engine.App.Settings)]);
         application.GivenOnCommandLine = Given;
+        application.SaveSettings = SaveSettings;
     }
 
     private void Apply(ParsedCommandLine parsed)

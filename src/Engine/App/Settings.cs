@@ -16,6 +16,12 @@ public sealed class Settings
     [Option("--fullscreen", "start in full screen")]
     public bool FullScreen { get; set; }
 
+    /// <summary>The settings page offers <see cref="InterfaceScales"/>; the pages are laid out to fit at each.</summary>
+    [Option("--interface-scale", "size of the interface's text and controls, in percent (100, 125 or 150)", "PERCENT", Min = 100, Max = 150)]
+    public int InterfaceScale { get; set; } = 100;
+
+    public static readonly int[] InterfaceScales = [100, 125, 150];
+
     [Option("--config-server", "base address of the remote configuration; \"local\" serves the game's samples, empty uses the built-in values", "URL",
         AllowEmpty = true, Text = OptionText.WebAddress, Keyword = "local")]
     public string ConfigServer { get; set; } = "local";

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Flatbed.Engine.Core;
@@ -48,7 +49,11 @@ public static class SettingsFile
     /// <summary>Writes the sections; a value outside its option's range is left out, so the next start uses its default.</summary>
     public static void Save(string dataDirectory, params object[] sections) => Write(Path.Combine(dataDirectory, FileName), sections);
 
-    private static void Write(string path, object[] sections)
+    /// <param name="written">The value to write for a section's property, given its value now.</param>
+    public static void Save(string configDirectory, object[] sections, Func<object, PropertyInfo, object?, object?> written) =>
+        Write(Path.Combine(configDirectory, FileName), sections, written);
+
+    private static void Write(string path, object[] sections, Func<object, PropertyInfo, object?, object?>? written = null)
     {
         var document = new JsonObject();
         foreach (var section in sections)
@@ -56,6 +61,7 @@ public static class SettingsFile
             foreach (var option in OptionProperty.Of(section.GetType()))
             {
                 var value = option.Property.GetValue(section);
+                if (written is not null) value = written(section, option.Property, value);
                 if (option.Check(value) is null) document[Name(option)] = JsonValue.Create(value);
             }
         }

@@ -38,6 +38,9 @@ public static class Input
 
     public static float GetGamepadAxis(GamepadAxis axis) => S.Axes[(int)axis];
     public static bool GetGamepadButton(GamepadButton button) => S.Buttons.Contains(button);
+
+    /// <summary>Whether the button went down this frame.</summary>
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.ButtonsPressed.Contains(button);
     public static bool gamepadConnected => S.GamepadConnected;
 
     /// <summary>The device the player last pressed something on; the mouse until then.</summary>
@@ -54,7 +57,7 @@ public static class Input
 public sealed class InputSystem : EngineSystem
 {
     internal readonly HashSet<KeyCode> Held = new(), Pressed = new(), Released = new();
-    internal readonly HashSet<GamepadButton> Buttons = new();
+    internal readonly HashSet<GamepadButton> Buttons = new(), ButtonsPressed = new();
     internal readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
     internal readonly List<Touch> Touches = new();
     internal bool GamepadConnected;
@@ -97,11 +100,13 @@ public sealed class InputSystem : EngineSystem
 
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 
-    // A button going down or a stick or trigger held over; loops, as this runs every frame.
+    // Notes the buttons that went down; true for one of them or a stick or trigger held over. Loops, as this runs every frame.
     private bool GamepadUsed()
     {
-        var used = false;
-        foreach (var b in Buttons) used |= !_lastButtons.Contains(b);
+        ButtonsPressed.Clear();
+        foreach (var b in Buttons)
+            if (!_lastButtons.Contains(b)) ButtonsPressed.Add(b);
+        var used = ButtonsPressed.Count > 0;
         foreach (var a in Axes) used |= MathF.Abs(a) > GamepadDeadZone;
         _lastButtons.Clear();
         foreach (var b in Buttons) _lastButtons.Add(b);

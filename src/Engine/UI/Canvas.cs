@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Rendering;
 
@@ -24,16 +25,20 @@ public sealed class Canvas : Behaviour
 
     internal bool isRootCanvas => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
 
-    /// <summary>Screen pixels per reference unit.</summary>
+    /// <summary>
+    /// Screen pixels per reference unit, grown by the player's interface scale: the larger the scale, the less room
+    /// in reference units a page has.
+    /// </summary>
     public float scaleFactor
     {
         get
         {
             var screen = new Vector2(Screen.width, Screen.height);
-            if (expand) return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+            var chosen = Runtime.Current.GetSystem<ApplicationState>().Settings.InterfaceScale / 100f;
+            if (expand) return chosen * MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
             var w = MathF.Log2(screen.X / referenceResolution.X);
             var h = MathF.Log2(screen.Y / referenceResolution.Y);
-            return MathF.Pow(2, w + (h - w) * matchWidthOrHeight);
+            return chosen * MathF.Pow(2, w + (h - w) * matchWidthOrHeight);
         }
     }
 

@@ -18,6 +18,15 @@ public sealed class RectTransform : Component
     /// <summary>Size beyond the anchors' span; with both anchors at one point it is simply the size.</summary>
     public Vector2 sizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>The most the element grows to, whatever its anchors give it; null for no limit.</summary>
+    public Vector2? maxSize { get; set; }
+
+    /// <summary>
+    /// With a value, the element shrinks as a whole, text and all, where its parent has less room than its size
+    /// and this margin on each side: a dialog made for a large screen stays whole at a large interface scale.
+    /// </summary>
+    public float? shrinkToFitMargin { get; set; }
+
     public Vector2 anchoredPosition
     {
         get => new(transform.localPosition.X, transform.localPosition.Y);
@@ -68,10 +77,17 @@ public sealed class RectTransform : Component
         var anchorLow = p.min + p.size * anchorMin;
         var anchorHigh = p.min + p.size * anchorMax;
         var size = anchorHigh - anchorLow + sizeDelta;
+        if (maxSize is { } most) size = Vector2.Min(size, most);
         var pivotInParent = anchorLow + (anchorHigh - anchorLow) * pivot + anchoredPosition;
         var s = transform.localScale;
+        var scale = new Vector2(s.X, s.Y);
+        if (shrinkToFitMargin is { } margin && size.X > 0 && size.Y > 0)
+        {
+            var room = p.size - new Vector2(2 * margin);
+            scale *= Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 0f, 1f);
+        }
         return new UILayout(new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y),
-            parent.offset + parent.scale * pivotInParent, parent.scale * new Vector2(s.X, s.Y));
+            parent.offset + parent.scale * pivotInParent, parent.scale * scale);
     }
 }
 

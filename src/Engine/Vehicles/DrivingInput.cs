@@ -11,16 +11,15 @@ public enum DrivingControl { Throttle, Brake, Left, Right, Handbrake }
 
 /// <summary>
 /// The one place the player's driving intent comes from: keyboard, a gamepad (left stick steers, right trigger
-/// drives, left trigger brakes, South handbrake, North reverse) and on-screen buttons, merged every frame.
-/// The keys say a direction: W or Up drives ahead and S or Down brakes, and either held at a standstill shifts
-/// into its direction, so S held at a stop backs up and W held at a stop in reverse drives off forward. A/D or
-/// the arrows steer, Space is the handbrake and R toggles reverse, at a walking pace at most.
+/// drives, left trigger brakes, besides the buttons bound) and on-screen buttons, merged every frame, through
+/// the bindings of <see cref="ControlSettings"/>. The drive and brake keys say a direction: drive goes ahead and
+/// brake slows, and either held at a standstill shifts into its direction, so brake held at a stop backs up and
+/// drive held at a stop in reverse drives off forward. The reverse key toggles reverse, at a walking pace at most.
 /// </summary>
 public sealed class DrivingInput : EngineSystem
 {
     private readonly bool[] _onScreen = new bool[Enum.GetValues<DrivingControl>().Length];
     private bool _reverse;
-    private bool _gamepadReverseHeld;
     private bool _overridden;
     private float _shiftHeld;
 
@@ -106,27 +105,24 @@ public sealed class DrivingInput : EngineSystem
         var right = Binding.Held(ControlAction.SteerRight) || Held(DrivingControl.Right);
 
         float padThrottle = 0f, padBrake = 0f, padSteer = 0f;
-        var padHandbrake = false;
         if (Input.gamepadConnected)
         {
-            padThrottle = Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-            padBrake = Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+            padThrottle = ButtonHeld(ControlAction.Drive) ? 1f : Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+            padBrake = ButtonHeld(ControlAction.Brake) ? 1f : Mathf.Clamp01(Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
             var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
             padSteer = MathF.Abs(stick) < 0.1f ? 0f : stick;
-            padHandbrake = Binding.Of(ControlAction.Handbrake).Button is { } handbrakeButton && Input.GetGamepadButton(handbrakeButton);
-            var reverseHeld = Binding.Of(ControlAction.Reverse).Button is { } reverseButton && Input.GetGamepadButton(reverseButton);
-            if (reverseHeld && !_gamepadReverseHeld) ToggleReverse();
-            _gamepadReverseHeld = reverseHeld;
         }
 
         throttle = MathF.Max(keysThrottle ? 1f : 0f, padThrottle);
         brake = MathF.Max(keysBrake ? 1f : 0f, padBrake);
         steer = Math.Clamp((right ? 1f : 0f) - (left ? 1f : 0f) + padSteer, -1f, 1f);
-        handbrake = KeysHeld(ControlAction.Handbrake) || Held(DrivingControl.Handbrake) || padHandbrake;
-        if (Binding.PressedKey(ControlAction.Reverse)) ToggleReverse();
+        handbrake = Binding.Held(ControlAction.Handbrake) || Held(DrivingControl.Handbrake);
+        if (Binding.Pressed(ControlAction.Reverse)) ToggleReverse();
     }
 
-    // The drive and brake buttons of a gamepad add to its triggers, not to the keys' shifting.
+    private static bool ButtonHeld(ControlAction action) => Binding.Of(action).Button is { } button && Input.GetGamepadButton(button);
+
+    // The drive and brake buttons of a gamepad count as its triggers, not as keys that shift.
     private static bool KeysHeld(ControlAction action)
     {
         foreach (var key in Binding.Of(action).Keys)

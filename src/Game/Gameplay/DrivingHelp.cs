@@ -1,6 +1,7 @@
 using System.Numerics;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
+using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Gameplay;
 
@@ -22,18 +23,18 @@ public sealed class DrivingHelp : Behaviour
     private static readonly Dictionary<(bool Coupled, InputDevice Device), string> Jobs = new()
     {
         [(false, InputDevice.Mouse)] = "Back up into the trailer: press the lever to R, then hold GAS",
-        [(false, InputDevice.Keyboard)] = "Back up into the trailer: hold S or ↓ at a stop to shift to R",
-        [(false, InputDevice.Gamepad)] = "Back up into the trailer: press Y to shift to R, then the right trigger",
+        [(false, InputDevice.Keyboard)] = "Back up into the trailer: hold {Brake or} at a stop to shift to R",
+        [(false, InputDevice.Gamepad)] = "Back up into the trailer: press {pad Reverse} to shift to R, then the right trigger",
         [(true, InputDevice.Mouse)] = "Take the load to the finish: hold GAS, and BRAKE before the bends",
-        [(true, InputDevice.Keyboard)] = "Take the load to the finish: W or ↑ drives, S or ↓ brakes",
+        [(true, InputDevice.Keyboard)] = "Take the load to the finish: {Drive or} drives, {Brake or} brakes",
         [(true, InputDevice.Gamepad)] = "Take the load to the finish: the right trigger drives, the left one brakes",
     };
 
     private static readonly Dictionary<InputDevice, string> Controls = new()
     {
         [InputDevice.Mouse] = "◀ ▶ steer • GAS • BRAKE • D / R lever • HAND brake",
-        [InputDevice.Keyboard] = "W ↑ drive • S ↓ brake, hold to reverse • A D steer • Space handbrake",
-        [InputDevice.Gamepad] = "Left stick steers • triggers drive and brake • A handbrake • Y reverse",
+        [InputDevice.Keyboard] = "{Drive} drive • {Brake} brake, hold to reverse • {SteerLeft} {SteerRight} steer • {Handbrake} handbrake",
+        [InputDevice.Gamepad] = "Left stick steers • triggers drive and brake • {pad Handbrake} handbrake • {pad Reverse} reverse",
     };
 
     private (bool, InputDevice)? _shown;
@@ -46,8 +47,8 @@ public sealed class DrivingHelp : Behaviour
         var device = Input.lastDevice;
         if (_shown == (coupled, device)) return;
         _shown = (coupled, device);
-        jobLine.text = Jobs[(coupled, device)];
-        controlsLine.text = Controls[device];
+        jobLine.text = ControlNames.Fill(Jobs[(coupled, device)]);
+        controlsLine.text = ControlNames.Fill(Controls[device]);
         var mouse = device == InputDevice.Mouse;
         foreach (var callout in callouts) callout.SetActive(mouse);
         handGlyph.SetActive(mouse);

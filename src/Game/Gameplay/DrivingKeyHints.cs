@@ -1,6 +1,7 @@
 using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
+using Flatbed.Game.Ui;
 
 namespace Flatbed.Game.Gameplay;
 
@@ -49,33 +50,10 @@ public sealed class DrivingKeyHints : Behaviour
         {
             if (gamepad && !onPad) continue;
             var names = actions.Select(a => gamepad
-                ? bindingOf(a).Button is { } b ? ButtonName(b) : null
-                : bindingOf(a).Keys.Count > 0 ? KeyName(bindingOf(a).Keys[0]) : null).OfType<string>().ToArray();
+                ? bindingOf(a).Button is { } b ? ControlNames.Of(b) : null
+                : bindingOf(a).Keys.Count > 0 ? ControlNames.Of(bindingOf(a).Keys[0]) : null).OfType<string>().ToArray();
             if (names.Length > 0) parts.Add(string.Join(' ', names) + " " + does);
         }
         return string.Join("  •  ", parts);
     }
-
-    private static string KeyName(KeyCode key) => key switch
-    {
-        KeyCode.UpArrow => "↑",
-        KeyCode.DownArrow => "↓",
-        KeyCode.LeftArrow => "←",
-        KeyCode.RightArrow => "→",
-        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
-        KeyCode.LeftShift or KeyCode.RightShift => "SHIFT",
-        KeyCode.LeftControl or KeyCode.RightControl => "CTRL",
-        _ => key.ToString().ToUpperInvariant(),
-    };
-
-    private static string ButtonName(GamepadButton button) => button switch
-    {
-        GamepadButton.South => "A",
-        GamepadButton.East => "B",
-        GamepadButton.West => "X",
-        GamepadButton.North => "Y",
-        GamepadButton.LeftShoulder => "LB",
-        GamepadButton.RightShoulder => "RB",
-        _ => button.ToString().ToUpperInvariant(),
-    };
 }

@@ -48,6 +48,15 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>Stretches an element over its parent, less the given room on each side.</summary>
+    public static void Inset(RectTransform rect, float left, float right, float top, float bottom)
+    {
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(-(left + right), -(top + bottom));
+        rect.anchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
+    }
+
     public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         float radius = 28f, bool shadow = true)
     {
@@ -141,10 +150,20 @@ public static class UiKit
         return page;
     }
 
-    /// <summary>A card in the middle of a page, with its title on a coloured ribbon across the top edge.</summary>
+    private const float DialogMargin = 16f, RibbonReach = 108f;
+
+    /// <summary>
+    /// A card in the middle of a page, with its title on a coloured ribbon across the top edge; it shrinks as a whole
+    /// where a large interface scale leaves it too little room.
+    /// </summary>
     public static Image Dialog(Transform page, string name, Vector2 size, string title, Color accent)
     {
-        var card = Panel(page, name, Center, Vector2.Zero, size, Palette.Panel, radius: 44);
+        // The room left under the ribbon's reach: the card and its ribbon stand in the middle of the page together.
+        var room = Fill(page, name + "Room", DialogMargin).GetComponent<RectTransform>()!;
+        room.sizeDelta -= new Vector2(0, RibbonReach);
+        room.anchoredPosition = new Vector2(0, -RibbonReach / 2);
+        var card = Panel(room.transform, name, Center, Vector2.Zero, size, Palette.Panel, radius: 44);
+        card.rectTransform.shrinkToFitMargin = 0f;
         Panel(card.transform, name + "Rim", Center, Vector2.Zero, size - new Vector2(20, 20), Palette.PanelLight.WithAlpha(0.35f),
             radius: 36, shadow: false);
         var ribbon = Panel(card.transform, name + "Ribbon", Top, new Vector2(0, 52), new Vector2(Math.Min(size.X - 80, 720), 112),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Gameplay;
@@ -17,6 +18,7 @@ internal static class HudPages
         var size = new Vector2(480, 116);
         var resume = Button(card, "ResumeButton", "▶  RESUME", Center, new Vector2(0, 90), size, Palette.Good, manager.ResumeClick, 48);
         page.AddComponent<BackKeyPage>(b => b.backButton = resume);
+        resume.gameObject.AddComponent<ActionButton>(a => a.action = ControlAction.Pause);
         Button(card, "PauseRetryButton", "⟲  RESTART", Center, new Vector2(0, -45), size, Palette.Accent, manager.PauseRetryClick, 48);
         Button(card, "PauseHomeButton", "⌂  MAIN MENU", Center, new Vector2(0, -180), size, Palette.Sky, manager.HomeClick, 48);
         return page;

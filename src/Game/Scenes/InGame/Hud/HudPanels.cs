@@ -22,7 +22,9 @@ internal static class HudPanels
             Palette.Muted, bold: false);
         var levelName = Label(card, "Instruction1Level", "", 30, Top, new Vector2(0, -272), new Vector2(900, 36), Palette.Gold);
         page.AddComponent<JobCardLevelName>(n => (n.label, n.levelNames) = (levelName, levelNames));
-        KeyHint(card, "Instruction1Keys", "Keys: hold S or ↓ at a stop to back up • W or ↑ to drive • A D to steer", new Vector2(0, -176));
+        KeyHint(card, "Instruction1Keys",
+            ControlNames.Fill("Keys: hold {Brake or} at a stop to back up • {Drive or} to drive • {SteerLeft} {SteerRight} to steer"),
+            new Vector2(0, -176));
         var close = Button(card, "Instruction1Close", "GOT IT!", Bottom, new Vector2(0, 44), new Vector2(380, 112), Palette.Good,
             manager.HideInstruction_1, 50);
         page.AddComponent<BackKeyPage>(b => b.backButton = close);

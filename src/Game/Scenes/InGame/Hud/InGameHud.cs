@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.App;
 using Flatbed.Engine.Core;
 using Flatbed.Engine.Minimap;
 using Flatbed.Engine.Tweening;
@@ -60,6 +61,8 @@ public static class InGameHud
         var pause = IconButton(hud, "PauseButton", "❚❚", TopLeft, new Vector2(36, -32), 112, Palette.Accent, manager.PauseClick, 48);
         var cameraView = IconButton(hud, "CameraViewButton", "", TopLeft, new Vector2(166, -32), 112, Palette.Sky);
         HudIcons.CameraMark(cameraView.transform, "CameraViewIcon", 58);
+        pause.gameObject.AddComponent<ActionButton>(a => a.action = ControlAction.Pause);
+        cameraView.gameObject.AddComponent<ActionButton>(a => a.action = ControlAction.Camera);
         var info = RunInfo(hud, truckNames, levelNames.Length);
 
         var (board, clock) = TimeBoard(hud);
