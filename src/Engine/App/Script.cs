@@ -24,12 +24,12 @@ public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// A play-through written one command a line: waits, clicks on named UI objects, keys, expectations about the
-/// scene, texts and active objects, screenshots and log lines. Blank lines and lines starting with # are ignored.
+/// scene, texts, active objects and which way a body turns, screenshots and log lines. Blank lines and lines starting with # are ignored.
 /// </summary>
 public sealed class Script
 {
     private static readonly string[] Verbs =
-        ["wait", "click", "key", "expect-scene", "expect-text", "expect-active", "screenshot", "log", "wait-for", "wait-log", "push"];
+        ["wait", "click", "key", "expect-scene", "expect-text", "expect-active", "expect-turning", "screenshot", "log", "wait-for", "wait-log", "push"];
 
     private Script(string name, IReadOnlyList<ScriptCommand> commands)
     {
@@ -94,6 +94,7 @@ public sealed class Script
             case "click" or "expect-scene" when c.Argument.Length > 0 && c.Rest.Length == 0:
             case "expect-text" when c.Argument.Length > 0:
             case "expect-active" when c.Argument.Length > 0 && c.Rest is "true" or "false":
+            case "expect-turning" when c.Argument is "left" or "right" or "straight" && c.Rest.Length > 0:
             case "screenshot" or "log" when tail.Length > 0:
                 return c;
             default:
@@ -110,6 +111,7 @@ public sealed class Script
         "key" => "key needs 'down' or 'up' after the key name",
         "expect-text" => "expect-text needs an object name and the text",
         "expect-active" => "expect-active needs an object name and true or false",
+        "expect-turning" => "expect-turning needs left, right or straight and the name of an object with a rigidbody",
         "screenshot" or "log" => $"{c.Verb} needs {(c.Verb == "log" ? "a text" : "a file name")}",
         "wait-for" => "wait-for needs the most seconds to wait and an object name",
         "wait-log" => "wait-log needs the most seconds to wait and a text",

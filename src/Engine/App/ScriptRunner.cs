@@ -16,6 +16,9 @@ public sealed class ScriptRunner : EngineSystem
     /// <summary>Frames a click holds the pointer down before lifting it.</summary>
     public const int ClickFrames = 3;
 
+    /// <summary>Degrees a second about the up axis below which expect-turning sees the body go straight.</summary>
+    public const float MinTurnRate = 2f;
+
     private readonly HashSet<KeyCode> _held = new();
     private readonly LogCapture _log = Log.Capture();
     private (ScriptCommand Command, Func<bool> Met, double Deadline)? _until;
@@ -125,6 +128,13 @@ public sealed class ScriptRunner : EngineSystem
                 if (watched.activeInHierarchy != wanted)
                     Fail(c, $"expected '{c.Argument}' to be {(wanted ? "active" : "inactive")}, but it is {(wanted ? "inactive" : "active")}");
                 return true;
+            case "expect-turning":
+                if (Body(c, c.Rest) is not { } turning) return true;
+                // Seen from above, a positive turn about the up axis carries the nose to the right.
+                var rate = turning.angularVelocity.Y * 180f / MathF.PI;
+                var turns = c.Argument switch { "left" => -rate >= MinTurnRate, "right" => rate >= MinTurnRate, _ => MathF.Abs(rate) < MinTurnRate };
+                if (!turns) Fail(c, $"expected '{c.Rest}' to turn {c.Argument}, but it turns {rate:0.0}°/s (positive is to the right)");
+                return true;
             case "wait-for":
                 _until = (c, () => Named(c.Rest).Any(o => o.activeInHierarchy), Time.unscaledTimeAsDouble + c.Seconds);
                 return false;
@@ -132,13 +142,9 @@ public sealed class ScriptRunner : EngineSystem
                 _until = (c, () => LoggedSinceLastWait(c.Rest), Time.unscaledTimeAsDouble + c.Seconds);
                 return false;
             case "push":
-                var body = Named(c.Target).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);
-                if (body is null) Fail(c, $"there is no object named '{c.Target}' with a rigidbody");
-                else
-                {
-                    body.velocity += c.Velocity;
-                    Pushed?.Invoke(body.gameObject, c.Velocity);
-                }
+                if (Body(c, c.Target) is not { } body) return true;
+                body.velocity += c.Velocity;
+                Pushed?.Invoke(body.gameObject, c.Velocity);
                 return true;
             case "screenshot":
                 var file = $"{c.Argument} {c.Rest}".Trim();
@@ -181,6 +187,13 @@ public sealed class ScriptRunner : EngineSystem
         else if (active[0].GetComponent<RectTransform>() is { } rect) return rect;
         else Fail(c, $"'{c.Argument}' is not a UI object, so it can't be clicked");
         return null;
+    }
+
+    private Rigidbody? Body(ScriptCommand c, string name)
+    {
+        var body = Named(name).Select(o => o.GetComponent<Rigidbody>()).FirstOrDefault(b => b is not null);
+        if (body is null) Fail(c, $"there is no object named '{name}' with a rigidbody");
+        return body;
     }
 
     private GameObject? Single(ScriptCommand c)

@@ -52,6 +52,26 @@ public sealed class ProgramOptionsTests : IDisposable
     }
 
     [Fact]
+    public void SavingInTheGameKeepsThisRunsCommandLineOutOfTheFileUnlessThePlayerChangedIt()
+    {
+        File.WriteAllText(Path.Combine(_dir, SettingsFile.FileName), "{\"width\": 1000, \"musicVolume\": 35}");
+        var options = Options();
+        options.Parse(["--width", "800", "--music-volume", "10", "--height", "600"]);
+        options.LoadSettings(_dir);
+        using var host = new HeadlessHost(_dir);
+        options.Configure(host.Application);
+        Application.settings.Height = 900; // changed in the game: the player's choice now
+        Application.settings.InterfaceScale = 125;
+        Application.SaveSettings();
+
+        options = Options();
+        options.Parse([]);
+        options.LoadSettings(_dir);
+        Assert.Equal((1000, 900, 35, 125),
+            (options.Settings.Width, options.Settings.Height, options.Get<GameSettings>().MusicVolume, options.Settings.InterfaceScale));
+    }
+
+    [Fact]
     public void OnlySoundValuesAreSaved()
     {
         var settings = new Settings { Width = 100000, Height = 900 };

@@ -87,6 +87,23 @@ public class ScriptRunnerTests
         Assert.Equal(message is null ? [] : [$"Script {message}."], errors);
     }
 
+    [Theory]
+    [InlineData(-10f, "left", null)]
+    [InlineData(10f, "right", null)]
+    [InlineData(1f, "straight", null)]
+    [InlineData(10f, "left", "expected 'the truck' to turn left, but it turns 10.0°/s (positive is to the right)")]
+    [InlineData(-10f, "straight", "expected 'the truck' to turn straight, but it turns -10.0°/s (positive is to the right)")]
+    public void AnExpectedTurnIsReadFromTheBodysSpinAboutTheUpAxis(float degreesASecond, string way, string? message)
+    {
+        using var host = Stage();
+        using var log = Log.Capture();
+        new GameObject("the truck").AddComponent<Rigidbody>(b => (b.useGravity, b.isKinematic) = (false, true))
+            .angularVelocity = new Vector3(0, degreesASecond * MathF.PI / 180f, 0);
+        var runner = ScriptRunner.Start(host.Runtime, Script.Parse("t", $"expect-turning {way} the truck"));
+        host.RunUntil(() => runner.Finished, 1f);
+        Assert.Equal(message is null ? [] : [$"Script t:1: {message}."], log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void APushAddsToTheVelocityOfTheNamedBody()
     {
@@ -102,6 +119,7 @@ public class ScriptRunnerTests
     [InlineData("wait-for Hidden", 1, "wait-for needs the most seconds to wait and an object name")]
     [InlineData("wait-log 3", 1, "wait-log needs the most seconds to wait and a text")]
     [InlineData("push 1 2 Go", 1, "push needs a velocity x y z")]
+    [InlineData("expect-turning sideways Go", 1, "expect-turning needs left, right or straight and the name")]
     [InlineData("jump Go", 1, "unknown command 'jump'")]
     [InlineData("log ok\nwait soon", 2, "wait needs a number of seconds")]
     [InlineData("wait -1", 1, "wait needs a number of seconds")]

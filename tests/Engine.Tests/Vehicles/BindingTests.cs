@@ -43,6 +43,19 @@ public sealed class BindingTests : IDisposable
         Assert.Equal((-1f, 0f), (SteerWith(restarted, KeyCode.J), SteerWith(restarted, KeyCode.A)));
     }
 
+    [Theory]
+    [InlineData(GamepadButton.East, 1f, 0f)]
+    [InlineData(GamepadButton.LeftShoulder, 0f, 1f)]
+    [InlineData(GamepadButton.North, 0f, 0f)]
+    public void ADriveOrBrakeButtonBoundCountsAsItsTriggerPulledFully(GamepadButton held, float throttle, float brake)
+    {
+        File.WriteAllText(Path.Combine(_dir, SettingsFile.FileName), "{\"drive\": \"W pad:East\", \"brake\": \"S pad:LeftShoulder\"}");
+        using var host = Launch();
+        host.Input.SetGamepad(true, new Dictionary<GamepadAxis, float> { [GamepadAxis.RightTrigger] = 0.3f }, [held]);
+        host.Step();
+        Assert.Equal((Math.Max(throttle, 0.3f), brake), (DrivingInput.Current.throttle, DrivingInput.Current.brake));
+    }
+
     [Fact]
     public void ABrokenEntryFallsBackToItsDefaultAloneWithALine()
     {

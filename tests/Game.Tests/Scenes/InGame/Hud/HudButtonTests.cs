@@ -146,6 +146,34 @@ public class HudButtonTests
         Assert.True(scene.Host.RunUntil(() => hud.Instruction1.activeSelf, 2f));
     }
 
+    [Theory]
+    [InlineData("", "P", false, true, 0)]
+    [InlineData("", "P P", false, false, 0)]
+    [InlineData("", "P P P", false, true, 0)]     // one press never pauses and resumes at once, the page's button awake or not
+    [InlineData("", "P", true, false, 0)]         // the job card covers the pause button
+    [InlineData("K", "P", false, false, 0)]
+    [InlineData("K", "K", false, true, 0)]
+    [InlineData("", "C C", false, false, 2)]
+    [InlineData("", "P C", false, true, 0)]       // the pause page covers the camera button
+    public void ThePauseAndCameraKeysPressTheirButtonsWhenThePlayerCould(
+        string pauseKeys, string keys, bool jobCard, bool paused, int cameraPresses)
+    {
+        using var scene = new HudScene();
+        if (pauseKeys.Length > 0) Engine.App.Application.Options<Engine.App.ControlSettings>().Pause = pauseKeys;
+        var presses = 0;
+        scene.Hud.CameraViewButton.onClick.AddListener(() => presses++);
+        if (jobCard) Assert.True(scene.Host.RunUntil(() => scene.Hud.Instruction1.activeSelf, 2f));
+
+        foreach (var key in keys.Split(' ').Select(Enum.Parse<KeyCode>))
+        {
+            scene.Host.PressKey(key);
+            scene.Host.Step();
+            scene.Host.ReleaseKey(key);
+            scene.Host.Step();
+        }
+        Assert.Equal((paused, paused ? 0f : 1f, cameraPresses), (scene.Hud.PausePage.activeSelf, Time.timeScale, presses));
+    }
+
     [Fact]
     public void TheRunInfoShowsTheLevelAndTheTruckOfThisRun()
     {
