@@ -8,6 +8,7 @@ namespace Flatbed.Game.Ui;
 /// <summary>
 /// Rows of one height in a box that may be too short for them all, as at a large interface scale: it shows the
 /// rows that fit and pages through the rest with its arrows, which show only when there is more than one page.
+/// The last page is filled up with the rows before it.
 /// </summary>
 public sealed class PagedList : Behaviour
 {
@@ -19,7 +20,7 @@ public sealed class PagedList : Behaviour
     public GameObject next = null!;
     public Text pageText = null!;
 
-    private int _fits, _page;
+    private int _fits, _first;
 
     /// <summary>How many rows the box holds now; at least one.</summary>
     public int fits => Math.Max(1, (int)((viewport.rect.height + spacing) / (rowHeight + spacing)));
@@ -38,42 +39,37 @@ public sealed class PagedList : Behaviour
         return row;
     }
 
-    public void Next() => Turn(1);
+    public void Next() => Show(_first + _fits);
 
-    public void Previous() => Turn(-1);
-
-    /// <summary>Shows the page that holds <paramref name="row"/>.</summary>
-    public void Reveal(RectTransform row)
-    {
-        var at = rows.IndexOf(row);
-        if (at >= 0) Show(at / fits);
-    }
+    public void Previous() => Show(_first - _fits);
 
     protected override void OnEnable() => _fits = 0;
 
-    // The box changes with the window and the interface scale.
+    // The box changes with the window and the interface scale; the row last pressed stays in sight.
     protected override void LateUpdate()
     {
-        if (fits != _fits) Show(_page);
+        if (fits == _fits) return;
+        _fits = fits;
+        var pressed = EventSystem.current.currentSelectedGameObject?.transform;
+        var row = pressed is null ? -1 : rows.FindIndex(r => pressed.IsChildOf(r.transform));
+        Show(row >= _first + _fits ? row - _fits + 1 : row >= 0 && row < _first ? row : _first);
     }
 
-    private void Turn(int by) => Show(Math.Clamp(_page + by, 0, pageCount - 1));
-
-    private void Show(int page)
+    /// <summary>Shows the rows from <paramref name="first"/> on; the last page is always full.</summary>
+    private void Show(int first)
     {
         _fits = fits;
-        _page = Math.Clamp(page, 0, Math.Max(0, pageCount - 1));
-        var first = _page * _fits;
+        _first = Math.Clamp(first, 0, Math.Max(0, rows.Count - _fits));
         for (var i = 0; i < rows.Count; i++)
         {
-            var shown = i >= first && i < first + _fits;
+            var shown = i >= _first && i < _first + _fits;
             rows[i].gameObject.SetActive(shown);
-            if (shown) rows[i].anchoredPosition = new Vector2(0, -(i - first) * (rowHeight + spacing));
+            if (shown) rows[i].anchoredPosition = new Vector2(0, -(i - _first) * (rowHeight + spacing));
         }
         var paged = pageCount > 1;
         previous.SetActive(paged);
         next.SetActive(paged);
         pageText.gameObject.SetActive(paged);
-        pageText.text = string.Create(CultureInfo.InvariantCulture, $"{_page + 1}/{pageCount}");
+        pageText.text = string.Create(CultureInfo.InvariantCulture, $"{(_first + _fits - 1) / _fits + 1}/{pageCount}");
     }
 }

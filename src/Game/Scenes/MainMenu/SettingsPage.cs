@@ -14,7 +14,7 @@ namespace Flatbed.Game.Scenes.MainMenu;
 /// </summary>
 internal static class SettingsPage
 {
-    private const float Pad = 32f, HeaderHeight = 124f, TabsHeight = 80f, RowHeight = 84f, ControlRowHeight = 58f;
+    private const float Pad = 32f, HeaderHeight = 124f, TabsHeight = 80f, RowHeight = 80f, ControlRowHeight = 58f;
 
     /// <summary>The paging arrows' line at the foot of a tab, and the controls' status line over it.</summary>
     private const float PagingHeight = 76f, StatusHeight = 48f;
@@ -43,7 +43,7 @@ internal static class SettingsPage
 
         var soundRow = Row(game, "SoundRow", "SOUND");
         var toggle = MenuWiring.Dispatched(
-            UiKit.Button(soundRow, "SoundToggle", "", UiKit.Right, new Vector2(-24, 0), new Vector2(80, 80), Color.white), dispatcher, "Sound");
+            UiKit.Button(soundRow, "SoundToggle", "", UiKit.Right, new Vector2(-24, 0), new Vector2(72, 72), Color.white), dispatcher, "Sound");
         var picture = (Image)toggle.targetGraphic!;
         picture.sprite = MenuIcons.SoundOn;
         picture.shadow = false;
@@ -57,13 +57,13 @@ internal static class SettingsPage
 
         var options = page.AddComponent<PlayerOptionsPanel>();
         var screenButton = UiKit.Button(Row(game, "FullScreenRow", "FULL SCREEN"), "FullScreenToggle", "OFF", UiKit.Right, new Vector2(-24, 0),
-            new Vector2(180, 76), Palette.Sky, options.ToggleFullScreen, 38);
+            new Vector2(180, 68), Palette.Sky, options.ToggleFullScreen, 36);
         options.fullScreenText = screenButton.GetComponentInChildren<Text>()!;
         options.musicText = Stepper(Row(game, "MusicRow", "MUSIC"), "Music", options.ChangeMusic);
         options.effectsText = Stepper(Row(game, "EffectsRow", "EFFECTS"), "Effects", options.ChangeEffects);
         // The best run of a level drives beside the player as a see-through ghost.
-        var ghost = UiKit.Button(Row(game, "GhostRow", "GHOST"), "GhostToggle", "ON", UiKit.Right, new Vector2(-24, 0), new Vector2(180, 76),
-            Palette.Sky, options.ToggleGhost, 38);
+        var ghost = UiKit.Button(Row(game, "GhostRow", "GHOST"), "GhostToggle", "ON", UiKit.Right, new Vector2(-24, 0), new Vector2(180, 68),
+            Palette.Sky, options.ToggleGhost, 36);
         options.ghostText = ghost.GetComponentInChildren<Text>()!;
         options.interfaceScaleText = Stepper(Row(game, "InterfaceScaleRow", "INTERFACE SIZE"), "InterfaceScale", options.ChangeInterfaceScale);
         FollowRow.Build(game.Row("FollowRow", Palette.Panel).transform);
@@ -88,7 +88,7 @@ internal static class SettingsPage
         {
             l.viewport = viewport;
             l.rowHeight = name == "Controls" ? ControlRowHeight : RowHeight;
-            l.spacing = name == "Controls" ? 6 : 10;
+            l.spacing = name == "Controls" ? 6 : 8;
         });
         list.previous = UiKit.IconButton(p, name + "PreviousPage", "▲", UiKit.BottomRight, new Vector2(-190, 8), 60, Palette.Accent, list.Previous, 28).gameObject;
         list.pageText = UiKit.Label(p, name + "PageNumber", "1/1", 32, UiKit.BottomRight, new Vector2(-86, 8), new Vector2(100, 60), Palette.Muted);
@@ -128,9 +128,9 @@ internal static class SettingsPage
     /// <summary>A value with a minus button and a plus button, each press one step.</summary>
     private static Text Stepper(Transform row, string name, Action<int> change)
     {
-        UiKit.IconButton(row, name + "Down", "◀", UiKit.Right, new Vector2(-236, 0), 76, Palette.Accent, () => change(-1), 36);
-        var value = UiKit.Label(row, name + "Value", "100%", 40, UiKit.Right, new Vector2(-100, 0), new Vector2(136, 80));
-        UiKit.IconButton(row, name + "Up", "▶", UiKit.Right, new Vector2(-20, 0), 76, Palette.Accent, () => change(1), 36);
+        UiKit.IconButton(row, name + "Down", "◀", UiKit.Right, new Vector2(-232, 0), 68, Palette.Accent, () => change(-1), 34);
+        var value = UiKit.Label(row, name + "Value", "100%", 40, UiKit.Right, new Vector2(-96, 0), new Vector2(136, 72));
+        UiKit.IconButton(row, name + "Up", "▶", UiKit.Right, new Vector2(-20, 0), 68, Palette.Accent, () => change(1), 34);
         return value;
     }
 
