@@ -10,6 +10,9 @@ public static class MenuUi
 {
     public const int HeaderHeight = 120;
 
+    /// <summary>The room a header leaves on each side: the back button on one, the coin badge on the other.</summary>
+    private const float HeaderBeside = 360f;
+
     /// <summary>A round button with a white picture on it.</summary>
     public static Button PictureButton(Transform parent, string name, Sprite picture, Vector2 anchor, Vector2 position, float diameter,
         Color color)
@@ -30,10 +33,17 @@ public static class MenuUi
         });
     }
 
-    /// <summary>A page's title in a pill at the top.</summary>
+    /// <summary>
+    /// A page's title in a pill at the top, between the back button and the coin badge; it shrinks where a large
+    /// interface scale leaves less room there.
+    /// </summary>
     public static GameObject Header(Transform page, string prefix, string title)
     {
-        var pill = UiKit.Panel(page, prefix + "Title", UiKit.Top, new Vector2(0, -36), new Vector2(820, HeaderHeight), Palette.InkTranslucent, 60);
+        var room = UiKit.Element(page, prefix + "TitleRoom", UiKit.Top, new Vector2(0, -36), Vector2.Zero).GetComponent<RectTransform>()!;
+        room.SetAnchors(new Vector2(0, 1), Vector2.One);
+        room.sizeDelta = new Vector2(-2 * HeaderBeside, HeaderHeight);
+        var pill = UiKit.Panel(room.transform, prefix + "Title", UiKit.Center, Vector2.Zero, new Vector2(820, HeaderHeight), Palette.InkTranslucent, 60);
+        pill.rectTransform.shrinkToFitMargin = 0f;
         UiKit.Caption(pill.transform, prefix + "TitleText", title, 64);
         return pill.gameObject;
     }

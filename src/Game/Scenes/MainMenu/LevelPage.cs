@@ -3,7 +3,6 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
-using Flatbed.Game.Gameplay;
 using Flatbed.Game.Records;
 using Flatbed.Game.Ui;
 
@@ -25,22 +24,26 @@ public static class LevelPage
         page.AddComponent<BackKeyPage>(b => b.backButton = back);
         var coins = MenuUi.Coins(t, "LevelCoins");
 
-        var panel = UiKit.Panel(t, "LevelPanel", UiKit.Center, new Vector2(0, -20), new Vector2(1480, 520), Palette.InkTranslucent, 44);
+        // The strip and its arrows, between the header and the hint, shrink together where the room is less.
+        var area = UiKit.Fill(t, "LevelArea").GetComponent<RectTransform>()!;
+        UiKit.Inset(area, 20, 20, 36 + MenuUi.HeaderHeight + 14, 150);
+        var room = UiKit.Element(area.transform, "LevelRoom", UiKit.Center, Vector2.Zero, new Vector2(1820, 520));
+        room.GetComponent<RectTransform>()!.shrinkToFitMargin = 0f;
+        var r = room.transform;
+        var panel = UiKit.Panel(r, "LevelPanel", UiKit.Center, Vector2.Zero, new Vector2(1480, 520), Palette.InkTranslucent, 44);
         var strip = UiKit.Element(panel.transform, "LevelStrip", UiKit.Center, Vector2.Zero, new Vector2(100, 100));
         var selection = page.AddComponent<ZRT_LevelSelection>();
-        var slots = content.LevelSlots();
-        var unlocked = Math.Max(1, SavedProgress.LevelUnlocked(slots.Length)); // level 1 is open from the first start
-        var cards = slots.Select((level, i) => Card(strip.transform, i + 1, level, selection, i < unlocked)).ToArray();
+        var cards = content.LevelSlots().Select((level, i) => Card(strip.transform, i + 1, level, selection)).ToArray();
         var pages = (cards.Length + PerPage - 1) / PerPage;
         var soon = UiKit.Panel(strip.transform, "MoreLevelsSoon", UiKit.Center, new Vector2(pages * PageWidth, 0), new Vector2(900, 300), Palette.Panel, 36);
         UiKit.Caption(soon.transform, "MoreLevelsSoonText", "MORE LEVELS SOON", 60, Palette.Muted);
         panel.gameObject.AddComponent<StripWindow>(w => w.strip = strip.transform);
 
         var previous = MenuWiring.Dispatched(
-            MenuUi.PictureButton(t, "LevelPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-840, -20), 130, Palette.Accent),
+            MenuUi.PictureButton(r, "LevelPreviousArrow", MenuIcons.ArrowLeft, UiKit.Center, new Vector2(-840, 0), 130, Palette.Accent),
             dispatcher, "LvPrevious");
         var next = MenuWiring.Dispatched(
-            MenuUi.PictureButton(t, "LevelNextArrow", MenuIcons.ArrowRight, UiKit.Center, new Vector2(840, -20), 130, Palette.Accent),
+            MenuUi.PictureButton(r, "LevelNextArrow", MenuIcons.ArrowRight, UiKit.Center, new Vector2(840, 0), 130, Palette.Accent),
             dispatcher, "LvNext");
         var hint = UiKit.Label(t, "LevelHint", "Pick a level to drive", 44, UiKit.Bottom, new Vector2(0, 70), new Vector2(900, 70), Palette.Text);
         hint.gameObject.AddComponent<CrossFade>(f => f.loop = true);
@@ -56,7 +59,7 @@ public static class LevelPage
     }
 
     /// <summary>A level card: its number first, then its lock (the page hides child 1 once the level is open).</summary>
-    private static Image Card(Transform strip, int number, Level? level, ZRT_LevelSelection selection, bool open)
+    private static Image Card(Transform strip, int number, Level? level, ZRT_LevelSelection selection)
     {
         var page = (number - 1) / PerPage;
         var slot = (number - 1) % PerPage;
@@ -78,8 +81,7 @@ public static class LevelPage
         if (level is not null)
         {
             UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 14), new Vector2(220, 44), Palette.Gold);
-            // Under a lock they would show through it.
-            if (open) Record(card, number);
+            Record(card, number);
         }
         else
         {

@@ -12,6 +12,8 @@ public static class TruckPage
 {
     private const string Unavailable = "—";
 
+    private const float CardTop = 36 + MenuUi.HeaderHeight + 14, CardBottom = 30;
+
     /// <param name="trucks">By garage index; null where a truck's data is broken: it shows as unavailable and keeps its place.</param>
     public static ZRT_Upgrade Build(Transform canvas, ZRT_UIInputHandler dispatcher, IReadOnlyList<TruckDefinition?> trucks, GameObject[] models)
     {
@@ -23,7 +25,13 @@ public static class TruckPage
         var coins = MenuUi.Coins(t, "TruckCoins");
 
         var cardSize = new Vector2(540, 720);
-        var card = UiKit.Panel(t, "TruckCard", UiKit.Left, new Vector2(50, -10), cardSize, Palette.InkTranslucent, 36);
+        // Between the header and the foot of the page; the card shrinks where a large interface scale leaves less.
+        var area = UiKit.Element(t, "TruckCardArea", UiKit.Left, Vector2.Zero, Vector2.Zero).GetComponent<RectTransform>()!;
+        area.SetAnchors(Vector2.Zero, new Vector2(0, 1));
+        area.sizeDelta = new Vector2(cardSize.X, -(CardTop + CardBottom));
+        area.anchoredPosition = new Vector2(50, (CardBottom - CardTop) / 2);
+        var card = UiKit.Panel(area.transform, "TruckCard", UiKit.Center, Vector2.Zero, cardSize, Palette.InkTranslucent, 36);
+        card.rectTransform.shrinkToFitMargin = 0f;
         var name = UiKit.Label(card.transform, "TruckName", "", 60, UiKit.Top, new Vector2(0, -26), new Vector2(500, 80), Palette.Accent);
         var figures = trucks.Select(x => x is null ? null : TruckFigures.Of(x)).ToArray();
         var values = TruckFigures.All.Select((figure, i) => FigureRow(card.transform, figures, figure, -118 - i * 112)).ToArray();
@@ -44,7 +52,7 @@ public static class TruckPage
         select.gameObject.AddComponent<ButtonHighLightScript>();
         var buy = MenuWiring.Dispatched(
             UiKit.Button(t, "BuyButton", "", UiKit.Bottom, new Vector2(300, 80), new Vector2(520, 160), Palette.Accent), dispatcher, "CarBuy");
-        UiKit.Label(buy.transform, "BuyButtonLabel", "BUY", 72, UiKit.Left, new Vector2(40, 0), new Vector2(200, 120), alignment: TextAnchor.MiddleLeft);
+        UiKit.Label(buy.transform, "BuyButtonLabel", "BUY", 72, UiKit.Left, new Vector2(40, 0), new Vector2(180, 120), alignment: TextAnchor.MiddleLeft);
         var coin = UiKit.Panel(buy.transform, "BuyButtonCoin", UiKit.Right, new Vector2(-230, 0), new Vector2(64, 64), Palette.Gold, 32, shadow: false);
         UiKit.Caption(coin.transform, "BuyButtonCoinMark", "$", 40, Palette.Ink);
         var price = UiKit.Label(buy.transform, "TruckPrice", "", 60, UiKit.Right, new Vector2(-30, 0), new Vector2(190, 120),

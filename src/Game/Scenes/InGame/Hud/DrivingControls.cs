@@ -11,12 +11,12 @@ using static Flatbed.Game.Ui.UiKit;
 namespace Flatbed.Game.Scenes.InGame.Hud;
 
 /// <summary>
-/// The on-screen controls: steering at the bottom left, handbrake, gear lever and pedals at the bottom right, all under
-/// one root.
+/// The on-screen controls: steering at the bottom left (<see cref="SteeringSide"/>, which the speedometer shares),
+/// handbrake, gear lever and pedals at the bottom right, all under one root.
 /// </summary>
 public sealed record DrivingControlRefs(
-    GameObject Root, GameObject SteerLeft, GameObject SteerRight, GameObject GasAccel, GameObject BrakePedal, GameObject Handbrake,
-    GearLever GearLever)
+    GameObject Root, Transform SteeringSide, GameObject SteerLeft, GameObject SteerRight, GameObject GasAccel, GameObject BrakePedal,
+    GameObject Handbrake, GearLever GearLever)
 {
     public IEnumerable<GameObject> Pressable => [SteerLeft, SteerRight, GasAccel, BrakePedal, Handbrake, GearLever.gameObject];
 }
@@ -29,14 +29,33 @@ internal static class DrivingControls
     public static DrivingControlRefs Build(Transform hud)
     {
         var root = Fill(hud, "DrivingControls");
-        var t = root.transform;
-        var left = Steer(t, "SteerLeft", "◀", DrivingControl.Left, new Vector2(40, 40));
-        var right = Steer(t, "SteerRight", "▶", DrivingControl.Right, new Vector2(290, 40));
-        var gas = Pedal(t, "GasAccel", "GAS", Palette.Good, DrivingControl.Throttle, new Vector2(-40, 40), new Vector2(170, 290), 6);
-        var brake = Pedal(t, "BrakePedal", "BRAKE", Palette.Danger, DrivingControl.Brake, new Vector2(-240, 40), new Vector2(220, 200), 4);
-        var lever = BuildGearLever(t, new Vector2(-500, 40));
-        var handbrake = BuildHandbrake(t, new Vector2(-720, 40));
-        return new DrivingControlRefs(root, left, right, gas, brake, handbrake, lever);
+        var steering = Side(root.transform, "SteeringSide", steering: true);
+        var left = Steer(steering, "SteerLeft", "◀", DrivingControl.Left, new Vector2(40, 40));
+        var right = Steer(steering, "SteerRight", "▶", DrivingControl.Right, new Vector2(290, 40));
+        var pedals = Side(root.transform, "PedalSide", steering: false);
+        var gas = Pedal(pedals, "GasAccel", "GAS", Palette.Good, DrivingControl.Throttle, new Vector2(-40, 40), new Vector2(170, 290), 6);
+        var brake = Pedal(pedals, "BrakePedal", "BRAKE", Palette.Danger, DrivingControl.Brake, new Vector2(-240, 40), new Vector2(220, 200), 4);
+        var lever = BuildGearLever(pedals, new Vector2(-500, 40));
+        var handbrake = BuildHandbrake(pedals, new Vector2(-720, 40));
+        return new DrivingControlRefs(root, steering, left, right, gas, brake, handbrake, lever);
+    }
+
+    // Steering and speedometer, and pedals, lever and handbrake, with their margins.
+    private const float SteeringWidth = 910f, PedalsWidth = 890f, SideHeight = 350f;
+
+    /// <summary>
+    /// One side's controls in a bottom corner, steering's on the left, the pedals' on the right; each side has half
+    /// the screen, and shrinks into it where a large interface scale leaves less. What points at the controls sits
+    /// in a side of its own made here, so it moves and shrinks with them.
+    /// </summary>
+    public static Transform Side(Transform root, string name, bool steering)
+    {
+        var (corner, width) = steering ? (0f, SteeringWidth) : (1f, PedalsWidth);
+        var half = Fill(root, name + "Half").GetComponent<RectTransform>()!;
+        half.SetAnchors(new Vector2(corner * 0.5f, 0), new Vector2(0.5f + corner * 0.5f, 1));
+        var side = Element(half.transform, name, new Vector2(corner, 0), Vector2.Zero, new Vector2(width, SideHeight));
+        side.GetComponent<RectTransform>()!.shrinkToFitMargin = 0f;
+        return side.transform;
     }
 
     /// <summary>A rimmed, dark plate that holds a driving control, with its press sound.</summary>

@@ -75,13 +75,15 @@ internal static class HudPanels
         Label(banner, "HelpTitle", "HOW TO DRIVE", 46, Top, new Vector2(0, -14), new Vector2(860, 64), Palette.Gold);
         var job = Label(banner, "HelpKeys", "", 32, Bottom, new Vector2(0, 64), new Vector2(1000, 44), bold: false);
         var controls = KeyHint(banner, "HelpKeyList", "", new Vector2(0, -70));
+        var steering = DrivingControls.Side(t, "HelpSteering", steering: true);
+        var pedals = DrivingControls.Side(t, "HelpPedals", steering: false);
         GameObject[] callouts =
         [
-            Callout(t, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300)),
-            Callout(t, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370)),
-            Callout(t, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280)),
-            Callout(t, "HelpGear", "D / R", BottomRight, new Vector2(-570, 370)),
-            Callout(t, "HelpHandbrake", "HANDBRAKE", BottomRight, new Vector2(-795, 230)),
+            Callout(steering, "HelpSteer", "STEER", BottomLeft, new Vector2(275, 300)),
+            Callout(pedals, "HelpGas", "GAS", BottomRight, new Vector2(-125, 370)),
+            Callout(pedals, "HelpBrake", "BRAKE", BottomRight, new Vector2(-350, 280)),
+            Callout(pedals, "HelpGear", "D / R", BottomRight, new Vector2(-570, 370)),
+            Callout(pedals, "HelpHandbrake", "HANDBRAKE", BottomRight, new Vector2(-795, 230)),
         ];
         foreach (var image in help.GetComponentsInChildren<Graphic>(includeInactive: true)) image.raycastTarget = false;
         help.AddComponent<DrivingHelp>(d =>
@@ -114,7 +116,7 @@ internal static class HudPanels
     /// <summary>A hand pointing down at the control to press, bobbing; the help moves it.</summary>
     public static GameObject HandHelp(Transform hud)
     {
-        var hand = GameObject.CreateInactive("HandHelp", hud);
+        var hand = GameObject.CreateInactive("HandHelp", DrivingControls.Side(hud, "HandHelpPedals", steering: false));
         hand.AddComponent<RectTransform>().Place(BottomRight, HandAtGas, new Vector2(190, 190));
         var glyph = Caption(hand.transform, "HandHelpGlyph", "☟", 180, Palette.Gold);
         glyph.shadowColor = new Color(0, 0, 0, 0.8f);
