@@ -17,7 +17,12 @@ internal sealed class GroundTiles : IDisposable
     public const float TileSize = 128f;
     private const int TilePixels = 272;
 
+    /// <summary>Refreshes a tile may go unseen before it is let go: a long route keeps only the ground near the truck.</summary>
+    private const int UnseenRefreshes = 900;
+
     private readonly Dictionary<(int x, int z), Tile> _tiles = new();
+    private readonly List<(int x, int z)> _unseen = new();
+    private int _refresh;
     private RenderTexture2D _scratch;
     private Camera? _camera;
 
@@ -27,6 +32,7 @@ internal sealed class GroundTiles : IDisposable
         public int Signature;
         /// <summary>The scenery's change count when the tile was last found up to date.</summary>
         public int CheckedAt;
+        public int SeenAt;
     }
 
     /// <summary>The tiles a top-down view of half-size <paramref name="half"/> turned by <paramref name="yawDegrees"/> touches.</summary>
@@ -48,6 +54,7 @@ internal sealed class GroundTiles : IDisposable
             Release();
             _camera = camera;
         }
+        _refresh++;
         var eye = camera.eyePosition;
         var (minX, minZ, maxX, maxZ) = Covering(new Vector2(eye.X, eye.Z), camera.transform.eulerAngles.Y, camera.orthographicSize);
         for (var x = minX; x <= maxX; x++)
@@ -62,6 +69,19 @@ internal sealed class GroundTiles : IDisposable
                 Place(camera, _tiles[(x, z)].Texture, new Vector2(x * TileSize, z * TileSize), target.Texture.Width, target.Texture.Height);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+        LetGoOfUnseen();
+    }
+
+    private void LetGoOfUnseen()
+    {
+        foreach (var (key, tile) in _tiles)
+            if (_refresh - tile.SeenAt > UnseenRefreshes) _unseen.Add(key);
+        foreach (var key in _unseen)
+        {
+            Raylib.UnloadTexture(_tiles[key].Texture);
+            _tiles.Remove(key);
+        }
+        _unseen.Clear();
     }
 
     private void Bake(RenderFrame frame, Camera camera, WorldPainter world, int x, int z)
@@ -69,6 +89,7 @@ internal sealed class GroundTiles : IDisposable
         var min = new Vector2(x * TileSize, z * TileSize);
         var changes = world.Scenery.Changes;
         var known = _tiles.TryGetValue((x, z), out var tile);
+        if (known) tile!.SeenAt = _refresh;
         if (known && tile!.CheckedAt == changes) return;
         var signature = Signature(world.Scenery, camera.cullingMask, min);
         if (known && tile!.Signature == signature)
@@ -83,7 +104,7 @@ internal sealed class GroundTiles : IDisposable
         // Read back into a plain texture, so each tile holds colour only; rows stay bottom-up, as the target's were.
         var image = Raylib.LoadImageFromTexture(_scratch.Texture);
         if (known) Raylib.UnloadTexture(tile!.Texture);
-        else _tiles[(x, z)] = tile = new Tile();
+        else _tiles[(x, z)] = tile = new Tile { SeenAt = _refresh };
         tile.Texture = Raylib.LoadTextureFromImage(image);
         (tile.Signature, tile.CheckedAt) = (signature, changes);
         Raylib.UnloadImage(image);

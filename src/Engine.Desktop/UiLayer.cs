@@ -25,7 +25,12 @@ internal sealed class UiLayer : IDisposable
     private readonly List<Graphic> _gone = new();
     private readonly List<int> _direct = new(), _kept = new();
     private readonly List<(Graphic graphic, int version)> _inPicture = new(), _wanted = new();
-    private readonly List<Rect> _directReach = new(), _covers = new();
+    /// <summary>Pixels on a side of the squares the picture is put back in: only squares something kept reaches into.</summary>
+    private const int Cell = 32;
+
+    private readonly List<Rect> _directReach = new(), _covers = new(), _keptReach = new();
+    private readonly List<Rectangle> _spans = new();
+    private bool[] _marked = [];
     private readonly List<int> _coverOwners = new();
     private RenderTexture2D _picture;
     private int _width, _height, _frame;
@@ -45,6 +50,7 @@ internal sealed class UiLayer : IDisposable
         _frame++;
         _direct.Clear();
         _kept.Clear();
+        _keptReach.Clear();
         _wanted.Clear();
         _directReach.Clear();
         FindCovers(items, first);
@@ -58,6 +64,7 @@ internal sealed class UiLayer : IDisposable
             if (settled && !Overlaps(reach))
             {
                 _kept.Add(i);
+                _keptReach.Add(reach);
                 _wanted.Add((item.graphic, tracked.Version));
                 continue;
             }
@@ -76,17 +83,66 @@ internal sealed class UiLayer : IDisposable
     {
         var resized = width != _width || height != _height;
         if (resized) Resize(width, height);
-        if (stale || resized) Redraw(items, draw);
+        if (!stale && !resized) return;
+        FindSpans();
+        Redraw(items, draw);
     }
 
-    /// <summary>Inside the frame, before the direct items.</summary>
+    /// <summary>
+    /// Inside the frame, before the direct items: the picture where its items are, in rows of squares, each pixel
+    /// once; a screen-sized blend over empty space would cost the rasteriser more than the items it saves.
+    /// </summary>
     public void DrawPicture()
     {
         if (_inPicture.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom-up.
-        Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
+        Rlgl.SetTexture(_picture.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var r in _spans)
+        {
+            // Render textures are stored bottom-up.
+            float u0 = r.X / _width, u1 = (r.X + r.Width) / _width, v0 = 1 - r.Y / _height, v1 = 1 - (r.Y + r.Height) / _height;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(r.X, r.Y);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(r.X, r.Y + r.Height);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(r.X + r.Width, r.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The squares the kept items reach into, joined along each row.</summary>
+    private void FindSpans()
+    {
+        _spans.Clear();
+        int columns = (_width + Cell - 1) / Cell, rows = (_height + Cell - 1) / Cell;
+        if (_marked.Length < columns * rows) _marked = new bool[columns * rows];
+        Array.Clear(_marked);
+        foreach (var r in _keptReach)
+        {
+            // Engine rectangles grow upward from the bottom of the screen.
+            var top = _height - r.yMax;
+            int x0 = Math.Max(0, (int)(r.x / Cell)), x1 = Math.Min(columns - 1, (int)(r.xMax / Cell));
+            int y0 = Math.Max(0, (int)(top / Cell)), y1 = Math.Min(rows - 1, (int)((top + r.height) / Cell));
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++) _marked[y * columns + x] = true;
+        }
+        for (var y = 0; y < rows; y++)
+            for (var x = 0; x < columns; x++)
+            {
+                if (!_marked[y * columns + x]) continue;
+                var start = x;
+                while (x + 1 < columns && _marked[y * columns + x + 1]) x++;
+                var right = Math.Min(_width, (x + 1) * Cell);
+                var bottom = Math.Min(_height, (y + 1) * Cell);
+                _spans.Add(new Rectangle(start * Cell, y * Cell, right - start * Cell, bottom - y * Cell));
+            }
     }
 
     private Tracked Track(UIDrawItem item, double now)
@@ -184,8 +240,10 @@ internal sealed class UiLayer : IDisposable
 
     private void Release()
     {
-        // Unloading the frame buffer unloads its colour texture with it.
-        if (_picture.Id != 0) Rlgl.UnloadFramebuffer(_picture.Id);
+        if (_picture.Id == 0) return;
+        // The frame buffer lets go of its attachments only; the colour texture goes on its own.
+        Rlgl.UnloadFramebuffer(_picture.Id);
+        Rlgl.UnloadTexture(_picture.Texture.Id);
         _picture = default;
     }
 

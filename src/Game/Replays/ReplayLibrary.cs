@@ -47,8 +47,8 @@ public sealed class ReplayLibrary : EngineSystem
         try
         {
             var best = LevelRecords.Current.For(level)?.Best?.Replay;
-            // The names sort in the order the runs ended.
-            var old = Directory.GetFiles(Folder, $"level{level:00}-*{ReplayFile.Extension}").Order(StringComparer.Ordinal).ToList();
+            var old = Directory.GetFiles(Folder, $"level{level:00}-*{ReplayFile.Extension}")
+                .OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f, StringComparer.Ordinal).ToList();
             foreach (var file in old.Take(Math.Max(0, old.Count - KeptPerLevel)))
                 if (Path.GetFileName(file) != best) File.Delete(file);
         }

@@ -1,5 +1,6 @@
 using Flatbed.Engine.Animation;
 using Flatbed.Engine.Core;
+using Flatbed.Game.Content;
 
 namespace Flatbed.Game.World;
 
@@ -9,11 +10,15 @@ public class AnimationHandler : Behaviour
     public Animator anim_Char = null!;
     public AnimationHandler? Instance;
 
+    /// <summary>Picks this figure's idles: a run and its replay see the same ones.</summary>
+    public int seed;
+    private SeededRandom? _idles;
+
     protected override void Start() => Instance = this;
 
     public void RandomIdle()
     {
-        anim_Char.SetInteger("IdleType", Random.Shared.Next(0, 3));
+        anim_Char.SetInteger("IdleType", (int)((_idles ??= new SeededRandom(seed)).Next() * 3));
         anim_Char.SetTrigger("Idle");
     }
 

@@ -76,17 +76,19 @@ public class LevelRecordsTests
     }
 
     [Fact]
-    public void ALevelCardShowsTheStarsEarnedAndTheBestTime()
+    public void AnOpenLevelsCardShowsTheStarsEarnedAndTheBestTimeALockedOneNeither()
     {
         using var menu = new Frontend.MenuFixture(() =>
         {
-            LevelRecords.Current.Add(Run(62.5, hits: 1));
-            LevelRecords.Current.Add(Run(58.25, timeLeft: 10));
+            foreach (var level in new[] { 1, 2 })
+            {
+                LevelRecords.Current.Add(Run(62.5, hits: 1) with { Level = level });
+                LevelRecords.Current.Add(Run(58.25, timeLeft: 10) with { Level = level });
+            }
         });
 
-        Assert.Equal(("★★☆", "0:58.25"), (menu.TextOf("Level2Stars"), menu.TextOf("Level2Best")));
-        Assert.Equal("☆☆☆", menu.TextOf("Level1Stars"));
-        Assert.DoesNotContain(menu.Host.Runtime.Scenes.active.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>(true)),
-            t => t.gameObject.name == "Level1Best");
+        Assert.Equal(("★★☆", "0:58.25"), (menu.TextOf("Level1Stars"), menu.TextOf("Level1Best")));
+        var labels = menu.Host.Runtime.Scenes.active.GetRootGameObjects().SelectMany(r => r.GetComponentsInChildren<Engine.UI.Text>(true)).Select(t => t.gameObject.name);
+        Assert.DoesNotContain("Level2Stars", labels);
     }
 }

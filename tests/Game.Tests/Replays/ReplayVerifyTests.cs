@@ -35,7 +35,20 @@ public class ReplayVerifyTests
         var result = ReplayVerifier.Verify(steered);
         Assert.Equal((VerifyOutcome.Differs, step + 1), (result.Outcome, result.Step));
         Assert.StartsWith($"step {step + 1} differs", result.Message, StringComparison.Ordinal);
+
+        // Elsewhere: other vector instructions are said and the run still checked; other levels can't be re-simulated.
+        var elsewhere = ReplayVerifier.Verify(WithHeader(replay, replay.Header with { VectorFeatures = "Arm64 advsimd v128" }));
+        Assert.Equal(VerifyOutcome.Same, elsewhere.Outcome);
+        Assert.Contains("Arm64 advsimd v128", elsewhere.Note, StringComparison.Ordinal);
+        var otherLevels = ReplayVerifier.Verify(WithHeader(replay, replay.Header with { ContentHash = new byte[ContentFingerprint.HashLength] }));
+        Assert.Equal(VerifyOutcome.CannotVerify, otherLevels.Outcome);
     }
+
+    private static Replay WithHeader(Replay r, ReplayHeader header) => new()
+    {
+        Header = header, Frames = r.Frames, Inputs = r.Inputs, RigChecks = r.RigChecks, Tracks = r.Tracks, Poses = r.Poses,
+        Switches = r.Switches, SwitchStartsOn = r.SwitchStartsOn, SwitchChanges = r.SwitchChanges, Events = r.Events,
+    };
 
     [Fact]
     public void ARunWithFrameTimesThatVaryAsAWindowsDoVerifiesAsExactly()

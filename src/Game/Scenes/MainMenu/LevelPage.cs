@@ -3,6 +3,7 @@ using Flatbed.Engine.Core;
 using Flatbed.Engine.UI;
 using Flatbed.Game.Content;
 using Flatbed.Game.Frontend;
+using Flatbed.Game.Gameplay;
 using Flatbed.Game.Records;
 using Flatbed.Game.Ui;
 
@@ -33,7 +34,9 @@ public static class LevelPage
         var panel = UiKit.Panel(r, "LevelPanel", UiKit.Center, Vector2.Zero, new Vector2(1480, 520), Palette.InkTranslucent, 44);
         var strip = UiKit.Element(panel.transform, "LevelStrip", UiKit.Center, Vector2.Zero, new Vector2(100, 100));
         var selection = page.AddComponent<ZRT_LevelSelection>();
-        var cards = content.LevelSlots().Select((level, i) => Card(strip.transform, i + 1, level, selection)).ToArray();
+        var slots = content.LevelSlots();
+        var unlocked = Math.Max(1, SavedProgress.LevelUnlocked(slots.Length)); // level 1 is open from the first start
+        var cards = slots.Select((level, i) => Card(strip.transform, i + 1, level, selection, i < unlocked)).ToArray();
         var pages = (cards.Length + PerPage - 1) / PerPage;
         var soon = UiKit.Panel(strip.transform, "MoreLevelsSoon", UiKit.Center, new Vector2(pages * PageWidth, 0), new Vector2(900, 300), Palette.Panel, 36);
         UiKit.Caption(soon.transform, "MoreLevelsSoonText", "MORE LEVELS SOON", 60, Palette.Muted);
@@ -59,7 +62,7 @@ public static class LevelPage
     }
 
     /// <summary>A level card: its number first, then its lock (the page hides child 1 once the level is open).</summary>
-    private static Image Card(Transform strip, int number, Level? level, ZRT_LevelSelection selection)
+    private static Image Card(Transform strip, int number, Level? level, ZRT_LevelSelection selection, bool open)
     {
         var page = (number - 1) / PerPage;
         var slot = (number - 1) % PerPage;
@@ -81,7 +84,8 @@ public static class LevelPage
         if (level is not null)
         {
             UiKit.Label(card, $"Level{number}Reward", $"+{level.Reward}", 34, UiKit.Bottom, new Vector2(0, 14), new Vector2(220, 44), Palette.Gold);
-            Record(card, number);
+            // Under a lock they would show through it.
+            if (open) Record(card, number);
         }
         else
         {

@@ -71,7 +71,7 @@ internal static class BusStop
         BlobShadows.Follow(figure.transform, 0.8f, 0.7f, 1.7f * tall, fadeHeight: 20f);
         var animator = figure.AddComponent<Animator>();
         animator.SetInteger("IdleType", seed % 3);
-        figure.AddComponent<AnimationHandler>(a => a.anim_Char = animator);
+        figure.AddComponent<AnimationHandler>(a => (a.anim_Char, a.seed) = (animator, seed));
         figure.AddComponent<EffectPool>(p => (p.near, p.far) = (2f, 40f));
         figure.AddComponent<FigureMotion>(m =>
         {
