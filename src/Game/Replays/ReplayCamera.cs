@@ -49,9 +49,10 @@ public sealed class ReplayCamera
         back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : -Vector3.UnitZ;
         return view switch
         {
-            ReplayView.LongView => (truck + back * 34f + Vector3.UnitY * 16f, truck - back * 6f),
+            ReplayView.LongView => (truck + back * 46f + Vector3.UnitY * 22f, truck - back * 6f),
             ReplayView.Roadside when PostAt(step) is >= 0 and var post => (_posts[post].Eye, truck + Vector3.UnitY * 1.5f),
-            _ => (truck + back * 15f + Vector3.UnitY * 6f, truck + Vector3.UnitY * 1.8f),
+            // Far enough back to see over the load on a trailer.
+            _ => (truck + back * 24f + Vector3.UnitY * 9f, truck + Vector3.UnitY * 1.8f),
         };
     }
 
