@@ -1,6 +1,5 @@
 using System.Globalization;
 using Flatbed.Engine.Core;
-using Flatbed.Game.Records;
 
 namespace Flatbed.Game.Replays;
 
@@ -21,32 +20,59 @@ public sealed class ReplayLibrary : EngineSystem
     public string? PathOf(string? name) =>
         name is null || name != Path.GetFileName(name) || !name.EndsWith(ReplayFile.Extension, StringComparison.Ordinal) ? null : Path.Combine(Folder, name);
 
-    /// <summary>Writes the replay and returns its file name; null, logged, when it couldn't be written.</summary>
-    public string? Keep(Replay replay)
+    // Packing a long run takes a tenth of a second: it is written beside the game, and the game waits for it at exit.
+    private readonly List<Task> _writing = [];
+    private readonly HashSet<string> _named = [];
+
+    /// <summary>A new file name for a replay of <paramref name="level"/>; null, logged, when the folder can't be made.</summary>
+    public string? Name(int level)
     {
-        var stem = $"level{replay.Header.Level:00}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var stem = $"level{level:00}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         try
         {
             Directory.CreateDirectory(Folder);
-            var name = stem + ReplayFile.Extension;
-            for (var n = 2; File.Exists(Path.Combine(Folder, name)); n++) name = $"{stem}-{n}{ReplayFile.Extension}";
-            ReplayFile.Save(Path.Combine(Folder, name), replay);
-            Log.Info($"Replay kept as {name}.");
-            return name;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The replay couldn't be kept in {Folder}: {e.Message}");
             return null;
         }
+        var name = stem + ReplayFile.Extension;
+        for (var n = 2; File.Exists(Path.Combine(Folder, name)) || _named.Contains(name); n++) name = $"{stem}-{n}{ReplayFile.Extension}";
+        _named.Add(name);
+        return name;
     }
 
-    /// <summary>Removes the level's replays beyond the latest ones and its best run's.</summary>
-    public void Prune(int level)
+    /// <summary>Writes the replay under its name on a worker, then prunes its level keeping <paramref name="best"/>.</summary>
+    public void Write(string name, Replay replay, string? best)
+    {
+        var (path, level) = (Path.Combine(Folder, name), replay.Header.Level);
+        _writing.RemoveAll(t => t.IsCompleted);
+        _writing.Add(Task.Run(() =>
+        {
+            try
+            {
+                ReplayFile.Save(path, replay);
+                Log.Info($"Replay kept as {name}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The replay couldn't be kept as {path}: {e.Message}");
+            }
+            Prune(level, best);
+        }));
+    }
+
+    /// <summary>Waits for the replays still being written.</summary>
+    public void Flush() => Task.WaitAll(_writing.ToArray());
+
+    public override void Shutdown() => Flush();
+
+    /// <summary>Removes the level's replays beyond the latest ones, never its best run's.</summary>
+    public void Prune(int level, string? best)
     {
         try
         {
-            var best = LevelRecords.Current.For(level)?.Best?.Replay;
             var old = Directory.GetFiles(Folder, $"level{level:00}-*{ReplayFile.Extension}")
                 .OrderBy(File.GetLastWriteTimeUtc).ThenBy(f => f, StringComparer.Ordinal).ToList();
             foreach (var file in old.Take(Math.Max(0, old.Count - KeptPerLevel)))

@@ -112,9 +112,11 @@ public sealed class RunRecorder : EngineSystem
         var newBest = false;
         if (Keeping)
         {
-            var file = replay is null ? null : ReplayLibrary.Current.Keep(replay);
+            var library = ReplayLibrary.Current;
+            var level = run.Manager.LevelNumber;
+            var file = replay is null ? null : library.Name(level);
             if (result is not null) newBest = LevelRecords.Current.Add(result with { Replay = file });
-            if (file is not null) ReplayLibrary.Current.Prune(replay!.Header.Level);
+            if (file is not null) library.Write(file, replay!, LevelRecords.Current.For(level)?.Best?.Replay);
         }
         LastEnd = new RunEnd(replay, result, run.Best, newBest);
     }

@@ -1,5 +1,4 @@
 using Flatbed.Engine.Hosting;
-using Flatbed.Game.Records;
 using Flatbed.Game.Replays;
 
 namespace Flatbed.Game.Tests.Replays;
@@ -15,14 +14,12 @@ public class ReplayLibraryTests
         var kept = new List<string>();
         for (var i = 0; i < ReplayLibrary.KeptPerLevel + 5; i++)
         {
-            kept.Add(library.Keep(replay)!);
-            File.SetLastWriteTimeUtc(library.PathOf(kept[^1])!, new DateTime(2026, 1, 1).AddMinutes(i));
+            if (i == 3) File.WriteAllBytes(Path.Combine(library.Folder, "level04-20260101-000000.fbr"), ReplayFile.Write(replay));
+            kept.Add(library.Name(3)!);
+            // the second run stands as the best all along
+            library.Write(kept[^1], replay, kept.Count > 1 ? kept[1] : null);
+            library.Flush();
         }
-        File.WriteAllBytes(Path.Combine(library.Folder, "level04-20260101-000000.fbr"), ReplayFile.Write(replay));
-        var best = replay.Header.Summary.Result(3, 2, 0.02f, DateTime.Now, kept[1]);
-        LevelRecords.Current.Add(best);
-
-        library.Prune(3);
 
         var left = Directory.GetFiles(library.Folder).Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(kept.Skip(5).Append(kept[1]).Append("level04-20260101-000000.fbr").Order(), left);

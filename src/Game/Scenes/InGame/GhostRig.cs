@@ -26,6 +26,7 @@ internal sealed class GhostRig : Behaviour
     {
         if (ZRT_GameManager._instance is not { } manager || ReplayLibrary.Current.PathOf(LevelRecords.Current.For(manager.LevelNumber)?.Best?.Replay) is not { } path)
             return;
+        ReplayLibrary.Current.Flush(); // the run just before may still be writing it
         _best = Task.Run(() => Read(path));
     }
 
