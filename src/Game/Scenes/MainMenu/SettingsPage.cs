@@ -14,7 +14,7 @@ namespace Flatbed.Game.Scenes.MainMenu;
 /// </summary>
 internal static class SettingsPage
 {
-    private const float Pad = 32f, HeaderHeight = 124f, TabsHeight = 80f, RowHeight = 80f, ControlRowHeight = 58f;
+    private const float Pad = 32f, HeaderHeight = 124f, TabsHeight = 80f, RowHeight = 80f, ControlRowHeight = 56f;
 
     /// <summary>The paging arrows' line at the foot of a tab, and the controls' status line over it.</summary>
     private const float PagingHeight = 76f, StatusHeight = 48f;
