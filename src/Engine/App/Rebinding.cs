@@ -35,7 +35,7 @@ public static class Rebinding
     public const int KeyPlaces = 2;
 
     /// <summary>Keys the game keeps for itself: the back key and full screen.</summary>
-    public static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F11 or KeyCode.None;
+    private static bool IsReserved(KeyCode key) => key is KeyCode.Escape or KeyCode.F11 or KeyCode.None;
 
     /// <summary>Puts <paramref name="key"/> in place <paramref name="place"/> (0 or 1) of the action's keys.</summary>
     public static Rebound Bind(ControlSettings controls, ControlAction action, int place, KeyCode key)
@@ -62,22 +62,9 @@ public static class Rebinding
             else keys.RemoveAt(stale);
             replaced = null;
         }
-        var owner = Owner(bindings, action, b => b.Keys.Contains(key));
-
-        Rebound result = default;
-        if (owner is { } other)
-        {
-            var theirs = bindings[(int)other];
-            var left = theirs with { Keys = [.. theirs.Keys.Where(k => k != key)] };
-            if (left.IsEmpty)
-            {
-                if (replaced is not { } instead) return new Rebound(other, Refused: Refusal.OnlyControl);
-                left = left with { Keys = [instead] };
-                result = new Rebound(other, KeyInstead: instead);
-            }
-            else result = new Rebound(other);
-            bindings[(int)other] = left;
-        }
+        if (!Settle(bindings, action, b => b.Keys.Contains(key), b => b with { Keys = [.. b.Keys.Where(k => k != key)] },
+                replaced is { } given ? b => b with { Keys = [given] } : null, new Rebound(KeyInstead: replaced), out var result))
+            return result;
         bindings[(int)action] = mine with { Keys = keys };
         Write(controls, bindings);
         return result;
@@ -88,19 +75,9 @@ public static class Rebinding
     {
         var bindings = Read(controls);
         var mine = bindings[(int)action];
-        Rebound result = default;
-        if (Owner(bindings, action, b => b.Button == button) is { } other)
-        {
-            var left = bindings[(int)other] with { Button = null };
-            if (left.IsEmpty)
-            {
-                if (mine.Button is not { } instead) return new Rebound(other, Refused: Refusal.OnlyControl);
-                left = left with { Button = instead };
-                result = new Rebound(other, ButtonInstead: instead);
-            }
-            else result = new Rebound(other);
-            bindings[(int)other] = left;
-        }
+        if (!Settle(bindings, action, b => b.Button == button, b => b with { Button = null },
+                mine.Button is { } given ? b => b with { Button = given } : null, new Rebound(ButtonInstead: mine.Button), out var result))
+            return result;
         bindings[(int)action] = mine with { Button = button };
         Write(controls, bindings);
         return result;
@@ -123,6 +100,31 @@ public static class Rebinding
     {
         var defaults = new ControlSettings();
         foreach (var action in Enum.GetValues<ControlAction>()) controls[action] = defaults[action];
+    }
+
+    /// <summary>
+    /// The other action that has the key or button loses it; left with nothing, it takes what the change gave up
+    /// (<paramref name="giveUp"/>), or, with nothing given up, the change is refused.
+    /// </summary>
+    private static bool Settle(Binding[] bindings, ControlAction action, Func<Binding, bool> has, Func<Binding, Binding> lose,
+        Func<Binding, Binding>? giveUp, Rebound givenUp, out Rebound result)
+    {
+        result = default;
+        if (Owner(bindings, action, has) is not { } other) return true;
+        var left = lose(bindings[(int)other]);
+        result = new Rebound(other);
+        if (left.IsEmpty)
+        {
+            if (giveUp is null)
+            {
+                result = new Rebound(other, Refused: Refusal.OnlyControl);
+                return false;
+            }
+            left = giveUp(left);
+            result = givenUp with { LostBy = other };
+        }
+        bindings[(int)other] = left;
+        return true;
     }
 
     private static ControlAction? Owner(Binding[] bindings, ControlAction except, Func<Binding, bool> has)
