@@ -4,8 +4,9 @@ using Flatbed.Engine.Storage;
 namespace Flatbed.Game.Gameplay;
 
 /// <summary>
-/// The one owner of the coin balance "totalCoins": every change is saved at once, logged with its reason on one
-/// ledger line, and shown by every coin label that is on screen.
+/// The one owner of the coin balance "totalCoins": every change is written to disk at once, before whatever paid
+/// it goes on (a reminder cleared, an offer marked as taken), so a crash may repeat a reward but never lose one;
+/// it is logged with its reason on one ledger line and shown by every coin label that is on screen.
 /// </summary>
 public static class CoinLedger
 {
@@ -32,6 +33,7 @@ public static class CoinLedger
         var sum = (long)Balance + coins;
         var balance = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
         PlayerPrefs.SetInt(GameEnum.totalCoins, balance);
+        PlayerPrefs.Save();
         Log.Info($"{LinePrefix}{coins:+0;-0;0} for {reason}, balance {balance}{(balance != sum ? " (held at the limit)" : "")}");
         foreach (var label in Labels.ToArray()) label.UpdateCoinText();
         return balance;

@@ -47,6 +47,9 @@ public class NotificationDeliveryTests
         Assert.Equal(150 + paid, PlayerPrefs.GetInt(GameEnum.totalCoins));
         Assert.Empty(f.Push.Tray);
         Assert.Empty(f.Push.Scheduled);
+        // On disk before the frame ends: a crash now keeps the coins, and at worst offers the reminder again.
+        Assert.Contains($"\"totalCoins\": {150 + paid}", File.ReadAllText(f.DataFile(PreferenceStore.FileName)));
+        Assert.DoesNotContain(posted.Id, File.ReadAllText(f.DataFile(LocalPushService.FileName)));
     }
 
     [Fact]
