@@ -39,7 +39,9 @@ public class LCMoreGames : Behaviour
     public void Open()
     {
         if (!IsCreatedMGList) return;
-        var first = PlayerPrefs.GetInt(PromoKeys.LastShownMGIndex, -1) + 1;
+        // A saved index from a longer list, or edited by hand, only says where to go on: the tiles wrap it round.
+        var shown = PlayerPrefs.GetInt(PromoKeys.LastShownMGIndex, -1);
+        var first = shown == int.MaxValue ? 0 : shown + 1;
         var last = Tiles.Fill(first);
         if (last < 0) return;
         PlayerPrefs.SetInt(PromoKeys.LastShownMGIndex, last);

@@ -46,7 +46,8 @@ public class PromoTiles : Behaviour
         _links.Clear();
         var hub = AdManager.instance.IsAlive() ? AdManager.instance : null;
         var count = hub is null ? 0 : Math.Min(hub.MgImgList.Count, hub.MgLinkToList.Count);
-        var games = Enumerable.Range(0, count).Select(k => (first + k) % count).Where(g => hub!.MgImgList[g] is not null)
+        var start = count == 0 ? 0 : (first % count + count) % count;
+        var games = Enumerable.Range(0, count).Select(k => (start + k) % count).Where(g => hub!.MgImgList[g] is not null)
             .Take(Pictures.Length).ToList();
         Shown = games.Count;
         for (var i = 0; i < Pictures.Length; i++)

@@ -34,7 +34,11 @@ public class NotificationController : Behaviour
 
     public List<RewardType> RewardTypeList = new();
     public List<int> RewardCoins = new();
-    public int duration = 48;
+    /// <summary>Hours between two reminders, set on the scene object; 1 to a year.</summary>
+    public int duration = DefaultDuration;
+
+    public const int DefaultDuration = 48;
+    private const int MaxDuration = 24 * 366;
     public string PushAppID = "";
     public string GoogleProjectID = "";
 
@@ -64,6 +68,11 @@ public class NotificationController : Behaviour
         {
             Log.Warning("No push identity for this game category; no reminders are scheduled.");
             return;
+        }
+        if (duration is < 1 or > MaxDuration)
+        {
+            Log.Warning($"Reminders can't be {duration} hours apart; they keep {DefaultDuration} hours apart.");
+            duration = DefaultDuration;
         }
         var push = LocalPushService.Current;
         push.Init(appId, project, HandleNotificationReceived, HandleNotificationOpened);

@@ -147,6 +147,28 @@ public class PromotionTests
         Assert.Equal(["https://games.example/b"], f.Opened);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 0)]
+    [InlineData(int.MaxValue - 1, 1)]
+    [InlineData(int.MinValue, 5)]
+    [InlineData(-7, 0)]
+    [InlineData(13, 2)]
+    public void A_saved_last_game_beyond_the_list_or_near_the_limits_wraps_round(int saved, int firstShown)
+    {
+        using var f = new ServicesFixture();
+        var strip = LCMoreGames.instance!;
+        f.Hub.MgImgList = Enumerable.Range(0, 6).Select(i => (Sprite?)Picture("g" + i)).ToList();
+        f.Hub.MgLinkToList = Enumerable.Range(0, 6).Select(i => "https://games.example/" + i).ToList();
+        strip.CreateMGList(6);
+        PlayerPrefs.SetInt("LastShownMGIndex", saved);
+
+        f.Hub.ShowLCMoreGames();
+
+        Assert.True(strip.Strip.activeSelf);
+        Assert.Same(f.Hub.MgImgList[firstShown], strip.Tiles.Pictures[0].sprite);
+        Assert.Equal((firstShown + 3) % 6, PlayerPrefs.GetInt("LastShownMGIndex"));
+    }
+
     [Fact]
     public void A_game_whose_picture_never_arrived_gets_no_blank_tile()
     {

@@ -52,6 +52,23 @@ public class NotificationScheduleTests
         Assert.True(PlayerPrefs.HasKey("firstTime"), @case);
     }
 
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(-5, 100)]
+    [InlineData(int.MaxValue, -3)]
+    public void A_spacing_set_on_the_scene_that_cant_be_used_gives_way_to_the_built_in_one(int duration, int storedHours)
+    {
+        using var f = new PushFixture { Duration = duration };
+        PlayerPrefs.SetString("firstTime", "false");
+        PlayerPrefs.SetString("NotificationTime", Stamp(PushFixture.Start.AddHours(storedHours)));
+
+        f.Launch();
+
+        Assert.Contains(f.Log.Messages(LogLevel.Warning), w => w.StartsWith($"Reminders can't be {duration} hours apart", StringComparison.Ordinal));
+        var due = Assert.Single(f.Push.Scheduled).SendAfterUtc - PushFixture.Start.ToUniversalTime();
+        Assert.InRange(due.TotalHours, 1, 2 * NotificationController.DefaultDuration);
+    }
+
     [Fact]
     public void A_coin_message_posts_its_coins_as_text_and_the_send_time_in_universal_form()
     {

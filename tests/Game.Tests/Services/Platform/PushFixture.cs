@@ -15,6 +15,9 @@ internal sealed class PushFixture : IDisposable
     public readonly LogCapture Log = Engine.Core.Log.Capture();
     public DateTime Now = Start;
 
+    /// <summary>The hours between reminders set on the controller a launch creates.</summary>
+    public int Duration = NotificationController.DefaultDuration;
+
     public PushFixture(ServiceSettings? services = null)
     {
         DeviceClock.Source = () => Now;
@@ -37,6 +40,7 @@ internal sealed class PushFixture : IDisposable
             c.LocalNotifications = messages.Select(m => m.text).ToList();
             c.RewardTypeList = messages.Select(m => m.reward).ToList();
             c.RewardCoins = messages.Select(m => m.coins).ToList();
+            c.duration = Duration;
         });
         Host.Step();
         controller.initPushLocally();
