@@ -27,7 +27,7 @@ public sealed class AutopilotDriver : Behaviour
     public const float ComfortBraking = 0.9f;       // m/s², what the cargo is planned to feel
     // Stops are planned below the comfort limit, so that the speed control has room to catch up.
     public const float PlannedBraking = 0.6f;
-    private const float EmergencyBraking = 4f;
+    public const float EmergencyBraking = 4f;
     private const float FrontZ = 3.65f;
     private const float LookAheadSeconds = 0.9f;
     private const float MinLookAhead = 7f, MaxLookAhead = 22f;

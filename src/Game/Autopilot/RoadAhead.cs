@@ -31,12 +31,18 @@ public sealed class RoadAhead
     private const float LaneHalfWidth = 2.5f;
     private const float ConflictHalfLength = Road.HalfWidth + 1f;
     private const float CrossingStop = RailCrossing.TrackClearHalfWidth + 2.5f;
+    // Seconds the rig's tail must be over the track before the train's front reaches the road; the short one
+    // when there is no stopping short of the track any more.
+    private const float TrainMargin = 2f, LastResortMargin = 0.5f;
+    // Half the width the train sweeps, and a little room: a nose short of it is safe from a passing train.
+    private const float TrainSweepHalfWidth = 2f;
 
     private readonly Route _route;
     private readonly List<RouteLight> _lights = [];
     private readonly List<(AI_behaviourCar Car, PathMover Mover)> _cars;
     private readonly float _crossing = float.NaN;
     private readonly MoveTrain? _train;
+    private readonly CrossingBarrier? _barrier;
     private readonly Vector3 _crossingCentre;
     private readonly float _trainLength;
 
@@ -57,6 +63,7 @@ public sealed class RoadAhead
         _crossing = crossing.Segment.StartDistance + crossing.Segment.Length / 2f;
         _crossingCentre = crossing.Centre.Position;
         _trainLength = _train.GetComponent<BoxCollider>()!.size.Z;
+        _barrier = EngineObject.FindObjectsOfType<CrossingBarrier>().FirstOrDefault(b => b.train == _train);
     }
 
     /// <summary>Follows the lights' changes, so that the time left in a green phase is known.</summary>
@@ -78,7 +85,7 @@ public sealed class RoadAhead
         }
         foreach (var light in _lights)
             if (LightHold(light, front, rigLength, speed, clearTime) is { } h) Consider(h);
-        if (TrainHold(front) is { } t) Consider(t);
+        if (TrainHold(front, rigLength, speed, clearTime) is { } t) Consider(t);
         foreach (var h in CarHolds(front)) Consider(h);
         return nearest;
     }
@@ -117,17 +124,35 @@ public sealed class RoadAhead
         return false;
     }
 
-    private Hold? TrainHold(float front)
+    /// <summary>
+    /// A crossing that is closed, or a train on its way, stops the truck at the line, whenever the train set off:
+    /// when the brakes can't make the line any more it stops short of the train's way, and only a nose already in
+    /// that way goes on. A truck that can't stop gently goes on when its tail clears the track well before the
+    /// train comes, and one that can't stop short of the train's way at all goes on when it clears it at all.
+    /// </summary>
+    private Hold? TrainHold(float front, float rigLength, float speed, Func<float, float> clearTime)
     {
         if (_train is null || float.IsNaN(_crossing)) return null;
-        var at = _crossing - CrossingStop - StopMargin - front;
-        if (at < -StopMargin) return null;
+        var toSweep = _crossing - TrainSweepHalfWidth - front;
+        if (toSweep < 0f) return null;
         var along = Vector3.Dot(_train.transform.position - _crossingCentre, _train.transform.forward);
-        var tail = along - _trainLength / 2f;
-        var onRoad = MathF.Abs(along) < _trainLength / 2f + Road.ClearHalfWidth;
+        var (head, tail) = (along + _trainLength / 2f, along - _trainLength / 2f);
+        var onRoad = head > -Road.ClearHalfWidth && tail < Road.ClearHalfWidth;
         var coming = _train.moveTrain && tail < Road.ClearHalfWidth + 2f;
-        return coming || onRoad ? new Hold(at, 0f, "train") : null;
+        var closed = _barrier is { IsClosed: true };
+        if (!onRoad && !coming && !closed) return null;
+        var line = _crossing - CrossingStop - StopMargin - front;
+        var stop = line >= 0f && Braking(speed, line) <= AutopilotDriver.EmergencyBraking ? line : MathF.Max(0f, toSweep - StopMargin);
+        var arrives = onRoad ? 0f : coming ? (-Road.ClearHalfWidth - head) / _train.moveUnitsperSeccond.Length() : float.PositiveInfinity;
+        var clearIn = clearTime(_crossing + RailCrossing.TrackClearHalfWidth + rigLength - front);
+        var braking = Braking(speed, stop);
+        if (clearIn + TrainMargin <= arrives && (!closed || braking > AutopilotDriver.ComfortBraking)) return null;
+        if (clearIn + LastResortMargin <= arrives && braking > AutopilotDriver.EmergencyBraking) return null;
+        return new Hold(stop, 0f, "train");
     }
+
+    // The deceleration that stops from the speed within the distance.
+    private static float Braking(float speed, float distance) => speed * speed / (2f * MathF.Max(distance, 0.1f));
 
     private IEnumerable<Hold> CarHolds(float front)
     {

@@ -33,6 +33,9 @@ public class CrossingBarrier : Behaviour
     private float closed;
     private float blink;
 
+    /// <summary>The lamps blink or the arms are not all the way up: road traffic must stop.</summary>
+    public bool IsClosed { get; private set; }
+
     protected override void Start() => Pose(lampsOn: false);
 
     protected override void Update()
@@ -46,7 +49,7 @@ public class CrossingBarrier : Behaviour
         var down = Near(lowerSeconds);
         closed = down ? Mathf.MoveTowards(closed, 1f, Time.deltaTime / lowerSeconds)
             : Mathf.MoveTowards(closed, 0f, Time.deltaTime / raiseSeconds);
-        var active = warn || closed > 0f;
+        var active = IsClosed = warn || closed > 0f;
         blink = active ? blink + Time.deltaTime : 0f;
         Pose(active && (int)(blink / BlinkSeconds) % 2 == 0);
         if (bell is null) return;

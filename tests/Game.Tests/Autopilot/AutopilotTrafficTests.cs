@@ -61,4 +61,42 @@ public class AutopilotTrafficTests
         Assert.InRange(movedOff!.Value - greenAfterWait!.Value, 0f, 2f);
         Assert.False(LF.isCollided);
     }
+
+    /// <summary>Counts the train's contacts with anything of the rig.</summary>
+    private sealed class TrainContacts : Behaviour
+    {
+        public int count;
+
+        protected override void OnCollisionEnter(Collision collision) => count++;
+    }
+
+    [Theory]
+    [InlineData(4, 80f)]
+    [InlineData(4, 27f)]
+    [InlineData(4, 25f)]
+    [InlineData(13, 27f)]
+    [InlineData(13, 24f)]
+    [InlineData(13, 23f)]
+    [InlineData(13, 10f)]
+    public void TheAutopilotNeverMeetsTheTrainWheneverItSetsOff(int levelNumber, float noseToCrossing)
+    {
+        // The train sets off when the rig's nose is this far from the crossing, instead of at its trigger: too
+        // late to stop gently, too early to be over the track, or anywhere between.
+        var level = Content.FindLevel(levelNumber)!;
+        var crossing = level.Crossings.Single(c => c.Train is not null);
+        var centre = crossing.Segment.StartDistance + crossing.Segment.Length / 2f;
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var manager = LevelRun.Load(host, levelNumber, 1, autopilot: true);
+        foreach (var trigger in EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.CompareTag("TrainTrigger"))) trigger.enabled = false;
+        var train = MoveTrain._instance!;
+        var contacts = train.gameObject.AddComponent<TrainContacts>();
+        float Nose() => level.Route.Nearest(manager.myTruck.transform.TransformPoint(new Vector3(0, 0, 3.65f))).Distance;
+
+        Assert.True(host.RunUntil(() => TrailerTrigger._instance!.trailerAttached && Nose() >= centre - noseToCrossing, 200f), "the rig should come");
+        train.moveTrain = true;
+        var passed = host.RunUntil(() => !manager.IsRunLive || level.Route.Nearest(manager.myTruck.transform.position).Distance > centre + 45f, 120f);
+
+        Assert.True(passed && manager.IsRunLive, "the rig should be past the crossing with its load");
+        Assert.Equal(0, contacts.count);
+    }
 }
