@@ -153,7 +153,10 @@ public sealed class GalleryShots : Behaviour
         manager.DisableAllStartHelp();
         yield return Until(() => manager.instruction_2.activeSelf);
         manager.HideInstruction_2();
-        yield return Wait(2f);
+        // Out of the trailer's yard and onto the road first: the swerve leaves the road, not the yard.
+        var truck = manager.myTruck.transform;
+        var setOff = Along(truck.position);
+        yield return Until(() => Along(truck.position) > setOff + 40f && MathF.Abs(level.Route.Nearest(truck.position).Lateral) < 2f);
         if (manager.myTruck.GetComponent<AutopilotDriver>() is { } autopilot) autopilot.enabled = false;
         var input = DrivingInput.Current;
         input.Override(new DrivingCommand(0.5f, 0f, 0.7f));
