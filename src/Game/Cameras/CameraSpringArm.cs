@@ -7,7 +7,8 @@ using Flatbed.Game.Gameplay;
 namespace Flatbed.Game.Cameras;
 
 /// <summary>
-/// On the gameplay camera: keeps every drawn frame out of the inside of things. Scenery or a marker between the
+/// On the gameplay camera: frames a coupled rig whole (<see cref="RigFraming"/>), then keeps every drawn frame out of
+/// the inside of things. Scenery or a marker between the
 /// orbit pivot and the camera: the view rises round the pivot until it looks over it, or where no rise clears it,
 /// comes in front of it. The rig's own trailer and load may hide the truck, but the eye never sits inside them
 /// (it rises clear) and the pieces in the way fade to see-through. Everything eases back once clear. The camera's

@@ -15,7 +15,7 @@ public sealed class DrivingKeyHints : Behaviour
     [
         ([ControlAction.Drive], "drive", false), ([ControlAction.Brake], "brake", false),
         ([ControlAction.SteerLeft, ControlAction.SteerRight], "steer", false),
-        ([ControlAction.Handbrake], "hand", true), ([ControlAction.Reverse], "reverse", true),
+        ([ControlAction.Handbrake], "hand", true), ([ControlAction.Reverse], "reverse", true), ([ControlAction.Camera], "view", true),
     ];
 
     // Triggers and stick are fixed on a gamepad.

@@ -6,11 +6,11 @@ namespace Flatbed.Game.Tests.Gameplay;
 public class DrivingKeyHintsTests
 {
     [Theory]
-    [InlineData("", false, "W drive  •  S brake  •  A D steer  •  SPACE hand  •  R reverse")]
-    [InlineData("", true, "RT drive  •  LT brake  •  stick steers  •  A hand  •  Y reverse")]
+    [InlineData("", false, "W drive  •  S brake  •  A D steer  •  SPACE hand  •  R reverse  •  C view")]
+    [InlineData("", true, "RT drive  •  LT brake  •  stick steers  •  A hand  •  Y reverse  •  RB view")]
     // Rebound keys show as bound; an action with no key left is not offered on the keyboard.
-    [InlineData("Drive=UpArrow SteerLeft=J SteerRight=L Handbrake=pad:East", false, "↑ drive  •  S brake  •  J L steer  •  R reverse")]
-    [InlineData("Handbrake=pad:East Reverse=R", true, "RT drive  •  LT brake  •  stick steers  •  B hand")]
+    [InlineData("Drive=UpArrow SteerLeft=J SteerRight=L Handbrake=pad:East", false, "↑ drive  •  S brake  •  J L steer  •  R reverse  •  C view")]
+    [InlineData("Handbrake=pad:East Reverse=R Camera=V", true, "RT drive  •  LT brake  •  stick steers  •  B hand")]
     public void TheStripOffersTheKeysOrButtonsTheActionsAreBoundTo(string rebound, bool gamepad, string line)
     {
         var controls = new ControlSettings();

@@ -204,7 +204,7 @@ public static class InGameHud
     /// </summary>
     private static GameObject CompactStrip(Transform hud)
     {
-        var strip = Panel(hud, "CompactStrip", Bottom, new Vector2(0, 24), new Vector2(1340, 104), Palette.InkTranslucent, radius: 52);
+        var strip = Panel(hud, "CompactStrip", Bottom, new Vector2(0, 24), new Vector2(1440, 104), Palette.InkTranslucent, radius: 52);
         strip.rectTransform.shrinkToFitMargin = 16f;
         var t = strip.transform;
         var speed = Label(t, "StripSpeed", "0", 64, Left, new Vector2(34, 4), new Vector2(130, 90), Palette.Text, TextAnchor.MiddleRight);
@@ -215,7 +215,7 @@ public static class InGameHud
         var lamp = Disc(t, "StripHandbrakeLamp", Left, new Vector2(378, 0), 76, Palette.Ink);
         Caption(lamp.transform, "StripHandbrakeMark", "P", 44);
         lamp.gameObject.AddComponent<HandbrakeLamp>(l => (l.lamp, l.on, l.off) = (lamp, Palette.Danger, Palette.Ink));
-        var hints = Label(t, "StripKeys", "", 28, Left, new Vector2(480, 0), new Vector2(840, 80), Palette.Gold,
+        var hints = Label(t, "StripKeys", "", 28, Left, new Vector2(480, 0), new Vector2(940, 80), Palette.Gold,
             TextAnchor.MiddleLeft, bold: false);
         strip.gameObject.AddComponent<DrivingKeyHints>(k => k.hints = hints);
         foreach (var g in strip.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
