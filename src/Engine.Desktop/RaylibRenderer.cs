@@ -42,6 +42,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IScreenCapture, IDisposab
     {
         if (DrawOnlyCaptures && CapturePath is null)
         {
+            // The scenery still settles into its baked chunks and map tiles, so a captured frame shows what play shows.
+            _world.BeginFrame(frame);
             Raylib.PollInputEvents();
             return;
         }
