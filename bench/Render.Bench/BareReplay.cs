@@ -12,6 +12,9 @@ namespace Flatbed.Render.Bench;
 /// </summary>
 internal static unsafe class BareReplay
 {
+    // The game's per-draw uniforms, looked up once as the painter does.
+    private static int _breakUp, _lampCount, _lampPos, _lampColor, _lampDir;
+
     private static readonly int[] FontSizes = [16, 24, 32, 48, 64, 96, 128];
 
     public static FrameSamples Run(FrameDump dump, int warmup, int frames, string? shotPath)
@@ -20,6 +23,8 @@ internal static unsafe class BareReplay
         Raylib.InitWindow(dump.Width, dump.Height, "bare");
         Raylib.SetTargetFPS(0);
         var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        (_breakUp, _lampCount, _lampPos, _lampColor, _lampDir) = (Raylib.GetShaderLocation(shader, "breakUp"), Raylib.GetShaderLocation(shader, "lampCount"),
+            Raylib.GetShaderLocation(shader, "lampPos"), Raylib.GetShaderLocation(shader, "lampColor"), Raylib.GetShaderLocation(shader, "lampDir"));
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var textures = dump.Textures.Select(Upload).ToArray();
@@ -74,6 +79,14 @@ internal static unsafe class BareReplay
         DrawBackground(pass, dump.Look, width, height);
         var eye = Flip(pass.Position);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
+        var lamps = pass.LampCount;
+        Raylib.SetShaderValue(shader, _lampCount, &lamps, ShaderUniformDataType.Int);
+        if (lamps > 0)
+        {
+            fixed (float* p = pass.LampPositions) Raylib.SetShaderValueV(shader, _lampPos, p, ShaderUniformDataType.Vec4, lamps);
+            fixed (float* c = pass.LampColors) Raylib.SetShaderValueV(shader, _lampColor, c, ShaderUniformDataType.Vec4, lamps);
+            fixed (float* d = pass.LampDirections) Raylib.SetShaderValueV(shader, _lampDir, d, ShaderUniformDataType.Vec4, lamps);
+        }
         Rlgl.SetClipPlanes(pass.Near, pass.Far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + Flip(pass.Forward), Flip(pass.Up),
             pass.Orthographic ? pass.OrthoSize * 2 : pass.Fov, pass.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective));
@@ -81,6 +94,8 @@ internal static unsafe class BareReplay
         {
             var group = pass.Groups[g];
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = group.Texture >= 0 ? textures[group.Texture] : white;
+            var breakUp = group.BreakUp ? 1f : 0f;
+            Raylib.SetShaderValue(shader, _breakUp, &breakUp, ShaderUniformDataType.Float);
             if (group.Transparent) Rlgl.DisableDepthMask();
             Raylib.DrawMesh(meshes[g], material, Matrix4x4.Identity);
             if (group.Transparent) Rlgl.EnableDepthMask();
@@ -101,6 +116,7 @@ internal static unsafe class BareReplay
         Raylib.ClearBackground(C(look.SkyGround));
         if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, C(look.SkyTop), C(look.SkyHorizon));
         Raylib.DrawRectangleGradientV(0, horizon, width, Math.Max(height / 3, 1), C(look.Fog ? look.FogColor : look.SkyHorizon), C(look.SkyGround));
+        WorldPainter.DrawSun(pass.Forward, pass.Up, pass.Fov, look.SunDirection, new Vector3(look.SunColor.X, look.SunColor.Y, look.SunColor.Z), width, height);
     }
 
     private static void DrawUi(FrameDump.UiDump ui, Texture2D[] textures, Dictionary<int, RenderTexture2D> targets, Dictionary<(string, int), Font> fonts)
@@ -238,6 +254,8 @@ internal static unsafe class BareReplay
         Vec3("fogColor", Rgb(look.FogColor));
         var density = look.Fog ? look.FogDensity : 0f;
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), &density, ShaderUniformDataType.Float);
+        var glow = look.LampsLit;
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "glow"), &glow, ShaderUniformDataType.Float);
     }
 
     private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.Desktop;
 using Flatbed.Engine.Rendering;
 using Flatbed.Engine.UI;
 using Raylib_cs;
@@ -25,8 +26,9 @@ internal static unsafe class FrameCapture
             SkyGround = look.Sky is SkyMaterial s3 ? FrameDump.ToVector(s3.groundColor) : FrameDump.ToVector(look.Sky?.color ?? Flatbed.Engine.Core.Color.black),
             FogColor = FrameDump.ToVector(look.FogColor), AmbientSky = FrameDump.ToVector(look.AmbientSky),
             AmbientGround = FrameDump.ToVector(look.AmbientGround), SunColor = FrameDump.ToVector(look.SunColor),
-            SunDirection = Vector3.Normalize(look.SunDirection),
+            SunDirection = Vector3.Normalize(look.SunDirection), LampsLit = look.LampsLit,
         };
+        var lamps = new LampPicker(Shaders.MaxLamps);
 
         var visible = new List<MeshRenderer>();
         foreach (var camera in frame.Cameras)
@@ -45,11 +47,20 @@ internal static unsafe class FrameCapture
                 (pass.TargetWidth, pass.TargetHeight) = (rt.width, rt.height);
                 pass.Interval = Math.Max(1, camera.renderInterval);
             }
+            // The lamps the painter lights this pass with; a map pass has none.
+            pass.LampCount = look.LampsLit > 0f && !camera.bakedGround
+                ? lamps.Pick(frame.Lamps, camera.eyePosition + camera.viewForward * WorldPainter.LampFocusAhead, look.LampsLit)
+                : 0;
+            pass.LampPositions = lamps.Positions[..(pass.LampCount * 4)];
+            pass.LampColors = lamps.Colors[..(pass.LampCount * 4)];
+            pass.LampDirections = lamps.Directions[..(pass.LampCount * 4)];
             frame.CollectVisible(camera, visible);
             foreach (var group in visible.GroupBy(r => (r.sharedMaterial.mainTexture, r.sharedMaterial.color.a < 0.999f)).OrderBy(g => g.Key.Item2))
             {
                 var texture = group.Key.mainTexture is { } tex ? TextureIndex(tex, dump, textures) : -1;
-                pass.Groups.Add(Bake(group.ToList(), texture, group.Key.Item2));
+                var baked = Bake(group.ToList(), texture, group.Key.Item2);
+                baked.BreakUp = group.Key.mainTexture is EngineTexture2D { breakUpRepeats: true };
+                pass.Groups.Add(baked);
             }
             dump.Passes.Add(pass);
         }
@@ -125,11 +136,14 @@ internal static unsafe class FrameCapture
                 for (var i = 0; i < geometry.Positions.Length; i++, v++)
                 {
                     var p = Vector3.Transform(geometry.Positions[i], toWorld);
-                    var n = Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[i], normalMatrix));
+                    var n = part.glow ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(geometry.Normals[i], normalMatrix));
                     g.Positions[v * 3] = p.X; g.Positions[v * 3 + 1] = p.Y; g.Positions[v * 3 + 2] = -p.Z;
                     g.Normals[v * 3] = n.X; g.Normals[v * 3 + 1] = n.Y; g.Normals[v * 3 + 2] = -n.Z;
-                    g.Uvs[v * 2] = geometry.Uvs[i].X * m.mainTextureScale.X + m.mainTextureOffset.X;
-                    g.Uvs[v * 2 + 1] = geometry.Uvs[i].Y * m.mainTextureScale.Y + m.mainTextureOffset.Y;
+                    var uv = m.worldTile > 0f
+                        ? new Vector2(p.X, p.Z) / m.worldTile
+                        : geometry.Uvs[i] * m.mainTextureScale + m.mainTextureOffset;
+                    g.Uvs[v * 2] = uv.X;
+                    g.Uvs[v * 2 + 1] = uv.Y;
                     g.Colors[v * 4] = cr; g.Colors[v * 4 + 1] = cg; g.Colors[v * 4 + 2] = cb; g.Colors[v * 4 + 3] = ca;
                 }
             }

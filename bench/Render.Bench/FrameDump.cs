@@ -21,7 +21,7 @@ internal sealed class FrameDump
         public bool HasSky, Fog;
         public Vector4 SkyTop, SkyHorizon, SkyGround, FogColor, AmbientSky, AmbientGround, SunColor;
         public Vector3 SunDirection;
-        public float FogDensity;
+        public float FogDensity, LampsLit;
     }
 
     public sealed class PassDump
@@ -35,13 +35,16 @@ internal sealed class FrameDump
         public float Fov, OrthoSize, Near, Far;
         public bool Orthographic, SolidClear;
         public Vector4 Background;
+        /// <summary>The lamps the game lit this pass with, as the shader's arrays.</summary>
+        public int LampCount;
+        public float[] LampPositions = [], LampColors = [], LampDirections = [];
         public readonly List<GroupDump> Groups = new();
     }
 
     public sealed class GroupDump
     {
         public int Texture = -1;
-        public bool Transparent;
+        public bool Transparent, BreakUp;
         public float[] Positions = [], Normals = [], Uvs = [];
         public byte[] Colors = [];
         public int VertexCount => Positions.Length / 3;
@@ -74,7 +77,7 @@ internal sealed class FrameDump
         w.Write(Width); w.Write(Height);
         w.Write(Look.HasSky); w.Write(Look.Fog);
         foreach (var v in new[] { Look.SkyTop, Look.SkyHorizon, Look.SkyGround, Look.FogColor, Look.AmbientSky, Look.AmbientGround, Look.SunColor }) W(w, v);
-        W(w, Look.SunDirection); w.Write(Look.FogDensity);
+        W(w, Look.SunDirection); w.Write(Look.FogDensity); w.Write(Look.LampsLit);
         w.Write(Textures.Count);
         foreach (var t in Textures) { w.Write(t.Width); w.Write(t.Height); w.Write(t.Rgba.Length); w.Write(t.Rgba); }
         w.Write(Passes.Count);
@@ -84,10 +87,11 @@ internal sealed class FrameDump
             W(w, p.Position); W(w, p.Forward); W(w, p.Up);
             w.Write(p.Fov); w.Write(p.OrthoSize); w.Write(p.Near); w.Write(p.Far); w.Write(p.Orthographic); w.Write(p.SolidClear);
             W(w, p.Background);
+            w.Write(p.LampCount); Floats(w, p.LampPositions); Floats(w, p.LampColors); Floats(w, p.LampDirections);
             w.Write(p.Groups.Count);
             foreach (var g in p.Groups)
             {
-                w.Write(g.Texture); w.Write(g.Transparent); w.Write(g.VertexCount);
+                w.Write(g.Texture); w.Write(g.Transparent); w.Write(g.BreakUp); w.Write(g.VertexCount);
                 Floats(w, g.Positions); Floats(w, g.Normals); Floats(w, g.Uvs); w.Write(g.Colors);
             }
         }
@@ -107,7 +111,7 @@ internal sealed class FrameDump
         d.Look.HasSky = r.ReadBoolean(); d.Look.Fog = r.ReadBoolean();
         d.Look.SkyTop = V4(r); d.Look.SkyHorizon = V4(r); d.Look.SkyGround = V4(r); d.Look.FogColor = V4(r);
         d.Look.AmbientSky = V4(r); d.Look.AmbientGround = V4(r); d.Look.SunColor = V4(r);
-        d.Look.SunDirection = V3(r); d.Look.FogDensity = r.ReadSingle();
+        d.Look.SunDirection = V3(r); d.Look.FogDensity = r.ReadSingle(); d.Look.LampsLit = r.ReadSingle();
         for (var n = r.ReadInt32(); n > 0; n--)
         {
             int w = r.ReadInt32(), h = r.ReadInt32();
@@ -119,9 +123,12 @@ internal sealed class FrameDump
             p.Position = V3(r); p.Forward = V3(r); p.Up = V3(r);
             p.Fov = r.ReadSingle(); p.OrthoSize = r.ReadSingle(); p.Near = r.ReadSingle(); p.Far = r.ReadSingle();
             p.Orthographic = r.ReadBoolean(); p.SolidClear = r.ReadBoolean(); p.Background = V4(r);
+            p.LampCount = r.ReadInt32();
+            var lamps = p.LampCount * 4;
+            (p.LampPositions, p.LampColors, p.LampDirections) = (Floats(r, lamps), Floats(r, lamps), Floats(r, lamps));
             for (var g = r.ReadInt32(); g > 0; g--)
             {
-                var group = new GroupDump { Texture = r.ReadInt32(), Transparent = r.ReadBoolean() };
+                var group = new GroupDump { Texture = r.ReadInt32(), Transparent = r.ReadBoolean(), BreakUp = r.ReadBoolean() };
                 var count = r.ReadInt32();
                 group.Positions = Floats(r, count * 3); group.Normals = Floats(r, count * 3); group.Uvs = Floats(r, count * 2);
                 group.Colors = r.ReadBytes(count * 4);

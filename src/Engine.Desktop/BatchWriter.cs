@@ -86,7 +86,7 @@ internal sealed class BatchWriter : IDisposable
             var toWorld = part.transform * world;
             var normal = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
             var c = new Core.Color(m.color.r * part.tint.r, m.color.g * part.tint.g, m.color.b * part.tint.b, m.color.a * part.tint.a);
-            _batch!.Write(at, g, toWorld, normal, c, m.mainTextureScale, m.mainTextureOffset);
+            _batch!.Write(at, g, toWorld, normal, c, m.mainTextureScale, m.mainTextureOffset, m.worldTile, part.glow);
             at += g.Positions.Length;
         }
     }

@@ -1,6 +1,6 @@
 namespace Flatbed.Engine.Desktop;
 
-/// <summary>Sun, sky-and-ground ambient and distance fog, on vertices already in world space.</summary>
+/// <summary>Sun, sky-and-ground ambient, lamps and distance fog, on vertices already in world space.</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -23,7 +23,10 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>How many lamps a pass lights with: the nearest to where the camera looks.</summary>
+    public const int MaxLamps = 12;
+
+    public static readonly string LitFragment = $$"""
         #version 330
         in vec3 worldPos;
         in vec2 uv;
@@ -38,18 +41,52 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPos;
+        uniform float breakUp;
+        uniform float glow;
+        uniform int lampCount;
+        uniform vec4 lampPos[{{MaxLamps}}];
+        uniform vec4 lampColor[{{MaxLamps}}];
+        uniform vec4 lampDir[{{MaxLamps}}];
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, uv) * tint * colDiffuse;
-            vec3 n = normalize(normal);
+            vec4 tex;
+            if (breakUp <= 0.5) tex = texture(texture0, uv);
+            else {
+                // Wide ground: a turned copy blends in and a slow wash (the alpha channel, far magnified) shades it,
+                // so the tiles never line up into a grid.
+                // Seen low along the ground the plain pick of detail is too blurred: it is biased a little sharper.
+                vec3 own = texture(texture0, uv, -0.8).rgb;
+                float wash = texture(texture0, uv * 0.11 + vec2(0.43, 0.17)).a;
+                vec3 turned = texture(texture0, mat2(0.6, -0.8, 0.8, 0.6) * uv * 0.67 + vec2(0.21, 0.62), -0.8).rgb;
+                tex = vec4(mix(own, turned, smoothstep(0.3, 0.7, wash)) * (0.84 + 0.32 * wash), 1.0);
+            }
+            vec4 base = tex * tint * colDiffuse;
+            // A part without a normal gives light: lit from above by day, its own colour as the lamps come on.
+            bool lamp = dot(normal, normal) < 0.01;
+            vec3 n = lamp ? vec3(0.0, 1.0, 0.0) : normalize(normal);
             float sun = max(dot(n, -lightDir), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + lightColor * sun * 0.85);
             // Sides darken toward the ground they stand on; tops and the ground itself keep their light.
             float contact = mix(0.55, 1.0, clamp(worldPos.y / 0.9, 0.0, 1.0));
             lit *= mix(1.0, contact, clamp(1.0 - n.y, 0.0, 1.0));
+            vec3 lamps = vec3(0.0);
+            for (int i = 0; i < lampCount; i++) {
+                vec3 toLamp = lampPos[i].xyz - worldPos;
+                float reach = lampPos[i].w;
+                float d2 = dot(toLamp, toLamp);
+                if (d2 >= reach * reach) continue;
+                vec3 l = toLamp * inversesqrt(max(d2, 1e-4));
+                float fall = 1.0 - d2 / (reach * reach);
+                float cone = lampDir[i].w < -0.5 ? 1.0 : smoothstep(lampDir[i].w, mix(lampDir[i].w, 1.0, 0.35), dot(-l, lampDir[i].xyz));
+                lamps += lampColor[i].rgb * (fall * fall * cone * max(dot(n, l), 0.0));
+            }
+            lit += base.rgb * lamps;
+            float shine = lamp ? glow : 0.0;
+            lit = mix(lit, base.rgb * 1.35, shine);
             float d = length(viewPos - worldPos) * fogDensity;
-            float fog = 1.0 - exp(-d * d);
+            // Lit lamps show through the haze that swallows what they stand on.
+            float fog = (1.0 - exp(-d * d)) * (1.0 - 0.6 * shine);
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;

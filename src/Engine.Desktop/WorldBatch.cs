@@ -59,8 +59,13 @@ internal sealed unsafe class WorldBatch(bool exactSize = false) : IDisposable
         data = null;
     }
 
-    /// <summary>Writes one part's triangles from <paramref name="start"/>, turning the left-handed world into raylib's.</summary>
-    public void Write(int start, PrimitiveGeometry g, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, Color color, Vector2 uvScale, Vector2 uvOffset)
+    /// <summary>
+    /// Writes one part's triangles from <paramref name="start"/>, turning the left-handed world into raylib's. A
+    /// <paramref name="worldTile"/> above 0 lays the texture by world position seen from above; a glowing part gets
+    /// no normal, which the shader reads as a surface that gives light.
+    /// </summary>
+    public void Write(int start, PrimitiveGeometry g, in Matrix4x4 toWorld, in Matrix4x4 normalMatrix, Color color, Vector2 uvScale, Vector2 uvOffset,
+        float worldTile = 0f, bool glow = false)
     {
         byte r = Byte(color.r), gr = Byte(color.g), b = Byte(color.b), a = Byte(color.a);
         var pos = g.Positions;
@@ -70,10 +75,17 @@ internal sealed unsafe class WorldBatch(bool exactSize = false) : IDisposable
         {
             var v = start + i;
             var p = Vector3.Transform(pos[i], toWorld);
-            var n = Vector3.Normalize(Vector3.TransformNormal(nor[i], normalMatrix));
+            var n = glow ? Vector3.Zero : Vector3.Normalize(Vector3.TransformNormal(nor[i], normalMatrix));
             _positions[v * 3] = p.X; _positions[v * 3 + 1] = p.Y; _positions[v * 3 + 2] = -p.Z;
             _normals[v * 3] = n.X; _normals[v * 3 + 1] = n.Y; _normals[v * 3 + 2] = -n.Z;
-            _uvs[v * 2] = uv[i].X * uvScale.X + uvOffset.X; _uvs[v * 2 + 1] = uv[i].Y * uvScale.Y + uvOffset.Y;
+            if (worldTile > 0f)
+            {
+                _uvs[v * 2] = p.X / worldTile; _uvs[v * 2 + 1] = p.Z / worldTile;
+            }
+            else
+            {
+                _uvs[v * 2] = uv[i].X * uvScale.X + uvOffset.X; _uvs[v * 2 + 1] = uv[i].Y * uvScale.Y + uvOffset.Y;
+            }
             _colors[v * 4] = r; _colors[v * 4 + 1] = gr; _colors[v * 4 + 2] = b; _colors[v * 4 + 3] = a;
         }
     }

@@ -26,6 +26,9 @@ internal sealed unsafe class WorldPainter : IDisposable
     private readonly BatchWriter _writer = new();
     private int _pass;
     private readonly int _lightDir, _lightColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPos;
+    private readonly int _breakUp, _glow, _lampCount, _lampPos, _lampColor, _lampDir;
+    private readonly LampPicker _lamps = new(Shaders.MaxLamps);
+    private float _breakUpSet = -1f;
 
     public WorldPainter(GpuTextures textures)
     {
@@ -41,6 +44,12 @@ internal sealed unsafe class WorldPainter : IDisposable
         _fogColor = Raylib.GetShaderLocation(_lit, "fogColor");
         _fogDensity = Raylib.GetShaderLocation(_lit, "fogDensity");
         _viewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _breakUp = Raylib.GetShaderLocation(_lit, "breakUp");
+        _glow = Raylib.GetShaderLocation(_lit, "glow");
+        _lampCount = Raylib.GetShaderLocation(_lit, "lampCount");
+        _lampPos = Raylib.GetShaderLocation(_lit, "lampPos");
+        _lampColor = Raylib.GetShaderLocation(_lit, "lampColor");
+        _lampDir = Raylib.GetShaderLocation(_lit, "lampDir");
     }
 
     public int TrianglesLastPass { get; private set; }
@@ -63,6 +72,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         var view = camera.View();
         CollectVisible(view);
         SetLook(look, camera.eyePosition, 1f);
+        SetLamps(frame.Lamps, look.LampsLit, camera.eyePosition, camera.viewForward);
 
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(ToRaylib(camera));
@@ -96,12 +106,15 @@ internal sealed unsafe class WorldPainter : IDisposable
         const float Far = 10_000f;
         var eye = new Vector3(min.X + size / 2, height, min.Y + size / 2);
         SetLook(look, eye + new Vector3(0, Far, 0), height / (height + Far));
+        // A map shows the ground; the lamps' pools would only speckle it.
+        SetLamps([], 0f, eye, -Vector3.UnitY);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         Raylib.BeginMode3D(new Camera3D(Flip(eye), Flip(eye - Vector3.UnitY), Flip(Vector3.UnitZ), size, CameraProjection.Orthographic));
         var mask = camera.cullingMask;
         foreach (var chunk in _scenery.Chunks)
         {
             if ((mask & (1 << chunk.Layer)) == 0 || !Overlaps(chunk, min, size) || !Texture(chunk.Texture, out var tex)) continue;
+            SetBreakUp(chunk.Texture);
             Baked(chunk).Batch.Draw(_shader, tex);
         }
         Raylib.EndMode3D();
@@ -129,6 +142,30 @@ internal sealed unsafe class WorldPainter : IDisposable
         var density = look.Fog ? look.FogDensity * fogScale : 0f;
         Raylib.SetShaderValue(_lit, _fogDensity, &density, ShaderUniformDataType.Float);
         SetVec3(_viewPos, Flip(eye));
+        var glow = look.LampsLit;
+        Raylib.SetShaderValue(_lit, _glow, &glow, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The lamps nearest to where the camera looks, dimmed as far as the scene has them lit; none by day.</summary>
+    private void SetLamps(IReadOnlyList<Light> lamps, float lit, Vector3 eye, Vector3 forward)
+    {
+        var count = lit > 0f ? _lamps.Pick(lamps, eye + forward * LampFocusAhead, lit) : 0;
+        Raylib.SetShaderValue(_lit, _lampCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (float* p = _lamps.Positions) Raylib.SetShaderValueV(_lit, _lampPos, p, ShaderUniformDataType.Vec4, count);
+        fixed (float* c = _lamps.Colors) Raylib.SetShaderValueV(_lit, _lampColor, c, ShaderUniformDataType.Vec4, count);
+        fixed (float* d = _lamps.Directions) Raylib.SetShaderValueV(_lit, _lampDir, d, ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>Lamps are ranked from a point this far ahead of the eye: what the view is on, not what is behind it.</summary>
+    internal const float LampFocusAhead = 15f;
+
+    private void SetBreakUp(Texture? texture)
+    {
+        var value = texture is Rendering.Texture2D { breakUpRepeats: true } ? 1f : 0f;
+        if (value == _breakUpSet) return;
+        _breakUpSet = value;
+        Raylib.SetShaderValue(_lit, _breakUp, &value, ShaderUniformDataType.Float);
     }
 
     /// <summary>
@@ -187,6 +224,7 @@ internal sealed unsafe class WorldPainter : IDisposable
     private void DrawChunk(SceneryChunk chunk, ReadOnlySpan<VertexRun> runs)
     {
         if (!Texture(chunk.Texture, out var tex)) return;
+        SetBreakUp(chunk.Texture);
         foreach (var run in runs) TrianglesLastPass += run.Count / 3;
         _baked[chunk].Batch.Draw(_shader, tex, runs);
     }
@@ -213,6 +251,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         _writer.Fill(batch, renderers);
         TrianglesLastPass += batch.Count / 3;
         batch.Upload();
+        SetBreakUp(key.texture);
         switch (key.blend)
         {
             case Blend.Opaque:
@@ -275,7 +314,29 @@ internal sealed unsafe class WorldPainter : IDisposable
         if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToColor(sky.topColor), ToColor(sky.horizonColor));
         var band = Math.Max(height / 3, 1);
         Raylib.DrawRectangleGradientV(0, horizon, width, band, ToColor(below), ToColor(sky.groundColor));
+        var sun = look.SunColor;
+        DrawSun(camera.viewForward, camera.viewUp, camera.fieldOfView, look.SunDirection, new Vector3(sun.r, sun.g, sun.b), width, height);
     }
+
+    /// <summary>A sun that shines strongly enough to be seen shows as a disc in its glow where the camera sees it.</summary>
+    internal static void DrawSun(Vector3 forward, Vector3 up, float fieldOfView, Vector3 sunDirection, Vector3 c, int width, int height)
+    {
+        var strength = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+        if (strength < VisibleSun) return;
+        var toSun = -Vector3.Normalize(sunDirection);
+        var ahead = Vector3.Dot(toSun, forward);
+        if (ahead <= 0.05f) return;
+        var tanHalf = MathF.Tan(fieldOfView * Mathf.Deg2Rad / 2);
+        var right = Vector3.Cross(up, forward);
+        var x = width / 2f * (1f + Vector3.Dot(toSun, right) / ahead / (tanHalf * width / height));
+        var y = height / 2f * (1f - Vector3.Dot(toSun, up) / ahead / tanHalf);
+        var core = new Flatbed.Engine.Core.Color(c.X / strength, c.Y / strength, c.Z / strength, 1f);
+        Raylib.DrawCircleGradient((int)x, (int)y, height * 0.16f, ToColor(core with { a = 0.45f }), ToColor(core with { a = 0f }));
+        Raylib.DrawCircle((int)x, (int)y, height * 0.028f, ToColor(Flatbed.Engine.Core.Color.Lerp(core, Flatbed.Engine.Core.Color.white, 0.6f)));
+    }
+
+    // A sun behind cloud or below the horizon lights too weakly to be seen as a disc.
+    private const float VisibleSun = 0.9f;
 
     private static Camera3D ToRaylib(Camera camera)
     {

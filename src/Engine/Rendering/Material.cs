@@ -16,6 +16,7 @@ public class Material : IColorTarget
         mainTextureOffset = source.mainTextureOffset;
         mainTextureScale = source.mainTextureScale;
         nearFacesOnly = source.nearFacesOnly;
+        worldTile = source.worldTile;
     }
 
     public string name { get; set; }
@@ -29,6 +30,13 @@ public class Material : IColorTarget
     /// than glass, whose every face counts.
     /// </summary>
     public bool nearFacesOnly { get; set; }
+
+    /// <summary>
+    /// Metres of ground one copy of the texture covers, laid by world position seen from above instead of by the
+    /// shapes' own coordinates: pieces of road and yard of any size and heading share one seamless surface. 0 for
+    /// the shapes' own coordinates (with <see cref="mainTextureScale"/> and <see cref="mainTextureOffset"/>).
+    /// </summary>
+    public float worldTile { get; set; }
 
     public static Material Colored(Color color, string name = "Material") => new(name) { color = color };
 }

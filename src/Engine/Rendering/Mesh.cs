@@ -30,6 +30,9 @@ public readonly record struct MeshPart(PrimitiveType shape, Matrix4x4 transform,
         : this(shape, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Euler.ToRotation(eulerAngles)) *
                       Matrix4x4.CreateTranslation(position), tint)
     { }
+
+    /// <summary>A lamp's glass or a lit window: it shows its own colour as the scene's lamps come on (<see cref="RenderSettings.lampsLit"/>).</summary>
+    public bool glow { get; init; }
 }
 
 /// <summary>

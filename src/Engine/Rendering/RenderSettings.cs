@@ -20,6 +20,12 @@ public static class RenderSettings
     public static Color ambientLight { get => S.AmbientSky; set => S.AmbientSky = value; }
     public static Color ambientGroundColor { get => S.AmbientGround; set => S.AmbientGround = value; }
 
-    /// <summary>The light used for the scene: the first enabled one.</summary>
+    /// <summary>
+    /// How far the lamps are lit, 0 by day to 1 at night: the reach of point and spot lights and the glow of parts
+    /// marked <see cref="MeshPart.glow"/>.
+    /// </summary>
+    public static float lampsLit { get => S.LampsLit; set => S.LampsLit = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>The light used for the scene: the first enabled directional one.</summary>
     public static Light? sun => S.Lights.Count > 0 ? S.Lights[0] : null;
 }

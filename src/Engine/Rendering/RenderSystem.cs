@@ -14,7 +14,7 @@ public interface IRenderBackend
 /// <summary>The scene's light, sky and fog for one frame.</summary>
 public readonly record struct SceneLook(
     Material? Sky, bool Fog, Color FogColor, float FogDensity, Color AmbientSky, Color AmbientGround,
-    Vector3 SunDirection, Color SunColor);
+    Vector3 SunDirection, Color SunColor, float LampsLit = 0f);
 
 /// <summary>One frame's drawing, filled again each frame: a backend reads it while presenting and keeps nothing of it.</summary>
 public sealed class RenderFrame
@@ -22,7 +22,7 @@ public sealed class RenderFrame
     internal readonly List<Camera> CameraList = new();
     internal readonly List<UIDrawItem> UIList = new();
 
-    internal RenderFrame(IReadOnlyList<MeshRenderer> renderers) => Renderers = renderers;
+    internal RenderFrame(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<Light> lamps) => (Renderers, Lamps) = (renderers, lamps);
 
     /// <summary>Counts the frames presented, so a backend can tell a new frame from another pass over the same one.</summary>
     public int Number { get; internal set; }
@@ -32,6 +32,10 @@ public sealed class RenderFrame
     /// <summary>Enabled cameras in drawing order.</summary>
     public IReadOnlyList<Camera> Cameras => CameraList;
     public IReadOnlyList<MeshRenderer> Renderers { get; }
+
+    /// <summary>The enabled point and spot lights; they shine as far as <see cref="SceneLook.LampsLit"/> says.</summary>
+    public IReadOnlyList<Light> Lamps { get; }
+
     public SceneLook Look { get; internal set; }
     public IReadOnlyList<UIDrawItem> UI => UIList;
 
@@ -59,6 +63,7 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<MeshRenderer> Renderers = new();
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
+    internal readonly List<Light> Lamps = new();
 
     internal Material? Skybox = new SkyMaterial("Default sky", Color.FromHex("#4F8FD8"), Color.FromHex("#CFE4F2"), Color.FromHex("#7A8F6A"));
     internal bool Fog = true;
@@ -66,6 +71,7 @@ public sealed class RenderSystem : EngineSystem
     internal float FogDensity = 0.004f;
     internal Color AmbientSky = new(0.42f, 0.46f, 0.55f);
     internal Color AmbientGround = new(0.30f, 0.27f, 0.22f);
+    internal float LampsLit;
     internal bool FullScreen;
 
     public override int Order => 1000;
@@ -86,8 +92,8 @@ public sealed class RenderSystem : EngineSystem
         var sun = Lights.Count > 0 ? Lights[0] : null;
         var look = new SceneLook(Skybox, Fog, FogColor, FogDensity, AmbientSky, AmbientGround,
             sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.transform.forward,
-            sun is null ? Color.white : Scale(sun.color, sun.intensity));
-        var frame = _frame ??= new RenderFrame(Renderers);
+            sun is null ? Color.white : Scale(sun.color, sun.intensity), LampsLit);
+        var frame = _frame ??= new RenderFrame(Renderers, Lamps);
         frame.Number++;
         frame.Look = look;
         // A suspended game draws nothing of its own: only the overlay that covers it.

@@ -8,7 +8,7 @@ namespace Flatbed.Engine.Rendering;
 /// builder sets all of them at once through this.
 /// </summary>
 public sealed record SceneLighting(Material? Sky, Color FogColor, float FogDensity, Color Ambient, Color AmbientGround,
-    Vector3 SunAngles, Color SunColor, float SunIntensity = 1f)
+    Vector3 SunAngles, Color SunColor, float SunIntensity = 1f, float LampsLit = 0f)
 {
     public Light Apply()
     {
@@ -18,6 +18,7 @@ public sealed record SceneLighting(Material? Sky, Color FogColor, float FogDensi
         RenderSettings.fogDensity = FogDensity;
         RenderSettings.ambientLight = Ambient;
         RenderSettings.ambientGroundColor = AmbientGround;
+        RenderSettings.lampsLit = LampsLit;
         var sun = new GameObject("Sun");
         sun.transform.eulerAngles = SunAngles;
         return sun.AddComponent<Light>(l =>

@@ -28,16 +28,22 @@ public sealed class Texture2D : Texture
     /// <summary>RGBA rows from the top, when this picture was drawn in code.</summary>
     public Color[]? pixels { get; private init; }
 
+    /// <summary>
+    /// Ground that tiles over wide areas: drawn blended with a turned copy of itself and shaded by a slow wash held
+    /// in its alpha channel, so the tiles never line up into a grid. Only for opaque surfaces.
+    /// </summary>
+    public bool breakUpRepeats { get; init; }
+
     public static Texture2D FromEncoded(byte[] bytes, string name = "picture")
     {
         var (w, h) = PictureHeader.Size(bytes) ?? (0, 0);
         return new Texture2D(w, h) { encoded = bytes, name = name };
     }
 
-    public static Texture2D FromPixels(int width, int height, Color[] pixels, string name = "picture")
+    public static Texture2D FromPixels(int width, int height, Color[] pixels, string name = "picture", bool breakUpRepeats = false)
     {
         if (pixels.Length != width * height) throw new ArgumentException($"{width}×{height} needs {width * height} pixels, not {pixels.Length}.");
-        return new Texture2D(width, height) { pixels = pixels, name = name };
+        return new Texture2D(width, height) { pixels = pixels, name = name, breakUpRepeats = breakUpRepeats };
     }
 }
 

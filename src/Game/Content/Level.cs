@@ -37,6 +37,7 @@ public sealed class Level
     public int Reward => Definition.Reward;
     public CargoDefinition Cargo => Definition.Cargo;
     public LevelTheme Theme { get; }
+    public LightMood Mood => Definition.Mood;
     public Route Route { get; }
 
     public Pose StartPose => Route.PoseAt(Definition.Placements.Start);

@@ -20,6 +20,9 @@ public enum SceneryStyle { Farmland, Forest, Town, Harbour, Desert, Canyon, Salt
 /// <summary>The one big thing that tells a level from the others at its start.</summary>
 public enum LandmarkKind { Farm, PetrolStation, Quarry, HarbourCranes, Mesa, WindFarm, Town }
 
+/// <summary>The light a level is played in.</summary>
+public enum LightMood { Midday, Evening, Overcast, Dusk }
+
 /// <summary>What the trailer waits in, and so what the truck has to back into.</summary>
 public enum ApproachKind { Road, Yard, Bay, SideRoad, ParkedCars, Ramp }
 
@@ -43,6 +46,9 @@ public sealed class LevelDefinition
     public PlacementsDefinition Placements { get; set; } = new();
     public List<TrafficDefinition> Traffic { get; set; } = [];
     public SceneryDefinition Scenery { get; set; } = new();
+
+    /// <summary>The light and weather: midday when absent.</summary>
+    public LightMood Mood { get; set; }
 
     /// <summary>Optional: the level's landmark near its start.</summary>
     public LandmarkDefinition? Landmark { get; set; }

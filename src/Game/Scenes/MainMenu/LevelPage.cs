@@ -78,6 +78,13 @@ public static class LevelPage
             i.sprite = MenuIcons.Lock;
             i.raycastTarget = false;
         });
+        // The light it is played in, small in the corner.
+        if (level is not null)
+            UiKit.Element(card, $"Level{number}Mood", UiKit.Bottom, new Vector2(-80, 38), new Vector2(52, 52)).AddComponent<Image>(i =>
+            {
+                i.sprite = MoodBadges.For(level.Mood);
+                i.raycastTarget = false;
+            });
         // The level's name where a bare "LEVEL" stood: the number below says the rest.
         UiKit.Label(card, $"Level{number}Caption", level?.Definition.Name.ToUpperInvariant() ?? "LEVEL", 26, UiKit.Top, new Vector2(0, -16),
             new Vector2(220, 44));

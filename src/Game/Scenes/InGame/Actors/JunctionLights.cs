@@ -25,7 +25,7 @@ internal static class JunctionLights
         Part(PrimitiveType.Cylinder, 0, PoleHeight / 2, 0, 0.16f, PoleHeight, 0.16f, Pole),
         Part(PrimitiveType.Box, 0, PoleHeight + 0.55f, 0, 0.42f, 1.3f, 0.32f, Lamp),
         Part(PrimitiveType.Box, 0, PoleHeight + 0.55f, -0.05f, 0.56f, 1.44f, 0.2f, Color.FromHex("#F2C230")));
-    private static readonly Mesh BulbMesh = Mesh.Combine(Part(PrimitiveType.Sphere, 0, 0, 0, 0.3f, 0.3f, 0.12f, Color.white));
+    private static readonly Mesh BulbMesh = Mesh.Combine(Part(PrimitiveType.Sphere, 0, 0, 0, 0.3f, 0.3f, 0.12f, Color.white) with { glow = true });
 
     public static void Build(Junction junction, TrafficLightDefinition light, Transform root)
     {

@@ -112,7 +112,7 @@ internal static class LevelCrossing
         for (var i = 0; i < 6; i++)
             armParts.Add(Part(PrimitiveType.Box, 0.35f + i * 0.7f, 0, 0, 0.7f, 0.16f, 0.1f, i % 2 == 0 ? Color.FromHex("#E5533D") : Color.white));
         var arm = new Mesh(armParts, "Barrier arm");
-        var lampMesh = Mesh.Combine(Part(PrimitiveType.Sphere, 0, 0, 0, 0.26f, 0.26f, 0.1f, Color.white));
+        var lampMesh = Mesh.Combine(Part(PrimitiveType.Sphere, 0, 0, 0, 0.26f, 0.26f, 0.1f, Color.white) with { glow = true });
         var arms = new List<Transform>();
         var lamps = new List<GameObject>();
         var before = RailCrossing.TrackClearHalfWidth + 1.5f;

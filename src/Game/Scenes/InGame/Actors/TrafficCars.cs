@@ -24,6 +24,7 @@ internal static class TrafficCars
     private static readonly Color[] Paints =
         [Color.FromHex("#D9483B"), Color.FromHex("#3A7BD5"), Color.FromHex("#F2C14E"), Color.FromHex("#F4F1E8"), Color.FromHex("#4FAE73"), Color.FromHex("#8E5CC9")];
     private static readonly Color Glass = Color.FromHex("#2C3E50");
+    private static readonly Color Headlight = Color.FromHex("#FFF1D6");
     private static readonly Color Tyre = Color.FromHex("#1E1E22");
     private static readonly Mesh WheelMesh = Mesh.Combine(
         new MeshPart(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.68f, 0.26f, 0.68f), new Vector3(0, 0, 90), Tyre),
@@ -71,6 +72,7 @@ internal static class TrafficCars
             wheel.tag = "Tyre";
         }
         car.AddComponent<TyreRotation>();
+        WorldParts.Lamp("Headlights", car.transform, new Vector3(0, 0.7f, Length / 2 + 0.2f), new Vector3(8, 0, 0), Headlight, 24f, 70f, 1.6f);
         var sensor = Local("Sensor", car.transform, new Vector3(0, 0.6f, Length / 2 + 0.15f));
         // The sensor decides before the mover steps, so a car moves off in the very step its way clears.
         car.AddComponent<AI_behaviourCar>(a => a._origin = sensor);
@@ -87,9 +89,9 @@ internal static class TrafficCars
 
     private static Mesh Body(Color paint) => Mesh.Combine(BodyParts(paint));
 
-    /// <summary>A car standing still, in its own space: body and wheels, for merging into a level's static meshes.</summary>
+    /// <summary>A car standing still with its lights off, in its own space: body and wheels, for merging into a level's static meshes.</summary>
     public static IEnumerable<MeshPart> ParkedParts(int paint) =>
-        BodyParts(Paints[paint % Paints.Length]).Concat(
+        BodyParts(Paints[paint % Paints.Length]).Select(p => p with { glow = false }).Concat(
             new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) }.SelectMany(w =>
                 WheelMesh.parts.Select(p => p with { transform = p.transform * Matrix4x4.CreateTranslation(w.Item1, 0.34f, w.Item2) })));
 
@@ -102,10 +104,10 @@ internal static class TrafficCars
         Part(PrimitiveType.Box, 0, 1.17f, -0.25f, Width - 0.2f, 0.52f, 2.1f, Glass),
         Part(PrimitiveType.Box, 0, 1.45f, -0.25f, Width - 0.26f, 0.06f, 1.9f, paint),
         new MeshPart(PrimitiveType.Wedge, new Vector3(0, 1.17f, 1.05f), new Vector3(Width - 0.2f, 0.52f, 0.5f), new Vector3(0, 180, 0), Glass),
-        Part(PrimitiveType.Box, -0.6f, 0.7f, Length / 2, 0.36f, 0.16f, 0.04f, Color.FromHex("#FFF6C8")),
-        Part(PrimitiveType.Box, 0.6f, 0.7f, Length / 2, 0.36f, 0.16f, 0.04f, Color.FromHex("#FFF6C8")),
-        Part(PrimitiveType.Box, -0.6f, 0.72f, -Length / 2, 0.36f, 0.14f, 0.04f, Color.FromHex("#C0302A")),
-        Part(PrimitiveType.Box, 0.6f, 0.72f, -Length / 2, 0.36f, 0.14f, 0.04f, Color.FromHex("#C0302A")),
+        Part(PrimitiveType.Box, -0.6f, 0.7f, Length / 2, 0.36f, 0.16f, 0.04f, Color.FromHex("#FFF6C8")) with { glow = true },
+        Part(PrimitiveType.Box, 0.6f, 0.7f, Length / 2, 0.36f, 0.16f, 0.04f, Color.FromHex("#FFF6C8")) with { glow = true },
+        Part(PrimitiveType.Box, -0.6f, 0.72f, -Length / 2, 0.36f, 0.14f, 0.04f, Color.FromHex("#C0302A")) with { glow = true },
+        Part(PrimitiveType.Box, 0.6f, 0.72f, -Length / 2, 0.36f, 0.14f, 0.04f, Color.FromHex("#C0302A")) with { glow = true },
         Part(PrimitiveType.Box, 0, 0.38f, 0, Width + 0.04f, 0.16f, Length + 0.06f, Color.FromHex("#2B2E34")),
     ];
 

@@ -18,9 +18,8 @@ internal static class ApproachBuilder
     private const float LineTop = 0.035f;
     private const float Chord = 2f;
 
-    private static readonly Color Gravel = new(0.6f, 0.57f, 0.52f);
-    private static readonly Color Concrete = new(0.66f, 0.66f, 0.64f);
-    private static readonly Color Tarmac = new(0.25f, 0.25f, 0.27f);
+    private static readonly Color Concrete = new(0.76f, 0.76f, 0.74f);
+    private static readonly Color Tarmac = new(0.26f, 0.26f, 0.28f);
     private static readonly Color Paint = new(0.95f, 0.8f, 0.15f);
     private static readonly Color White = new(0.93f, 0.93f, 0.9f);
     private static readonly Color Wall = new(0.78f, 0.8f, 0.82f);
@@ -31,38 +30,69 @@ internal static class ApproachBuilder
     private static readonly Color Wood = new(0.6f, 0.45f, 0.3f);
     private static readonly Color Warning = new(0.85f, 0.15f, 0.12f);
     private static readonly Color VanBody = new(0.9f, 0.9f, 0.88f);
+    private static readonly Color LampGlass = new(1f, 0.95f, 0.8f);
+    private static readonly Color FloodColour = Color.FromHex("#FFE2B8");
 
     public static void Build(Level level, Transform root)
     {
         var approach = level.Approach;
         if (approach.Kind == ApproachKind.Road) return;
         var parts = new List<MeshPart>();
+        var ground = new List<MeshPart>();
         var place = new GameObject("TrailerPlace", root);
         var trailer = approach.Trailer with { Position = approach.Trailer.Position with { Y = 0f } };
+        var surface = approach.Kind switch
+        {
+            ApproachKind.Yard => GroundLook.GravelYard(),
+            ApproachKind.Bay or ApproachKind.Ramp => GroundLook.ConcreteApron(),
+            _ => GroundLook.Road(),
+        };
         switch (approach.Kind)
         {
             case ApproachKind.Yard:
-                Pad(parts, approach, trailer, 10f, Gravel);
+                Pad(ground, approach, trailer, 10f, Color.white);
                 Yard(parts, place.transform, trailer, level.Style);
                 break;
             case ApproachKind.Bay:
-                Pad(parts, approach, trailer, 9f, Concrete);
-                Dock(parts, place.transform, approach, trailer);
+                Pad(ground, approach, trailer, 9f, Concrete);
+                Dock(parts, ground, place.transform, approach, trailer);
                 break;
             case ApproachKind.SideRoad:
-                Pad(parts, approach, trailer, 7f, Tarmac);
+                Pad(ground, approach, trailer, 7f, Tarmac);
                 DeadEnd(parts, place.transform, trailer);
                 break;
             case ApproachKind.ParkedCars:
-                Pad(parts, approach, trailer, 6.5f, Tarmac);
-                Cars(parts, place.transform, approach);
+                Pad(ground, approach, trailer, 6.5f, Tarmac);
+                Cars(parts, ground, place.transform, approach);
                 break;
             case ApproachKind.Ramp:
-                Pad(parts, approach, trailer, 7f, Concrete);
-                Ramp(parts, place.transform, trailer);
+                Pad(ground, approach, trailer, 7f, Concrete);
+                Ramp(parts, ground, place.transform, trailer);
                 break;
         }
+        Floodlight(parts, place.transform, approach, trailer);
         WorldParts.MeshChunks("TrailerPlace", place.transform, parts.Select(p => (trailer.Position, p)));
+        WorldParts.MeshChunks("TrailerPlaceGround", place.transform, ground.Select(p => (trailer.Position, p)), material: surface);
+    }
+
+    /// <summary>A lamp on a pole beside the trailer (over the dock door at a warehouse), lit when the lamps are.</summary>
+    private static void Floodlight(List<MeshPart> parts, Transform place, TrailerApproach approach, Pose trailer)
+    {
+        const float height = 7f;
+        if (approach.Kind == ApproachKind.Bay)
+        {
+            var wall = -TruckLayout.TrailerLength / 2f - 1.2f;
+            parts.Add(Slab(trailer, wall + 0.3f, 0f, 1.2f, 0.5f, 5.2f, 5.5f, LampGlass) with { glow = true });
+            WorldParts.Lamp("DockLight", place, trailer.Offset(wall + 0.6f, 0f) with { Y = 5.3f }, new Vector3(50, trailer.Yaw, 0), FloodColour, 24f, 110f, 1.6f);
+            return;
+        }
+        // Behind the tail and off to one side, its head over the trailer, shining along it onto the ground the truck backs over.
+        var (behind, side) = (-TruckLayout.TrailerLength / 2f - 1.5f, 3.6f);
+        parts.Add(Slab(trailer, behind, side, 0.22f, 0.22f, 0f, height, Steel));
+        parts.Add(Slab(trailer, behind + 0.6f, side, 0.12f, 1.4f, height - 0.1f, height, Steel));
+        parts.Add(Slab(trailer, behind + 1.1f, side, 0.5f, 0.7f, height - 0.35f, height - 0.1f, LampGlass) with { glow = true });
+        Solid("LampPost", place, trailer, behind, side, new Vector3(0.3f, height, 0.3f));
+        WorldParts.Lamp("Floodlight", place, trailer.Offset(behind + 1.1f, side) with { Y = height - 0.4f }, new Vector3(40, trailer.Yaw, 0), FloodColour, 26f, 100f, 1.5f);
     }
 
     /// <summary>The way in off the road as a band of chords, and the ground around the trailer.</summary>
@@ -105,7 +135,7 @@ internal static class ApproachBuilder
     }
 
     /// <summary>A warehouse wall behind the trailer's tail, with a door and bumpers at each bay and lines between them.</summary>
-    private static void Dock(List<MeshPart> parts, Transform place, TrailerApproach approach, Pose trailer)
+    private static void Dock(List<MeshPart> parts, List<MeshPart> ground, Transform place, TrailerApproach approach, Pose trailer)
     {
         const float depth = 14f, height = 7.5f, halfWidth = 13f, pitch = 4.6f;
         var wall = -TruckLayout.TrailerLength / 2f - 1.2f;
@@ -117,12 +147,10 @@ internal static class ApproachBuilder
             parts.Add(Slab(trailer, wall + 0.03f, x, 3f, 0.06f, 1.2f, 4.4f, Door));
             foreach (var side in new[] { -1f, 1f })
                 parts.Add(Slab(trailer, wall + 0.15f, x + side * 1.4f, 0.3f, 0.3f, 0.9f, 1.5f, Rubber));
-            parts.Add(Slab(trailer, wall + 0.8f, x - pitch / 2f, 0.15f, 1.6f, 0f, LineTop, Paint));
         }
-        foreach (var x in new[] { -2.5f * pitch, 2.5f * pitch })
-            parts.Add(Slab(trailer, wall + 8f, x, 0.15f, 16f, 0f, LineTop, Paint));
-        for (var x = -1.5f * pitch; x <= 1.5f * pitch; x += pitch)
-            parts.Add(Slab(trailer, wall + 8f, x, 0.15f, 16f, 0f, LineTop, Paint));
+        // Painted lines between the bays, on the apron.
+        for (var x = -2.5f * pitch; x <= 2.5f * pitch; x += pitch)
+            ground.Add(Slab(trailer, wall + 8f, x, 0.15f, 16f, 0f, LineTop, Paint));
         foreach (var next in approach.ParkedTrailers) BoxTrailer(parts, place, next);
     }
 
@@ -152,28 +180,28 @@ internal static class ApproachBuilder
         Solid("Barrier", place, trailer, end, 0f, new Vector3(7.4f, 1.2f, 0.3f));
     }
 
-    private static void Cars(List<MeshPart> parts, Transform place, TrailerApproach approach)
+    private static void Cars(List<MeshPart> parts, List<MeshPart> ground, Transform place, TrailerApproach approach)
     {
         var footprint = TrafficCars.Footprint;
         for (var i = 0; i < approach.ParkedCars.Count; i++)
         {
             var car = approach.ParkedCars[i];
-            var ground = car with { Position = car.Position with { Y = 0f } };
-            parts.Add(Slab(ground, 0f, 0f, 3f, 5.6f, 0f, PadTop, Tarmac));
-            parts.Add(Slab(ground, 2.8f, 0f, 3f, 0.12f, 0f, LineTop, White));
-            parts.AddRange(TrafficCars.ParkedParts(i * 2 + 1).Select(p => WorldParts.Place(p, ground.Position, ground.Yaw, 1f)));
-            Solid("ParkedCar", place, ground, 0f, 0f, new Vector3(footprint.X, 1.4f, footprint.Y));
+            var spot = car with { Position = car.Position with { Y = 0f } };
+            ground.Add(Slab(spot, 0f, 0f, 3f, 5.6f, 0f, PadTop, Tarmac));
+            ground.Add(Slab(spot, 2.8f, 0f, 3f, 0.12f, 0f, LineTop, White));
+            parts.AddRange(TrafficCars.ParkedParts(i * 2 + 1).Select(p => WorldParts.Place(p, spot.Position, spot.Yaw, 1f)));
+            Solid("ParkedCar", place, spot, 0f, 0f, new Vector3(footprint.X, 1.4f, footprint.Y));
         }
     }
 
     /// <summary>A concrete platform under the trailer and a ramp down from its front edge, both ground the truck drives on.</summary>
-    private static void Ramp(List<MeshPart> parts, Transform place, Pose trailer)
+    private static void Ramp(List<MeshPart> parts, List<MeshPart> ground, Transform place, Pose trailer)
     {
         const float halfWidth = 3.4f;
         var height = TrailerApproach.RampHeight;
         var back = -TruckLayout.TrailerLength / 2f - 1f;
         var front = TrailerApproach.PlatformFront;
-        parts.Add(Slab(trailer, (front + back) / 2f, 0f, 2f * halfWidth, front - back, 0f, height, Concrete));
+        ground.Add(Slab(trailer, (front + back) / 2f, 0f, 2f * halfWidth, front - back, 0f, height, Concrete));
         Ground("Platform", place, trailer, (front + back) / 2f, new Vector3(2f * halfWidth, height, front - back), height / 2f, 0f);
         // The ramp's top face runs from the platform's edge down to the ground; pitched down, it faces forward.
         var slope = MathF.Atan2(height, TrailerApproach.RampLength) * Mathf.Rad2Deg;
@@ -182,7 +210,7 @@ internal static class ApproachBuilder
         var normal = new Vector3(0f, MathF.Cos(slope * Mathf.Deg2Rad), MathF.Sin(slope * Mathf.Deg2Rad));
         var mid = new Vector3(0f, height / 2f, front + TrailerApproach.RampLength / 2f) - normal * (thickness / 2f);
         var centre = trailer.Position + Vector3.Transform(mid, Euler.ToRotation(0, trailer.Yaw, 0));
-        parts.Add(new MeshPart(PrimitiveType.Box, centre, new Vector3(2f * halfWidth, thickness, length), new Vector3(slope, trailer.Yaw, 0), Concrete));
+        ground.Add(new MeshPart(PrimitiveType.Box, centre, new Vector3(2f * halfWidth, thickness, length), new Vector3(slope, trailer.Yaw, 0), Concrete));
         Ground("Ramp", place, trailer, mid.Z, new Vector3(2f * halfWidth, thickness, length), mid.Y, slope);
         // Kerbs along both edges in warning stripes.
         foreach (var side in new[] { -1f, 1f })

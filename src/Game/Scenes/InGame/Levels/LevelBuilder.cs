@@ -35,10 +35,13 @@ public sealed class LevelBuilder : Behaviour
     protected override void Awake()
     {
         var root = transform;
+        // First: the shadows and the lamps of everything built below follow the level's light.
+        LevelMoods.Apply(level.Mood);
         gameObject.AddComponent<LevelAmbience>(a => a.style = level.Style);
         Ground(root);
         var props = Scenery.Generate(level);
         WorldParts.MeshChunks("Scenery", root, props.SelectMany(p => SceneryModels.Prop(p, level.Style).Select(part => (p.Position, part))));
+        StreetLights(root, props);
         BlobShadows.Chunks(root, props.Select(p => (p.Position, SceneryModels.Shadow(p))));
         LandmarkBuilder.Build(level, root);
         RoadSignModels.Build(level, root);
@@ -63,6 +66,19 @@ public sealed class LevelBuilder : Behaviour
         data.timeBoard = hud.timeBoard;
         data.levelCompleteCollider = finish;
         data.startingArrows = arrows;
+    }
+
+    private static readonly Color LampLight = Color.FromHex("#FFC98A");
+
+    /// <summary>The street lamps' light, under their heads, down onto the road.</summary>
+    private static void StreetLights(Transform root, IReadOnlyList<SceneryProp> props)
+    {
+        foreach (var lamp in props)
+        {
+            if (lamp.Kind != SceneryKind.StreetLamp) continue;
+            var head = lamp.Position + Vector3.Transform(SceneryModels.LampHead * lamp.Scale, Euler.ToRotation(0, lamp.Yaw, 0));
+            WorldParts.Lamp("StreetLight", root, head, new Vector3(75, lamp.Yaw, 0), LampLight, 13f, 120f, 1.1f);
+        }
     }
 
     /// <summary>What leads a truck that left the road back to it: a floor arrow, a mark on the minimap and the prompt.</summary>
@@ -94,11 +110,11 @@ public sealed class LevelBuilder : Behaviour
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = new Mesh([new MeshPart(PrimitiveType.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Z), Color.white)], "Ground");
-            r.sharedMaterial = GroundLook.Ground(level.Style, new Vector2(size.X, size.Z));
+            r.sharedMaterial = GroundLook.Ground(level.Style);
         });
         // The road is ground too: a body or a piece of cargo landing on it has crashed.
         var road = new GameObject("Road", root) { tag = "Ground" };
-        WorldParts.MeshChunks("Road", road.transform, RoadBuilder.Parts(level));
+        WorldParts.MeshChunks("Road", road.transform, RoadBuilder.Parts(level), material: GroundLook.Road());
         WorldParts.MeshChunks("Verge", root, RoadBuilder.Verges(level), material: GroundLook.Verge(level.Style));
     }
 
@@ -119,8 +135,8 @@ public sealed class LevelBuilder : Behaviour
             new(PrimitiveType.Cylinder, new Vector3(GateHalf, 2.9f, 0), new Vector3(0.35f, 5.8f, 0.35f), Post),
             new(PrimitiveType.Box, new Vector3(0, 5.6f, 0), new Vector3(GateHalf * 2f + 0.5f, 0.9f, 0.3f), GateGreen),
             // The band: a bright strip under the beam on each face and another across the road.
-            new(PrimitiveType.Box, new Vector3(0, 5.05f, 0), new Vector3(GateHalf * 2f, 0.18f, 0.36f), Glow),
-            new(PrimitiveType.Box, new Vector3(0, 0.055f, 0), new Vector3(Road.HalfWidth * 2f, 0.03f, 0.6f), Glow),
+            new(PrimitiveType.Box, new Vector3(0, 5.05f, 0), new Vector3(GateHalf * 2f, 0.18f, 0.36f), Glow) { glow = true },
+            new(PrimitiveType.Box, new Vector3(0, 0.055f, 0), new Vector3(Road.HalfWidth * 2f, 0.03f, 0.6f), Glow) { glow = true },
         };
         gate.AddRange(SegmentDigits.BothFaces(label, new Vector3(0, 5.6f, 0.17f), 0.6f, Color.white));
         WorldParts.MeshObject("Gate", point.transform, gate);
@@ -132,7 +148,7 @@ public sealed class LevelBuilder : Behaviour
         marker.transform.localRotation = Euler.ToRotation(90, 0, 0);
         var badge = new List<MeshPart>
         {
-            new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.9f, 0.22f, 1.9f), new Vector3(90, 0, 0), Glow),
+            new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.9f, 0.22f, 1.9f), new Vector3(90, 0, 0), Glow) { glow = true },
             new(PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1.6f, 0.26f, 1.6f), new Vector3(90, 0, 0), GateGreen),
         };
         badge.AddRange(SegmentDigits.BothFaces(label, new Vector3(0, 0, 0.15f), 0.9f, Color.white));

@@ -5,7 +5,10 @@ using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Scenes.InGame.Levels;
 
-/// <summary>The tarmac of a level: main road with lines, shoulders and kerbs, side roads at junctions, railway tracks.</summary>
+/// <summary>
+/// The tarmac of a level: main road with lines, shoulders and kerbs, the wheel tracks worn into each lane and
+/// patches of newer and older repair, side roads at junctions, railway tracks.
+/// </summary>
 internal static class RoadBuilder
 {
     private const float ChordLength = 3f;
@@ -13,8 +16,14 @@ internal static class RoadBuilder
     private const float DashGap = 6f;
     private const float VergeWidth = 3.5f, VergeTop = 0.012f;
     private const float ShoulderTop = 0.02f, SideRoadTop = 0.03f, AsphaltTop = 0.04f, MarkingTop = 0.05f, KerbTop = 0.16f;
+    private const float WearTop = 0.043f, PatchTop = 0.046f;
+    private const float WheelTrack = 0.9f, TrackWidth = 0.7f;
+    private const float PatchSpacing = 45f;
 
     private static readonly Color Asphalt = new(0.23f, 0.23f, 0.25f);
+    private static readonly Color Worn = new(0.2f, 0.2f, 0.215f);
+    private static readonly Color FreshPatch = new(0.17f, 0.17f, 0.18f);
+    private static readonly Color OldPatch = new(0.29f, 0.29f, 0.3f);
     private static readonly Color Marking = new(0.95f, 0.95f, 0.92f);
     private static readonly Color CentreLine = new(0.98f, 0.8f, 0.15f);
     private static readonly Color KerbLight = new(0.9f, 0.9f, 0.88f);
@@ -38,6 +47,10 @@ internal static class RoadBuilder
                 yield return Chord(segment, a, b, 0f, Road.HalfWidth * 2f, AsphaltTop, Asphalt);
                 foreach (var side in new[] { -1f, 1f })
                 {
+                    // Each lane's two wheel tracks, polished darker by the traffic.
+                    if (plain)
+                        foreach (var track in new[] { -WheelTrack, WheelTrack })
+                            yield return Chord(segment, a, b, side * Road.LaneCentre + track, TrackWidth, WearTop, Worn);
                     yield return Chord(segment, a, b, side * (Road.HalfWidth + Road.ShoulderWidth / 2f), Road.ShoulderWidth, ShoulderTop, shoulder);
                     if (!plain) continue;
                     yield return Chord(segment, a, b, side * (Road.HalfWidth - 0.35f), 0.18f, MarkingTop, Marking);
@@ -56,8 +69,28 @@ internal static class RoadBuilder
             yield return Part(pose, 0f, 0.16f, DashLength, MarkingTop, CentreLine);
         }
 
+        foreach (var patch in Patches(level)) yield return patch;
         foreach (var junction in level.Junctions) foreach (var part in SideRoad(junction, shoulder)) yield return part;
         foreach (var crossing in level.Crossings) foreach (var part in Track(crossing)) yield return part;
+    }
+
+    /// <summary>Repairs scattered along the route from the level's seed: dark new tar or faded old, a little askew.</summary>
+    private static IEnumerable<(Vector3, MeshPart)> Patches(Level level)
+    {
+        var random = new SeededRandom(level.Definition.Seed + 5);
+        var route = level.Route;
+        for (var d = random.Range(10f, PatchSpacing); d < route.Length - 10f; d += random.Range(0.5f, 1.5f) * PatchSpacing)
+        {
+            var segment = route.SegmentAt(d);
+            if (segment.Type is not (SegmentType.Straight or SegmentType.Curve)) continue;
+            var pose = route.PoseAt(d);
+            var width = random.Range(1.2f, 3.4f);
+            var length = random.Range(1.8f, 6.5f);
+            var right = random.Range(-Road.HalfWidth + width / 2f + 0.5f, Road.HalfWidth - width / 2f - 0.5f);
+            var tint = random.Next() < 0.55f ? FreshPatch : OldPatch;
+            var at = pose.Offset(0f, right);
+            yield return (at, WorldParts.Slab(at, pose.Yaw + random.Range(-4f, 4f), width, length, 0f, PatchTop, tint));
+        }
     }
 
     /// <summary>Bands beyond the kerbs that fade the shoulder's dust into the ground, one per chord and side.</summary>

@@ -132,12 +132,15 @@ internal static class SceneryModels
         P(PrimitiveType.Cylinder, 0.5f, 11.6f, 0.3f, 8.4f, 4.8f, 6.8f, CanyonStone),
     ];
 
+    /// <summary>Where a street lamp's head hangs, in the lamp's own space.</summary>
+    public static readonly Vector3 LampHead = new(0, 5.8f, 1.35f);
+
     // The arm leans out over the shoulder, toward the road the lamp faces.
     private static MeshPart[] StreetLamp() =>
     [
         P(PrimitiveType.Cylinder, 0, 3f, 0, 0.16f, 6f, 0.16f, Steel),
         P(PrimitiveType.Box, 0, 5.95f, 0.7f, 0.1f, 0.1f, 1.5f, Steel),
-        P(PrimitiveType.Box, 0, 5.85f, 1.35f, 0.34f, 0.1f, 0.6f, LampGlow),
+        P(PrimitiveType.Box, 0, 5.85f, 1.35f, 0.34f, 0.1f, 0.6f, LampGlow) with { glow = true },
     ];
 
     private static MeshPart[] Rock(Color stone) =>

@@ -176,8 +176,8 @@ internal static class TrailerBuilder
             Box(0.45f, bottom - 0.2f, -2f, 0.2f, 0.4f, 8f, Frame),
             Box(0, bottom - 0.05f, TruckLayout.Kingpin.Z, 1.2f, 0.1f, 1.6f, Frame),
             Box(0, bottom - 0.12f, TruckLayout.Kingpin.Z, 0.1f, 0.14f, 0.1f, Hub),
-            Box(-w / 2f + 0.3f, top - 0.2f, -l / 2f - 0.02f, 0.35f, 0.14f, 0.05f, Tail),
-            Box(w / 2f - 0.3f, top - 0.2f, -l / 2f - 0.02f, 0.35f, 0.14f, 0.05f, Tail),
+            Box(-w / 2f + 0.3f, top - 0.2f, -l / 2f - 0.02f, 0.35f, 0.14f, 0.05f, Tail) with { glow = true },
+            Box(w / 2f - 0.3f, top - 0.2f, -l / 2f - 0.02f, 0.35f, 0.14f, 0.05f, Tail) with { glow = true },
         };
         foreach (var side in new[] { -1f, 1f })
         {

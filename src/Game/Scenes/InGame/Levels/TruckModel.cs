@@ -91,8 +91,8 @@ public sealed class TruckModel
         for (var i = 0; i < 5; i++)
             yield return Box(0f, 1.18f + i * 0.16f, 3.56f, 1.2f, 0.05f, 0.03f, Steel);
         yield return Box(0f, 0.82f, 3.6f, 2.5f, 0.34f, 0.3f, trim);
-        yield return Box(-0.95f, 1.3f, 3.52f, 0.32f, 0.2f, 0.06f, Lamp);
-        yield return Box(0.95f, 1.3f, 3.52f, 0.32f, 0.2f, 0.06f, Lamp);
+        yield return Box(-0.95f, 1.3f, 3.52f, 0.32f, 0.2f, 0.06f, Lamp) with { glow = true };
+        yield return Box(0.95f, 1.3f, 3.52f, 0.32f, 0.2f, 0.06f, Lamp) with { glow = true };
         yield return Box(-1.12f, 0.85f, 3.74f, 0.2f, 0.1f, 0.04f, Amber);
         yield return Box(1.12f, 0.85f, 3.74f, 0.2f, 0.1f, 0.04f, Amber);
 
@@ -135,8 +135,8 @@ public sealed class TruckModel
         yield return Box(1.0f, 1.22f, TruckLayout.RearAxleZ, 0.7f, 0.08f, 1.3f, dark);
         yield return Box(-1.0f, 0.95f, -2.55f, 0.5f, 0.4f, 0.05f, Steel);
         yield return Box(1.0f, 0.95f, -2.55f, 0.5f, 0.4f, 0.05f, Steel);
-        yield return Box(-1.0f, 1.0f, -2.59f, 0.3f, 0.12f, 0.04f, Tail);
-        yield return Box(1.0f, 1.0f, -2.59f, 0.3f, 0.12f, 0.04f, Tail);
+        yield return Box(-1.0f, 1.0f, -2.59f, 0.3f, 0.12f, 0.04f, Tail) with { glow = true };
+        yield return Box(1.0f, 1.0f, -2.59f, 0.3f, 0.12f, 0.04f, Tail) with { glow = true };
         yield return Box(0f, 0.72f, -0.4f, 0.7f, 0.4f, 0.6f, dark);
     }
 }

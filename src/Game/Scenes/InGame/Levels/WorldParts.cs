@@ -39,6 +39,26 @@ internal static class WorldParts
             MeshObject($"{name} {chunk.Key.Item1},{chunk.Key.Item2}", parent, chunk.Select(p => p.Part), material);
     }
 
+    /// <summary>
+    /// A lamp that lights the scene around it when the mood has the lamps on (a spot light shining along
+    /// <paramref name="shine"/>, Euler angles in the parent's space); nothing by day.
+    /// </summary>
+    public static void Lamp(string name, Transform parent, Vector3 localPosition, Vector3 shine, Color color, float range, float angle, float intensity)
+    {
+        if (RenderSettings.lampsLit <= 0f) return;
+        var lamp = new GameObject(name, parent);
+        lamp.transform.localPosition = localPosition;
+        lamp.transform.localRotation = Euler.ToRotation(shine);
+        lamp.AddComponent<Light>(l =>
+        {
+            l.type = LightType.Spot;
+            l.color = color;
+            l.range = range;
+            l.spotAngle = angle;
+            l.intensity = intensity;
+        });
+    }
+
     public static Transform Placed(string name, Transform parent, Pose pose, float lift = 0f)
     {
         var go = new GameObject(name, parent);
