@@ -23,8 +23,11 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>How many lamps a pass lights with: the nearest to where the camera looks.</summary>
-    public const int MaxLamps = 12;
+    /// <summary>
+    /// How many lamps a pass lights with, the nearest to where the camera looks: every one costs each pixel of the
+    /// frame, so only headlights are lamps (the truck's and the nearest car's) and street lamps lay pools instead.
+    /// </summary>
+    public const int MaxLamps = 2;
 
     public static readonly string LitFragment = $$"""
         #version 330
@@ -52,13 +55,11 @@ internal static class Shaders
             vec4 tex;
             if (breakUp <= 0.5) tex = texture(texture0, uv);
             else {
-                // Wide ground: a turned copy blends in and a slow wash (the alpha channel, far magnified) shades it,
-                // so the tiles never line up into a grid.
-                // Seen low along the ground the plain pick of detail is too blurred: it is biased a little sharper.
-                vec3 own = texture(texture0, uv, -0.8).rgb;
-                float wash = texture(texture0, uv * 0.11 + vec2(0.43, 0.17)).a;
-                vec3 turned = texture(texture0, mat2(0.6, -0.8, 0.8, 0.6) * uv * 0.67 + vec2(0.21, 0.62), -0.8).rgb;
-                tex = vec4(mix(own, turned, smoothstep(0.3, 0.7, wash)) * (0.84 + 0.32 * wash), 1.0);
+                // Wide ground: the tiles are bent by a slow warp, so their edges never line up into a grid, and
+                // shaded by a slow wash, so no two stretches look alike. Arithmetic only: one texture read, as before.
+                vec2 bent = uv + 0.3 * vec2(sin(uv.y * 0.9 + sin(uv.x * 0.37)), sin(uv.x * 0.8 + sin(uv.y * 0.41)));
+                float wash = 0.5 + 0.25 * (sin(uv.x * 0.23 + sin(uv.y * 0.17) * 2.1) + sin(uv.y * 0.27 + sin(uv.x * 0.13) * 1.7));
+                tex = vec4(texture(texture0, bent).rgb * (0.86 + 0.28 * wash), 1.0);
             }
             vec4 base = tex * tint * colDiffuse;
             // A part without a normal gives light: lit from above by day, its own colour as the lamps come on.

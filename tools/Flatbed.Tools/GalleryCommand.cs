@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Flatbed.Engine.App;
+using Flatbed.Game.Content;
+using Flatbed.Game.Gallery;
 
 namespace Flatbed.Tools;
 
@@ -78,14 +80,18 @@ internal static class GalleryCommand
             ("prefail", ["--level", "1", "--gallery-outcome", "prefail"], ["outcome-prefail"]),
             ("offroad", ["--level", "1", "--truck", "1", "--autopilot", "--gallery-outcome", "offroad"], ["outcome-offroad"]),
         };
+        var levels = ContentLoader.Load().Levels;
         for (var n = first; n <= last; n++)
         {
             var moments = n == 1
                 ? new[] { "jobcard", "start", "approach", "coupling", "midroute", "behind", "view-long", "view-driver", "view-default", "finish", "complete" }
                 : ["start", "approach", "coupling", "midroute", "behind", "finish", "complete"];
             var level = n.ToString(CultureInfo.InvariantCulture);
-            groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory],
-                moments.Select((m, i) => $"level{n:00}-{i + 1}-{m}").ToArray()));
+            var pictures = moments.Select((m, i) => $"level{n:00}-{i + 1}-{m}").ToList();
+            // The first level in each light adds a picture of it.
+            if (levels.FirstOrDefault(l => l.Number == n) is { } played && levels.First(l => l.Mood == played.Mood) == played)
+                pictures.Add(GalleryShots.MoodPicture(played.Mood));
+            groups.Add(($"level {n}", ["--level", level, "--truck", "1", "--autopilot", "--gallery", directory], pictures.ToArray()));
         }
 
         var exits = new int[groups.Count];

@@ -29,8 +29,8 @@ public sealed class Texture2D : Texture
     public Color[]? pixels { get; private init; }
 
     /// <summary>
-    /// Ground that tiles over wide areas: drawn blended with a turned copy of itself and shaded by a slow wash held
-    /// in its alpha channel, so the tiles never line up into a grid. Only for opaque surfaces.
+    /// Ground that tiles over wide areas: drawn through a slow warp and a slow wash, so the tiles never line up into
+    /// a grid. Only for opaque surfaces.
     /// </summary>
     public bool breakUpRepeats { get; init; }
 

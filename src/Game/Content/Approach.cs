@@ -35,11 +35,10 @@ public sealed class TrailerApproach
     private const float BayPitch = 4.6f;
     private const float NeighbourGap = 4.5f;
 
-    private TrailerApproach(ApproachKind kind, RoadSide side, Pose trailer, Pose coupled, CoursePath wayIn,
+    private TrailerApproach(ApproachKind kind, Pose trailer, Pose coupled, CoursePath wayIn,
         IReadOnlyList<Pose> parkedCars, IReadOnlyList<Pose> parkedTrailers)
     {
         Kind = kind;
-        Side = side;
         Trailer = trailer;
         Coupled = coupled;
         WayIn = wayIn;
@@ -50,7 +49,6 @@ public sealed class TrailerApproach
     }
 
     public ApproachKind Kind { get; }
-    public RoadSide Side { get; }
 
     /// <summary>The trailer's middle on the ground (on its platform for a ramp), facing the way the rig leaves.</summary>
     public Pose Trailer { get; }
@@ -76,15 +74,15 @@ public sealed class TrailerApproach
     /// <summary>The straight the truck backs along before the coupling point: long enough to be square on a ramp.</summary>
     public static float LeadIn(ApproachKind kind) => kind == ApproachKind.Ramp ? PlatformFront + RampLength + 1.55f + 1.5f - TruckLayout.CoupledLead : 8f;
 
-    /// <summary>How far the trailer's middle <paramref name="ahead"/> metres along its heading stands above the ground.</summary>
-    public float HeightAhead(float ahead)
+    /// <summary>How high the ground stands <paramref name="ahead"/> metres ahead of the trailer's middle, along its heading.</summary>
+    private float HeightAhead(float ahead)
     {
         if (Kind != ApproachKind.Ramp || ahead <= PlatformFront) return Kind == ApproachKind.Ramp ? RampHeight : 0f;
         return RampHeight * Math.Clamp(1f - (ahead - PlatformFront) / RampLength, 0f, 1f);
     }
 
     /// <summary>The ground's height under <paramref name="point"/> as the place shapes it.</summary>
-    public float HeightAt(Vector3 point) => HeightAhead(Vector3.Dot(point - Trailer.Position with { Y = 0f }, Trailer.Forward));
+    private float HeightAt(Vector3 point) => HeightAhead(Vector3.Dot(point - Trailer.Position with { Y = 0f }, Trailer.Forward));
 
     internal static TrailerApproach From(Route route, PlacementsDefinition placements, ApproachDefinition? definition)
     {
@@ -103,12 +101,12 @@ public sealed class TrailerApproach
         if (kind == ApproachKind.Ramp)
         {
             // Raised onto the platform, and the way in with it up the ramp.
-            var flat = new TrailerApproach(kind, side, trailer, coupled, wayIn, cars, trailers);
+            var flat = new TrailerApproach(kind, trailer, coupled, wayIn, cars, trailers);
             wayIn = new CoursePath(wayIn.Points.Select(p => p with { Y = flat.HeightAt(p) }).ToList());
             trailer = trailer with { Position = trailer.Position with { Y = RampHeight } };
             coupled = coupled with { Position = coupled.Position with { Y = RampHeight } };
         }
-        return new TrailerApproach(kind, side, trailer, coupled, wayIn, cars, trailers);
+        return new TrailerApproach(kind, trailer, coupled, wayIn, cars, trailers);
     }
 
     private static List<Pose> CarRow(Route route, PlacementsDefinition placements, float sign, CoursePath wayIn, Pose trailer)

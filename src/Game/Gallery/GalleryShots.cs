@@ -36,6 +36,9 @@ public sealed class GalleryShots : Behaviour
     /// <summary>"fail" or "prefail" to picture that page; empty for the whole run.</summary>
     public string outcome = "";
 
+    /// <summary>This level pictures its light for the gallery's set of moods ("mood-N-name").</summary>
+    public bool moodShot;
+
     private int _shots;
 
     private MixRecording? _tape;
@@ -111,6 +114,15 @@ public sealed class GalleryShots : Behaviour
         var finishAt = level.Definition.Placements.Finish;
         yield return Until(() => Along(manager.myTruck.transform.position) >= (trailerAt + finishAt) / 2f);
         yield return Shot("midroute");
+        if (moodShot)
+        {
+            // Low, looking toward the sun: its glow or afterglow, and the shadows falling toward the camera.
+            var toSun = -RenderSettings.sun!.transform.forward;
+            var yaw = Mathf.DeltaAngle(manager.myTruck.transform.eulerAngles.Y, MathF.Atan2(toSun.X, toSun.Z) * Mathf.Rad2Deg);
+            ZRTCameraView._instance!.camPivot.transform.localEulerAngles = new Vector3(6, yaw, 0);
+            yield return Wait(0.3f);
+            yield return Shot("mood", MoodPicture(level.Mood));
+        }
         // The view a player swings round to most: low behind the load.
         ZRTCameraView._instance!.camPivot.transform.localEulerAngles = new Vector3(12, 0, 0);
         yield return Wait(0.3f);
@@ -187,10 +199,13 @@ public sealed class GalleryShots : Behaviour
         });
     }
 
-    private IEnumerator Shot(string moment)
+    /// <summary>The gallery's picture of a light: "mood-1-midday" to "mood-4-dusk".</summary>
+    public static string MoodPicture(LightMood mood) => $"mood-{(int)mood + 1}-{mood.ToString().ToLowerInvariant()}";
+
+    private IEnumerator Shot(string moment, string? picture = null)
     {
-        _shots++;
-        var name = outcome == "" ? $"level{level.Number:00}-{_shots}-{moment}" : $"outcome-{moment}";
+        if (picture is null) _shots++;
+        var name = picture ?? (outcome == "" ? $"level{level.Number:00}-{_shots}-{moment}" : $"outcome-{moment}");
         var path = Path.Combine(directory, name + ".png");
         if (Runtime.Current.GetSystem<RenderSystem>().Backend is IScreenCapture capture) capture.CaptureNextFrame(path);
         yield return null;

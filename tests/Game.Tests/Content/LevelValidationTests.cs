@@ -80,6 +80,8 @@ public class LevelValidationTests
     [InlineData("traffic[2]={\"kind\":\"polyline\",\"points\":[{\"x\":0,\"z\":0}]}", "traffic[2].points: 1 points; a path needs at least 2")]
     [InlineData("traffic[2]={\"kind\":\"polyline\",\"points\":[{\"x\":0,\"z\":0},{\"x\":0,\"z\":2100}]}", "traffic[2].points[1]: is beyond 2000 m from the world origin")]
     [InlineData("approach={\"kind\":\"yard\",\"offset\":15,\"angle\":30}", "")]
+    [InlineData("mood=\"dusk\"", "")]
+    [InlineData("mood=\"night\"", "mood: The JSON value could not be converted to LightMood")]
     [InlineData("approach={\"kind\":\"yard\",\"offset\":4}", "approach.offset: 4 leaves the trailer on the road; it must stand beyond the shoulder, 6.5 m from the centre line")]
     [InlineData("approach={\"kind\":\"bay\",\"offset\":70}", "approach.offset: 70 must be between 0 and 60 m")]
     [InlineData("approach={\"kind\":\"bay\",\"offset\":30,\"angle\":150}", "approach.angle: 150 must be between 0 and 120 degrees")]

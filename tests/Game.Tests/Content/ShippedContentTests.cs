@@ -53,6 +53,18 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void TheLevelsAreSeenInEveryLightAndDuskHasStreetLampsToSeeBy()
+    {
+        var levels = LoadShipped(out _).Levels;
+        Assert.Equal(Enum.GetValues<LightMood>(), levels.Select(l => l.Mood).Distinct().Order());
+        foreach (var level in levels.Where(l => l.Mood == LightMood.Dusk))
+        {
+            var lamps = Scenery.Generate(level).Count(p => p.Kind == SceneryKind.StreetLamp);
+            Assert.True(lamps >= level.Route.Length / 60f, $"level {level.Number}: {lamps} street lamps along {level.Route.Length:0} m");
+        }
+    }
+
+    [Fact]
     public void TheCampaignGetsHarderAndStaysFair()
     {
         var levels = LoadShipped(out _).Levels;

@@ -46,7 +46,12 @@ public static class InGameScene
         var launch = Application.Options<GameLaunchOptions>();
         if (launch.Autopilot) managerObject.AddComponent<AutopilotStarter>(a => a.content = content);
         if (launch.GalleryDirectory is { } gallery && content.FindLevel(launch.Level ?? 1) is { } pictured)
-            managerObject.AddComponent<GalleryShots>(g => (g.directory, g.level, g.outcome) = (gallery, pictured, launch.GalleryOutcome ?? ""));
+            managerObject.AddComponent<GalleryShots>(g =>
+            {
+                (g.directory, g.level, g.outcome) = (gallery, pictured, launch.GalleryOutcome ?? "");
+                // The first level in each light pictures it.
+                g.moodShot = content.Levels.First(l => l.Mood == pictured.Mood) == pictured;
+            });
 
         manager.isTesting = launch.Level is not null;
         manager.testingLevel = launch.Level ?? 1;

@@ -31,7 +31,6 @@ internal static class ApproachBuilder
     private static readonly Color Warning = new(0.85f, 0.15f, 0.12f);
     private static readonly Color VanBody = new(0.9f, 0.9f, 0.88f);
     private static readonly Color LampGlass = new(1f, 0.95f, 0.8f);
-    private static readonly Color FloodColour = Color.FromHex("#FFE2B8");
 
     public static void Build(Level level, Transform root)
     {
@@ -83,16 +82,20 @@ internal static class ApproachBuilder
         {
             var wall = -TruckLayout.TrailerLength / 2f - 1.2f;
             parts.Add(Slab(trailer, wall + 0.3f, 0f, 1.2f, 0.5f, 5.2f, 5.5f, LampGlass) with { glow = true });
-            WorldParts.Lamp("DockLight", place, trailer.Offset(wall + 0.6f, 0f) with { Y = 5.3f }, new Vector3(50, trailer.Yaw, 0), FloodColour, 24f, 110f, 1.6f);
+            WorldParts.Pools(place, [(trailer.Position, WorldParts.Pool(trailer.Offset(wall + 6f, 0f), 9f))]);
             return;
         }
-        // Behind the tail and off to one side, its head over the trailer, shining along it onto the ground the truck backs over.
+        // Behind the tail and off to one side, its head over the trailer, lighting the ground the truck backs over.
         var (behind, side) = (-TruckLayout.TrailerLength / 2f - 1.5f, 3.6f);
         parts.Add(Slab(trailer, behind, side, 0.22f, 0.22f, 0f, height, Steel));
         parts.Add(Slab(trailer, behind + 0.6f, side, 0.12f, 1.4f, height - 0.1f, height, Steel));
         parts.Add(Slab(trailer, behind + 1.1f, side, 0.5f, 0.7f, height - 0.35f, height - 0.1f, LampGlass) with { glow = true });
         Solid("LampPost", place, trailer, behind, side, new Vector3(0.3f, height, 0.3f));
-        WorldParts.Lamp("Floodlight", place, trailer.Offset(behind + 1.1f, side) with { Y = height - 0.4f }, new Vector3(40, trailer.Yaw, 0), FloodColour, 26f, 100f, 1.5f);
+        // Up on a ramp's platform the pool keeps to its deck.
+        var pool = approach.Kind == ApproachKind.Ramp
+            ? WorldParts.Pool(trailer.Offset(0f, 0f), 3.2f, TrailerApproach.RampHeight)
+            : WorldParts.Pool(trailer.Offset(behind + 8f, side * 0.5f), 10f);
+        WorldParts.Pools(place, [(trailer.Position, pool)]);
     }
 
     /// <summary>The way in off the road as a band of chords, and the ground around the trailer.</summary>

@@ -87,7 +87,7 @@ internal static class BlobShadows
         var reach = Math.Clamp(MiddayReach * middaySlope / slope, MinReach, MaxReach);
         // A weak sun (haze, afterglow) throws no shadow of its own: what is left lies soft under each thing.
         var intensity = sun?.intensity ?? 1f;
-        reach = float.Lerp(MinReach, reach, Math.Clamp((intensity - 0.4f) / 0.5f, 0f, 1f));
+        reach = float.Lerp(MinReach, reach, Math.Clamp((intensity - 0.6f) / 0.4f, 0f, 1f));
         return (away, reach, Strength * Math.Clamp(intensity, 0.45f, 1f));
     }
 

@@ -7,8 +7,8 @@ namespace Flatbed.Game.Scenes.InGame.Levels;
 /// <summary>
 /// The surfaces of a level, drawn in code: grass, sand, red dust or salt for the ground; asphalt, gravel and concrete
 /// for what is built on it. Each is a seamless tile laid by world position, with detail fine enough to read at
-/// driving distance; the wide ones carry a slow wash in their alpha channel that the renderer uses to break up their
-/// repeats. A verge band fades the road's shoulder into the ground.
+/// driving distance; the renderer breaks up the repeats of the wide ones. A verge band fades the road's shoulder into
+/// the ground.
 /// </summary>
 internal static class GroundLook
 {
@@ -78,7 +78,6 @@ internal static class GroundLook
     {
         var broad = Lattices(seed, 4, 8, 16);
         var fine = Lattices(seed + 31, 32, 64);
-        var wash = new TileNoise(3, seed + 7);
         var clumps = new TileNoise(40, seed + 11);
         var grain = new TileNoise(128, seed + 13);
         return Paint($"ground {palette.Soil}", (x, y) =>
@@ -116,7 +115,7 @@ internal static class GroundLook
             var speck = grain.Smooth(x * 2f + 0.5f, y * 2f);
             if (speck > 0.82f) color = Scale(color, 1.1f);
             else if (speck < 0.16f) color = Scale(color, 0.86f);
-            return color with { a = wash.Smooth(x, y) };
+            return color;
         }, breakUpRepeats: true);
     }
 
@@ -126,7 +125,6 @@ internal static class GroundLook
         var cracks = new TileNoise(5, 17);
         var crackMask = new TileNoise(7, 29);
         var grain = new TileNoise(180, 19);
-        var wash = new TileNoise(3, 23);
         return Paint("asphalt", (x, y) =>
         {
             var g = grain.Smooth(x, y);
@@ -136,7 +134,7 @@ internal static class GroundLook
             // A few hairline cracks, broken off where the mask says the surface held.
             var (near, second, _) = cracks.Cells(x, y);
             if (second - near < 0.012f && crackMask.Smooth(x, y) > 0.62f) v *= 0.78f;
-            return new Color(v, v, v, wash.Smooth(x, y));
+            return new Color(v, v, v);
         }, breakUpRepeats: true);
     }
 
@@ -144,7 +142,6 @@ internal static class GroundLook
     {
         var stones = new TileNoise(64, 41);
         var grit = new TileNoise(128, 43);
-        var wash = new TileNoise(3, 47);
         return Paint("gravel", (x, y) =>
         {
             var (near, second, tone) = stones.Cells(x, y);
@@ -152,7 +149,7 @@ internal static class GroundLook
             // Rounded pebbles, lit on top and darker to their edges, in dusty grit.
             var round = Math.Clamp(1f - near * 1.1f, 0f, 1f);
             var color = second - near < 0.07f ? new Color(0.42f, 0.39f, 0.34f) : Scale(stone, 0.72f + 0.38f * round);
-            return Scale(color, 0.94f + 0.1f * grit.Smooth(x, y)) with { a = wash.Smooth(x, y) };
+            return Scale(color, 0.94f + 0.1f * grit.Smooth(x, y));
         }, breakUpRepeats: true);
     }
 

@@ -68,18 +68,13 @@ public sealed class LevelBuilder : Behaviour
         data.startingArrows = arrows;
     }
 
-    private static readonly Color LampLight = Color.FromHex("#FFC98A");
-
-    /// <summary>The street lamps' light, under their heads, down onto the road.</summary>
-    private static void StreetLights(Transform root, IReadOnlyList<SceneryProp> props)
-    {
-        foreach (var lamp in props)
+    /// <summary>The street lamps' light: a pool on the road and its verge under each head.</summary>
+    private static void StreetLights(Transform root, IReadOnlyList<SceneryProp> props) =>
+        WorldParts.Pools(root, props.Where(p => p.Kind == SceneryKind.StreetLamp).Select(lamp =>
         {
-            if (lamp.Kind != SceneryKind.StreetLamp) continue;
             var head = lamp.Position + Vector3.Transform(SceneryModels.LampHead * lamp.Scale, Euler.ToRotation(0, lamp.Yaw, 0));
-            WorldParts.Lamp("StreetLight", root, head, new Vector3(75, lamp.Yaw, 0), LampLight, 13f, 120f, 1.1f);
-        }
-    }
+            return (head, WorldParts.Pool(head, 6.5f * lamp.Scale));
+        }));
 
     /// <summary>What leads a truck that left the road back to it: a floor arrow, a mark on the minimap and the prompt.</summary>
     private void WayBack(Transform root)

@@ -27,8 +27,8 @@ public sealed class TruckBuilder : Behaviour
         var model = TruckModel.Build(truck, transform);
         MapMarkers.Mark(gameObject, MapIcon.Truck);
         BlobShadows.Follow(transform, 4.2f, 9f, 3.4f, fadeHeight: 20f).transform.localPosition = new Vector3(0, 0, 0.45f);
-        foreach (var side in new[] { -0.9f, 0.9f })
-            WorldParts.Lamp("Headlight", transform, new Vector3(side, 1.3f, 3.6f), new Vector3(5, 0, 0), Headlight, 48f, 44f, 3f);
+        // Both headlights as one beam from between them: a lamp costs every pixel, and the two light the same road.
+        WorldParts.Lamp("Headlights", transform, new Vector3(0f, 1.3f, 3.6f), new Vector3(5, 0, 0), Headlight, 45f, 60f, 3f);
         // Chassis and cab, on the root so that save points and the finish see the truck ("Player").
         AddBox(new Vector3(0f, 0.9f, 0.45f), new Vector3(2.0f, 0.4f, 6.1f));
         AddBox(new Vector3(0f, 2.15f, 1.1f), new Vector3(2.4f, 2.1f, 1.9f));

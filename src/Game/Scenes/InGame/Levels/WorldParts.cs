@@ -59,6 +59,25 @@ internal static class WorldParts
         });
     }
 
+    /// <summary>
+    /// A pool of light on the ground, <paramref name="radius"/> metres round <paramref name="at"/>, for merging into
+    /// the pools' meshes: what a street lamp or a floodlight throws, drawn as a glowing disc rather than lit pixel by
+    /// pixel.
+    /// </summary>
+    public static MeshPart Pool(Vector3 at, float radius, float ground = 0f) =>
+        new MeshPart(PrimitiveType.Plane, at with { Y = ground + PoolTop }, new Vector3(radius * 2f, 1f, radius * 2f), Color.white) { glow = true };
+
+    /// <summary>The pools of a level as see-through meshes by neighbourhood, only when its lamps are lit.</summary>
+    public static void Pools(Transform parent, IEnumerable<(Vector3 At, MeshPart Part)> pools)
+    {
+        if (RenderSettings.lampsLit <= 0f) return;
+        MeshChunks("Pools", parent, pools, material: new Material("Light pool") { mainTexture = BlobShadows.Soft, color = PoolColour });
+    }
+
+    // Over the shadows, under nothing that stands.
+    private const float PoolTop = 0.07f;
+    private static readonly Color PoolColour = new(1f, 0.78f, 0.5f, 0.42f);
+
     public static Transform Placed(string name, Transform parent, Pose pose, float lift = 0f)
     {
         var go = new GameObject(name, parent);
