@@ -332,7 +332,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         var y = height / 2f * (1f - Vector3.Dot(toSun, up) / ahead / tanHalf);
         var core = new Flatbed.Engine.Core.Color(c.X / strength, c.Y / strength, c.Z / strength, 1f);
         Raylib.DrawCircleGradient((int)x, (int)y, height * 0.16f, ToColor(core with { a = 0.45f }), ToColor(core with { a = 0f }));
-        Raylib.DrawCircle((int)x, (int)y, height * 0.028f, ToColor(Flatbed.Engine.Core.Color.Lerp(core, Flatbed.Engine.Core.Color.white, 0.6f)));
+        Raylib.DrawCircle((int)x, (int)y, height * 0.028f, ToColor(Flatbed.Engine.Core.Color.Lerp(core, Flatbed.Engine.Core.Color.white, 0.35f)));
     }
 
     // A sun behind cloud or below the horizon lights too weakly to be seen as a disc.

@@ -103,6 +103,7 @@ public sealed class GalleryShots : Behaviour
         var way = level.Approach;
         yield return Until(() => way.WayIn.Nearest(manager.myTruck.transform.position).Along >= ApproachShare * way.ReverseLength);
         yield return Shot("approach");
+        if (moodShot) yield return MoodShot();
         // The moment the trailer snaps on, while the camera swings round to its coupled framing.
         yield return Until(() => TrailerTrigger._instance!.truckTrailer.transform.parent == manager.myTruck.transform);
         yield return Wait(CouplingMoment);
@@ -114,15 +115,6 @@ public sealed class GalleryShots : Behaviour
         var finishAt = level.Definition.Placements.Finish;
         yield return Until(() => Along(manager.myTruck.transform.position) >= (trailerAt + finishAt) / 2f);
         yield return Shot("midroute");
-        if (moodShot)
-        {
-            // Low, looking toward the sun: its glow or afterglow, and the shadows falling toward the camera.
-            var toSun = -RenderSettings.sun!.transform.forward;
-            var yaw = Mathf.DeltaAngle(manager.myTruck.transform.eulerAngles.Y, MathF.Atan2(toSun.X, toSun.Z) * Mathf.Rad2Deg);
-            ZRTCameraView._instance!.camPivot.transform.localEulerAngles = new Vector3(6, yaw, 0);
-            yield return Wait(0.3f);
-            yield return Shot("mood", MoodPicture(level.Mood));
-        }
         // The view a player swings round to most: low behind the load.
         ZRTCameraView._instance!.camPivot.transform.localEulerAngles = new Vector3(12, 0, 0);
         yield return Wait(0.3f);
@@ -197,6 +189,22 @@ public sealed class GalleryShots : Behaviour
             Application.Quit();
             return false;
         });
+    }
+
+    /// <summary>
+    /// Swung round to look toward the sun while the truck backs up (the view is low then, with the sky in it): the sun
+    /// or its afterglow, and the shadows falling toward the camera. The view swings back for the next picture.
+    /// </summary>
+    private IEnumerator MoodShot()
+    {
+        var pivot = ZRTCameraView._instance!.camPivot.transform;
+        var toSun = -RenderSettings.sun!.transform.forward;
+        var yaw = Mathf.DeltaAngle(pivot.parent!.eulerAngles.Y, MathF.Atan2(toSun.X, toSun.Z) * Mathf.Rad2Deg);
+        var before = pivot.localEulerAngles;
+        pivot.localEulerAngles = new Vector3(before.X, yaw, 0);
+        yield return Wait(0.2f);
+        yield return Shot("mood", MoodPicture(level.Mood));
+        pivot.localEulerAngles = before;
     }
 
     /// <summary>The gallery's picture of a light: "mood-1-midday" to "mood-4-dusk".</summary>

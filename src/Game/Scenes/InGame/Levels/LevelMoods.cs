@@ -18,7 +18,7 @@ internal static class LevelMoods
     private static readonly Dictionary<LightMood, Look> Looks = new()
     {
         // A low sun behind the truck's shoulder: long shadows, faces turned to it glowing.
-        [LightMood.Evening] = new(new Vector3(13, 62, 0), Color.FromHex("#FFB26B"), 1.3f, Color.FromHex("#8F86A8"), Color.FromHex("#5C4636"), 0.0030f,
+        [LightMood.Evening] = new(new Vector3(8, 62, 0), Color.FromHex("#FFB26B"), 1.3f, Color.FromHex("#8F86A8"), Color.FromHex("#5C4636"), 0.0030f,
             Color.FromHex("#3F64AE"), Color.FromHex("#FFC27A"), Color.FromHex("#9A8A50"), 0.6f, 0f),
         // Light from everywhere and nowhere, and the distance lost in the haze.
         [LightMood.Overcast] = new(new Vector3(62, -20, 0), Color.FromHex("#DCE0E4"), 0.42f, Color.FromHex("#C2C8CF"), Color.FromHex("#727470"), 0.0105f,
