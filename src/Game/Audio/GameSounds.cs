@@ -10,6 +10,9 @@ public static class GameSounds
     private const float Beat = 0.5f; // 120 beats a minute
     private const int BeatsPerBar = 4;
 
+    // A driving game is heard through its truck: the tune sits some 10 dB under the engine on the move.
+    private const float MusicLevel = 0.3f;
+
     private static readonly Lazy<AudioClip> music = new(MakeMusic);
     private static readonly Lazy<AudioClip> click = new(MakeClick);
     private static readonly Lazy<AudioClip> coupling = new(MakeCoupling);
@@ -80,7 +83,7 @@ public static class GameSounds
             Synth.Place(track, snare, barStart + Beat);
             Synth.Place(track, snare, barStart + 3 * Beat);
         }
-        for (var i = 0; i < track.Length; i++) track[i] = Math.Clamp(track[i], -1f, 1f);
+        for (var i = 0; i < track.Length; i++) track[i] = Math.Clamp(track[i], -1f, 1f) * MusicLevel;
         return Synth.Clip("Gameplay music", track);
     }
 

@@ -22,7 +22,7 @@ public sealed class TrafficCarSound : Behaviour
         _note = new EngineNote(Tone, seed);
         gameObject.AddComponent<AudioSource>(s =>
         {
-            (s.generator, s.loop, s.spatial, s.minDistance, s.maxDistance, s.volume) = (_note, true, true, 6f, 150f, 0.6f);
+            (s.generator, s.loop, s.spatial, s.minDistance, s.maxDistance, s.volume) = (_note, true, true, 8f, 150f, 1f);
         });
     }
 

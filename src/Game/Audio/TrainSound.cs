@@ -1,3 +1,4 @@
+using System.Numerics;
 using Flatbed.Engine.Audio;
 using Flatbed.Engine.Core;
 using Flatbed.Game.World;
@@ -10,8 +11,11 @@ public sealed class TrainSound : Behaviour
     /// <summary>Where the train sounds its horn a second time: the crossing.</summary>
     public Transform crossing = null!;
 
-    /// <summary>The horn sounds again this far from the crossing.</summary>
-    public float warnDistance = 120f;
+    /// <summary>Locomotive to last wagon, metres: the horn is on the locomotive.</summary>
+    public float length;
+
+    /// <summary>The horn sounds again when the locomotive is this far from the crossing: the bell is ringing by then.</summary>
+    public float warnDistance = 40f;
 
     private MoveTrain _train = null!;
     private AudioSource _rumble = null!, _horn = null!;
@@ -22,8 +26,10 @@ public sealed class TrainSound : Behaviour
         _train = GetComponent<MoveTrain>()!;
         AudioSource Source(AudioClip clip, bool loop, float near, float far) => gameObject.AddComponent<AudioSource>(s =>
             (s.clip, s.loop, s.playOnAwake, s.spatial, s.minDistance, s.maxDistance) = (clip, loop, false, true, near, far));
-        _rumble = Source(WorldSounds.TrainRumble, true, 15f, 400f);
-        _horn = Source(WorldSounds.TrainHorn, false, 30f, 700f);
+        // A train is far louder than a truck, and as long as a street: its rumble and its horn carry over the
+        // engine from the approach it is set off on.
+        _rumble = Source(WorldSounds.TrainRumble, true, 100f, 500f);
+        _horn = Source(WorldSounds.TrainHorn, false, 150f, 700f);
     }
 
     protected override void Update()
@@ -41,7 +47,8 @@ public sealed class TrainSound : Behaviour
         if (!_moving) return;
         // The clatter of the joints comes faster as the train does.
         _rumble.pitch = Math.Clamp(_train.moveUnitsperSeccond.Length() / 15f, 0.5f, 1.6f);
-        if (!_warned && (crossing.position - transform.position).Length() < warnDistance)
+        var ahead = Vector3.Dot(crossing.position - transform.position, transform.forward) - length / 2f;
+        if (!_warned && ahead < warnDistance)
         {
             _warned = true;
             _horn.Play();

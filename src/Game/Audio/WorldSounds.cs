@@ -48,7 +48,7 @@ public static class WorldSounds
     {
         // A three-chime horn: two blasts, the second one long.
         float[] Chord(float seconds) => Synth.Envelope(Synth.LowPass(Synth.Mix(
-            Synth.Tone(311f, seconds, Waveform.Saw, 0.14f), Synth.Tone(370f, seconds, Waveform.Saw, 0.14f), Synth.Tone(466f, seconds, Waveform.Saw, 0.12f)), 1800f),
+            Synth.Tone(311f, seconds, Waveform.Saw, 0.24f), Synth.Tone(370f, seconds, Waveform.Saw, 0.24f), Synth.Tone(466f, seconds, Waveform.Saw, 0.2f)), 1800f),
             0.06f, 0.1f, 0.9f, 0.15f);
         var track = Synth.Silence(2.4f);
         Synth.Place(track, Chord(0.6f), 0f);
@@ -59,17 +59,19 @@ public static class WorldSounds
     private static AudioClip MakeTrainRumble()
     {
         const float seconds = 2f;
-        var track = Synth.Multiply(Synth.LowPass(Synth.Noise(seconds, 0.5f, seed: 81), 160f), t => 0.8f + 0.2f * MathF.Sin(MathF.Tau * 3f * t));
-        var clack = Hit(260f, 120f, 0.06f, 0.35f, 0.8f);
+        var track = Synth.Multiply(Synth.LowPass(Synth.Noise(seconds, 1.6f, seed: 81), 160f), t => 0.8f + 0.2f * MathF.Sin(MathF.Tau * 3f * t));
+        // Steel on steel: the crack of each wheel over a joint carries above the engine's note.
+        var clack = Hit(420f, 160f, 0.07f, 0.5f, 1.2f);
         foreach (var at in new[] { 0f, 0.14f, 1f, 1.14f }) Synth.Place(track, clack, at);
         return Synth.Clip("Train rumble", track);
     }
 
     private static AudioClip MakeBell()
     {
-        // Inharmonic partials, as a struck bell has; one stroke in half a second.
-        var stroke = Synth.Mix(Synth.Tone(1250f, 0.5f, Waveform.Sine, 0.3f), Synth.Tone(2710f, 0.5f, Waveform.Sine, 0.12f), Synth.Tone(3900f, 0.5f, Waveform.Sine, 0.06f));
-        return Synth.Clip("Crossing bell", Synth.Multiply(stroke, t => MathF.Min(1f, t / 0.002f) * MathF.Exp(-9f * t)));
+        // Inharmonic partials, as a struck bell has; one stroke in half a second, still ringing when the next falls.
+        const float stroke = 0.5f;
+        var partials = Synth.Mix(Synth.Tone(1250f, stroke, Waveform.Sine, 0.55f), Synth.Tone(2710f, stroke, Waveform.Sine, 0.22f), Synth.Tone(3900f, stroke, Waveform.Sine, 0.11f));
+        return Synth.Clip("Crossing bell", Synth.Multiply(partials, t => MathF.Min(1f, t / 0.002f) * MathF.Exp(-6f * t) * MathF.Min(1f, (stroke - t) / 0.02f)));
     }
 
     private static AudioClip MakeSignalClick() => Synth.Clip("Signal click", Synth.Mix(

@@ -30,6 +30,9 @@ public sealed class GalleryShots : Behaviour
     private const float ApproachShare = 0.7f;
     private const float FinishApproach = 30f;
     private const float GiveUpSeconds = 400f;
+    private const double CrossingSeconds = 10;
+    // Near enough to a ringing crossing to hear it over the engine.
+    private const float NearCrossing = 150f;
 
     public string directory = "";
     public Level level = null!;
@@ -61,22 +64,35 @@ public sealed class GalleryShots : Behaviour
         if (_tape is not null) Runtime.Current.GetSystem<AudioSystem>().RemoveOutput(_tape);
     }
 
-    /// <summary>Level 1's start, its first gear change and its stop at the finish; on every level, its crossing.</summary>
+    /// <summary>
+    /// Level 1's start, its first gear change and its stop at the finish; on every level, its crossing as the truck
+    /// comes up to it ringing, or from the bell's first stroke when the truck never comes near.
+    /// </summary>
     private IEnumerator Recordings()
     {
         var manager = ZRT_GameManager._instance!;
-        var car = manager.myTruck.GetComponent<CarController>()!;
+        var truck = manager.myTruck.transform;
+        var car = truck.GetComponent<CarController>()!;
         var bell = FindObjectOfType<CrossingBarrier>()?.bell;
-        var (gearChange, crossing, stop) = (-1.0, -1.0, -1.0);
+        var (gearChange, stop) = (-1.0, -1.0);
+        var (rang, nearest, nearestAt, crossingFrom) = (-1.0, float.MaxValue, -1.0, -1.0);
         // The stop is kept until just after the page opens: the gallery ends the run soon after.
-        while (stop < 0 || _tape!.Seconds < stop + 0.5 || (bell is not null && crossing < 0 && !manager.levelCompletePage.activeSelf))
+        while (stop < 0 || _tape!.Seconds < stop + 0.5 || (bell is not null && !File.Exists(Recording("crossing")) && !manager.levelCompletePage.activeSelf))
         {
             var now = _tape!.Seconds;
             if (level.Number == 1 && now >= 6 && !File.Exists(Recording("start"))) _tape.WriteWav(Recording("start"), 0, 6);
             if (gearChange < 0 && car.currentGear == 2) gearChange = now;
             if (level.Number == 1 && gearChange >= 0 && now >= gearChange + 2 && !File.Exists(Recording("gear-change"))) _tape.WriteWav(Recording("gear-change"), gearChange - 3, 5);
-            if (crossing < 0 && bell is { isPlaying: true }) crossing = now;
-            if (crossing >= 0 && now >= crossing + 6 && !File.Exists(Recording("crossing"))) _tape.WriteWav(Recording("crossing"), crossing - 2, 8);
+            if (bell is { isPlaying: true })
+            {
+                if (rang < 0) rang = now;
+                var distance = Vector3.Distance(truck.position, bell.transform.position);
+                if (distance < nearest) (nearest, nearestAt) = (distance, now);
+            }
+            else if (rang >= 0 && crossingFrom < 0)
+                crossingFrom = nearest <= NearCrossing ? Math.Max(rang - 2, nearestAt - CrossingSeconds + 1) : rang - 2;
+            if (crossingFrom >= 0 && now >= crossingFrom + CrossingSeconds && !File.Exists(Recording("crossing")))
+                _tape.WriteWav(Recording("crossing"), crossingFrom, CrossingSeconds);
             if (stop < 0 && manager.levelCompletePage.activeSelf) stop = now;
             yield return null;
         }

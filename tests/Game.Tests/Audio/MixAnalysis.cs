@@ -63,6 +63,30 @@ public static class MixAnalysis
         return best.hz;
     }
 
+    /// <summary>
+    /// The loudness of the samples as an ear hears it: their RMS after the A-weighting curve, which counts a low
+    /// rumble for much less than a bell at the same level.
+    /// </summary>
+    public static float AWeighted(float[] samples, int rate = Mixer.SampleRate)
+    {
+        var size = 1;
+        while (size < samples.Length) size <<= 1;
+        var bins = new Complex[size];
+        for (var i = 0; i < samples.Length; i++) bins[i] = samples[i];
+        Fft(bins);
+        double sum = 0;
+        for (var k = 1; k < size / 2; k++)
+        {
+            double f2 = Math.Pow((double)k * rate / size, 2);
+            // IEC 61672's curve, 0 dB at 1 kHz.
+            var a = 1.2589 * 12194.0 * 12194.0 * f2 * f2 / ((f2 + 20.6 * 20.6) * Math.Sqrt((f2 + 107.7 * 107.7) * (f2 + 737.9 * 737.9)) * (f2 + 12194.0 * 12194.0));
+            sum += 2 * bins[k].Magnitude * bins[k].Magnitude * a * a;
+        }
+        return samples.Length == 0 ? 0f : (float)Math.Sqrt(sum / size / samples.Length);
+    }
+
+    public static float Decibels(float level) => 20f * MathF.Log10(MathF.Max(level, 1e-9f));
+
     private static void Fft(Complex[] a)
     {
         var n = a.Length;

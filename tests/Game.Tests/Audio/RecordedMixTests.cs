@@ -61,6 +61,38 @@ public class RecordedMixTests
     }
 
     [Fact]
+    public void OnTheMoveTheMusicSitsWellUnderTheTruck()
+    {
+        // One bus at a time over the same drive: what the player hears of each.
+        (MixRecording tape, List<(double at, bool driving)> frames) Hear(AudioBus bus)
+        {
+            var (host, tape, manager) = Record(autopilot: true, music: true);
+            using var _ = host;
+            AudioListener.SetBusVolume(bus == AudioBus.Music ? AudioBus.Effects : AudioBus.Music, 0f);
+            var car = manager.myTruck.GetComponent<CarController>()!;
+            var frames = new List<(double, bool)>();
+            host.RunUntil(() =>
+            {
+                frames.Add((tape.Seconds, car.speed > 10f && car.throttleInput > 0f));
+                return tape.Seconds >= 30;
+            }, 35f);
+            return (tape, frames);
+        }
+        var (music, truck) = (Hear(AudioBus.Music), Hear(AudioBus.Effects));
+
+        const double step = 0.5;
+        var margins = new List<float>();
+        for (var at = 0.0; at + step <= 30; at += step)
+        {
+            if (!truck.frames.Where(f => f.at > at && f.at <= at + step).All(f => f.driving)) continue;
+            margins.Add(Decibels(AWeighted(Mono(truck.tape, at, step))) - Decibels(AWeighted(Mono(music.tape, at, step))));
+        }
+        Assert.True(margins.Count >= 10, "the autopilot should be driving on for a while");
+        var median = margins.Order().ElementAt(margins.Count / 2);
+        Assert.True(median >= 6f, $"the truck over the music, driving: {median:F1} dB (" + string.Join(", ", margins.Select(m => m.ToString("F0"))) + ")");
+    }
+
+    [Fact]
     public void TheHornSoundsWhileHIsHeldAndAMutedMasterIsDigitalSilence()
     {
         var (host, tape, manager) = Record(autopilot: false);

@@ -53,7 +53,7 @@ internal static class LevelCrossing
             m.space = Space.Self;
             m.trainStoperAnim = barriers.gameObject;
         });
-        body.AddComponent<TrainSound>(t => t.crossing = barriers.transform);
+        body.AddComponent<TrainSound>(t => (t.crossing, t.length) = (barriers.transform, length));
         barriers.train = body.GetComponent<MoveTrain>()!;
         barriers.trainLength = length;
     }
@@ -134,8 +134,9 @@ internal static class LevelCrossing
                 lamps.Add(lamp);
             }
         }
+        // A warning meant to carry: full out to 50 m, still over the engine from the approach a train is set off on.
         var bell = root.AddComponent<AudioSource>(s => (s.clip, s.loop, s.playOnAwake, s.spatial, s.minDistance, s.maxDistance) =
-            (WorldSounds.CrossingBell, true, false, true, 8f, 250f));
+            (WorldSounds.CrossingBell, true, false, true, 50f, 450f));
         return root.AddComponent<CrossingBarrier>(b =>
         {
             b.bell = bell;
