@@ -85,8 +85,7 @@ internal sealed unsafe class WorldPainter : IDisposable
         {
             if (key.blend == Blend.Opaque) continue;
             // Back to front, so nearer glass covers farther.
-            _farthestFirst.Eye = camera.eyePosition;
-            _groups[key].Sort(_farthestFirst);
+            _farthestFirst.Sort(_groups[key], camera.eyePosition);
             DrawGroup(key, _groups[key]);
         }
         Raylib.EndMode3D();
@@ -290,12 +289,20 @@ internal sealed unsafe class WorldPainter : IDisposable
 
     private sealed record BakedChunk(WorldBatch Batch, int Version, int[] Starts);
 
-    private sealed class FarthestFirst : IComparer<MeshRenderer>
+    // List.Sort with a comparer makes a delegate of it every call; this one is made once.
+    private sealed class FarthestFirst
     {
-        public Vector3 Eye;
+        private readonly Comparison<MeshRenderer> _compare;
+        private Vector3 _eye;
 
-        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
-            Vector3.DistanceSquared(b!.transform.position, Eye).CompareTo(Vector3.DistanceSquared(a!.transform.position, Eye));
+        public FarthestFirst() => _compare = (a, b) =>
+            Vector3.DistanceSquared(b.transform.position, _eye).CompareTo(Vector3.DistanceSquared(a.transform.position, _eye));
+
+        public void Sort(List<MeshRenderer> renderers, Vector3 eye)
+        {
+            _eye = eye;
+            renderers.Sort(_compare);
+        }
     }
 
     /// <summary>Clears to the camera's colour or draws the sky's gradient with the horizon where this camera sees it.</summary>

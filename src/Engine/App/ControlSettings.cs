@@ -120,8 +120,9 @@ public readonly record struct Binding(IReadOnlyList<KeyCode> Keys, GamepadButton
     public static bool Held(ControlAction action)
     {
         var binding = Of(action);
-        foreach (var key in binding.Keys)
-            if (Input.GetKey(key)) return true;
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (var i = 0; i < binding.Keys.Count; i++)
+            if (Input.GetKey(binding.Keys[i])) return true;
         return binding.Button is { } button && Input.gamepadConnected && Input.GetGamepadButton(button);
     }
 
@@ -129,8 +130,8 @@ public readonly record struct Binding(IReadOnlyList<KeyCode> Keys, GamepadButton
     public static bool Pressed(ControlAction action)
     {
         var binding = Of(action);
-        foreach (var key in binding.Keys)
-            if (Input.GetKeyDown(key)) return true;
+        for (var i = 0; i < binding.Keys.Count; i++)
+            if (Input.GetKeyDown(binding.Keys[i])) return true;
         return binding.Button is { } button && Input.gamepadConnected && Input.GetGamepadButtonDown(button);
     }
 }

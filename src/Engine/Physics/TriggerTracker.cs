@@ -47,8 +47,11 @@ internal sealed class TriggerTracker
     {
         _now.Clear();
         var tree = _system.World.DynamicTree;
-        foreach (var trigger in _system.Colliders)
+        var colliders = _system.Colliders;
+        // By index: a foreach over the interface would box its enumerator every step.
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var trigger = colliders[i];
             if (!trigger.isTrigger || trigger.Shape is not { RigidBody: { } tb } ts) continue;
             _candidates.Clear();
             tree.Query(_candidates, ts.WorldBoundingBox);

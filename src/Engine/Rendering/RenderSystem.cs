@@ -102,11 +102,14 @@ public sealed class RenderSystem : EngineSystem
         else SortCameras(Cameras, frame.CameraList);
         var ui = frame.UIList;
         Runtime.GetSystem<CanvasSystem>().Collect(ui);
-        if (suspension.Active) ui.RemoveAll(item => !suspension.Runs(item.graphic.gameObject));
+        if (suspension.Active) KeepOverlay(ui, suspension);
         frame.Overlay = suspension.Active ? Color.clear : Runtime.FindSystem<CameraFade>()?.Overlay ?? Color.clear;
         frame.ScreenSize = Runtime.GetSystem<InputSystem>().ScreenSize;
         Backend.Present(frame);
     }
+
+    // Apart from Render: a lambda there would make its closure every frame, suspended or not.
+    private static void KeepOverlay(List<UIDrawItem> ui, Suspension suspension) => ui.RemoveAll(item => !suspension.Runs(item.graphic.gameObject));
 
     /// <summary>Render-texture cameras first, then by depth; cameras of one depth keep their order.</summary>
     private static void SortCameras(List<Camera> cameras, List<Camera> into)

@@ -107,7 +107,8 @@ public sealed class TruckSound : Behaviour
 
         Loop(_squeal, Mathf.Clamp01(_car.brakeInput) * Mathf.Clamp01((speed - 20f) / 40f) * 0.16f);
         var slip = 0f;
-        foreach (var w in _car.wheels) slip = MathF.Max(slip, w.slip);
+        var wheels = _car.wheels;
+        for (var i = 0; i < wheels.Count; i++) slip = MathF.Max(slip, wheels[i].slip);
         Loop(_scrub, Mathf.Clamp01(slip * 1.5f) * Mathf.Clamp01(speed / 15f) * 0.5f);
         Loop(_beeper, gear < 0 ? 0.5f : 0f);
 

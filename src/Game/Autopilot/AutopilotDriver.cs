@@ -46,6 +46,9 @@ public sealed class AutopilotDriver : Behaviour
     private RoadAhead _road = null!;
     private bool _pulledOut;
     private float _exitSpeed = MaxExitSpeed;
+    // Made once: a lambda per query would be garbage every fixed step.
+    private Func<float, float> _clearTime = null!;
+    private (float Speed, float Cruise) _pace;
 
     /// <summary>What the truck is slowing or waiting for, if anything.</summary>
     public Hold? hold { get; private set; }
@@ -62,6 +65,7 @@ public sealed class AutopilotDriver : Behaviour
         _lateralLimit = level.Cargo.Layers >= 3 || level.Cargo.Kind == CargoKind.Containers ? 1.1f : 1.5f;
         DrivingInput.Current.reverse = true;
         _road = new RoadAhead(level);
+        _clearTime = ahead => ClearTime(ahead, _pace.Speed, _pace.Cruise);
         _rigLength = FrontZ - (TruckLayout.TrailerAttachPosition.Z - TruckLayout.TrailerLength / 2f);
     }
 
@@ -102,7 +106,8 @@ public sealed class AutopilotDriver : Behaviour
     {
         var front = level.Route.Nearest(transform.TransformPoint(new Vector3(0, 0, FrontZ))).Distance;
         var cruise = _pulledOut ? CurveSpeed(speed) : MathF.Min(CurveSpeed(speed), _exitSpeed);
-        hold = _road.Nearest(front, _rigLength, speed, ahead => ClearTime(ahead, speed, cruise));
+        _pace = (speed, cruise);
+        hold = _road.Nearest(front, _rigLength, speed, _clearTime);
         var target = cruise;
         if (hold is { } h) target = MathF.Min(target, MathF.Sqrt(h.Speed * h.Speed + 2f * PlannedBraking * MathF.Max(0f, h.Distance)));
         var wanted = Math.Clamp((target - speed) * ResponseGain, -ComfortBraking, ComfortAcceleration);

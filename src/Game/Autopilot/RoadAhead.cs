@@ -86,7 +86,8 @@ public sealed class RoadAhead
         foreach (var light in _lights)
             if (LightHold(light, front, rigLength, speed, clearTime) is { } h) Consider(h);
         if (TrainHold(front, rigLength, speed, clearTime) is { } t) Consider(t);
-        foreach (var h in CarHolds(front)) Consider(h);
+        foreach (var (car, mover) in _cars)
+            if (CarHold(car, mover, front) is { } c) Consider(c);
         return nearest;
     }
 
@@ -154,18 +155,15 @@ public sealed class RoadAhead
     // The deceleration that stops from the speed within the distance.
     private static float Braking(float speed, float distance) => speed * speed / (2f * MathF.Max(distance, 0.1f));
 
-    private IEnumerable<Hold> CarHolds(float front)
+    private Hold? CarHold(AI_behaviourCar car, PathMover mover, float front)
     {
-        foreach (var (car, mover) in _cars)
-        {
-            var at = _route.Nearest(car.transform.position);
-            if (MathF.Abs(at.Lateral - Road.LaneCentre) > LaneHalfWidth) continue;
-            var gap = at.Distance - CarHalfLength - Standoff - front;
-            if (gap < -Standoff || gap > 150f) continue;
-            var along = Vector3.Dot(car.transform.forward, _route.PoseAt(at.Distance).Forward);
-            var moving = mover.isPaused || mover.isFinished ? 0f : mover.speed * along;
-            yield return new Hold(MathF.Max(0f, gap), MathF.Max(0f, moving), "car ahead");
-        }
+        var at = _route.Nearest(car.transform.position);
+        if (MathF.Abs(at.Lateral - Road.LaneCentre) > LaneHalfWidth) return null;
+        var gap = at.Distance - CarHalfLength - Standoff - front;
+        if (gap < -Standoff || gap > 150f) return null;
+        var along = Vector3.Dot(car.transform.forward, _route.PoseAt(at.Distance).Forward);
+        var moving = mover.isPaused || mover.isFinished ? 0f : mover.speed * along;
+        return new Hold(MathF.Max(0f, gap), MathF.Max(0f, moving), "car ahead");
     }
 
     /// <summary>The route's own light at one junction, with the time its current green began.</summary>

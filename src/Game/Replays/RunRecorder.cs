@@ -134,13 +134,13 @@ public sealed class RunRecorder : EngineSystem
     private sealed class Recording(RunRecorder owner, Scene scene, ClockReading clock)
     {
         public readonly Scene Scene = scene;
-        public readonly List<float> Frames = [];
-        public readonly List<StepInput> Inputs = [];
-        private readonly List<uint> _checks = [];
+        public readonly BlockList<float> Frames = new();
+        public readonly BlockList<StepInput> Inputs = new();
+        private readonly BlockList<uint> _checks = new();
         private readonly List<ReplayEvent> _events = [];
         public readonly List<SplitTime> SplitTimes = [];
         private readonly List<(int, int)> _splits = [];
-        private List<QuantizedPose>[] _poses = [];
+        private BlockList<QuantizedPose>[] _poses = [];
         private List<int>[] _switchChanges = [];
         private bool[] _switchOn = [];
         private readonly List<bool> _switchStart = [];
@@ -177,7 +177,7 @@ public sealed class RunRecorder : EngineSystem
             _tracks = world.Tracks;
             _switches = world.Switches;
             _cargo = trailer.goodsToTransport.Select(g => g.transform).ToArray();
-            _poses = _tracks.Select(_ => new List<QuantizedPose>()).ToArray();
+            _poses = _tracks.Select(_ => new BlockList<QuantizedPose>()).ToArray();
             _rig = _tracked.Where((_, i) => _tracks[i].IsRig).Select(t => t.GetComponent<Rigidbody>()).OfType<Rigidbody>().ToArray();
             _switchOn = new bool[_switches.Length];
             _switchChanges = _switches.Select(_ => new List<int>()).ToArray();
@@ -295,7 +295,7 @@ public sealed class RunRecorder : EngineSystem
         private QuantizedPose PoseOf(int track)
         {
             var t = _tracked[track];
-            if (!t.IsAlive) return _poses[track].Count > 0 ? _poses[track][^1] : default;
+            if (!t.IsAlive) return _poses[track].Count > 0 ? _poses[track][_poses[track].Count - 1] : default;
             var (position, rotation) = (t.position, t.rotation);
             if (_tracks[track].Parent is var parent and >= 0)
             {
