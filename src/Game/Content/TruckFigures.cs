@@ -47,7 +47,7 @@ public sealed class TruckFigures
         return figure switch
         {
             TruckFigure.Power => Invariant($"{value:0} HP"),
-            // To the nearest ten: a spec sheet's figure, not the physics' decimals.
+            // To the nearest ten: a brochure's figure, not the physics' decimals.
             TruckFigure.Torque => Invariant($"{MathF.Round(value / 10f) * 10f:0} Nm"),
             TruckFigure.TopSpeed => Invariant($"{value:0} km/h"),
             _ => Invariant($"{value:0.00} g"),
