@@ -31,6 +31,9 @@ public sealed class ChaseCamera : Behaviour
         _placed = false;
     }
 
+    /// <summary>The next frame puts the view at the vehicle's heading at once instead of swinging round to it.</summary>
+    public void Cut() => _placed = false;
+
     protected internal override void LateUpdate()
     {
         if (!vehicle.IsAlive()) return;

@@ -51,16 +51,22 @@ public sealed class RigFraming
     public void Update(Camera camera, Transform pivot, Vector3 arm, float deltaTime)
     {
         var truck = ZRT_GameManager._instance?.myTruck?.transform;
-        var trailer = TrailerTrigger._instance is { trailerAttached: true, truckTrailer: { } t } ? t.transform : null;
+        var trailer = TrailerTrigger._instance?.truckTrailer?.transform;
         var (pull, rise, tilt) = (0f, 0f, 0f);
         // Only a view from behind the pivot looks at the rig; the driver's seat looks out of the cab.
         var behind = Mathf.Clamp01((-Vector3.Dot(arm, pivot.forward) - 1.5f) / 4f);
-        if (truck is not null && trailer is not null && trailer.parent == truck && behind > 0f)
+        if (truck is not null && trailer is not null && trailer.parent == truck)
         {
-            if (_measured != trailer.gameObject) Measure(truck, trailer);
-            (pull, rise, tilt) = Solve(camera, pivot.position, arm, truck, trailer);
+            if (behind > 0f)
+            {
+                var justHooked = _measured != trailer.gameObject;
+                if (justHooked) Measure(truck, trailer);
+                (pull, rise, tilt) = Solve(camera, pivot.position, arm, truck, trailer);
+                // The coupling cuts to its view under a flash: framed from then on, not eased out from beside the load.
+                if (justHooked) (_pull, _rise, _tilt) = (pull, rise, tilt);
+            }
         }
-        else if (trailer is null) _measured = null;
+        else _measured = null;
         var k = 1f - MathF.Exp(-follow * deltaTime);
         _pull += (pull - _pull) * k;
         _rise += (rise - _rise) * k;
