@@ -94,17 +94,14 @@ internal sealed unsafe class WorldPainter : IDisposable
 
     /// <summary>
     /// The baked scenery over a square of ground, seen from straight above by a map camera, into the current target:
-    /// north (+z) up. Fog is what the camera sees straight below it, everywhere, so pictures of neighbouring squares meet.
+    /// north (+z) up. A map is seen through clear air: a hazy light thick enough for the road ahead would wash it out.
     /// </summary>
     public void DrawGround(RenderFrame frame, Camera camera, Vector2 min, float size)
     {
         var look = frame.Look;
         Raylib.ClearBackground(GroundColor(camera, look));
-        var height = camera.eyePosition.Y;
-        // From far above, every point is about as far away; the density is scaled so that distance fogs as the height does.
-        const float Far = 10_000f;
-        var eye = new Vector3(min.X + size / 2, height, min.Y + size / 2);
-        SetLook(look, eye + new Vector3(0, Far, 0), height / (height + Far));
+        var eye = new Vector3(min.X + size / 2, camera.eyePosition.Y, min.Y + size / 2);
+        SetLook(look, eye, 0f);
         // A map shows the ground; the lamps' pools would only speckle it.
         SetLamps([], 0f, eye, -Vector3.UnitY);
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
