@@ -2,37 +2,32 @@ using Flatbed.Engine.Audio;
 
 namespace Flatbed.Game.Audio;
 
-/// <summary>The truck's own clips, made in code the first time each is asked for and shared by every truck.</summary>
+/// <summary>
+/// The truck's own clips, shared by every truck. All are made in code together when a truck first wakes: one made at
+/// its first gear change or stop would be a hitch, and hundreds of kilobytes of garbage, in the middle of a drive.
+/// </summary>
 public static class TruckSounds
 {
-    private static readonly Lazy<AudioClip> horn = new(MakeHorn);
-    private static readonly Lazy<AudioClip> airHiss = new(() => Synth.Clip("Air brake", Air(1.1f, 0.5f, 2500f)));
-    private static readonly Lazy<AudioClip> blowOff = new(() => Synth.Clip("Turbo blow-off", Air(0.35f, 0.22f, 1800f)));
-    private static readonly Lazy<AudioClip> squeal = new(MakeSqueal);
-    private static readonly Lazy<AudioClip> scrub = new(MakeScrub);
-    private static readonly Lazy<AudioClip> gearChange = new(MakeGearChange);
-    private static readonly Lazy<AudioClip> legsCrank = new(MakeLegsCrank);
-
     /// <summary>A two-tone air horn; meant to loop while the horn is held.</summary>
-    public static AudioClip Horn => horn.Value;
+    public static AudioClip Horn { get; } = MakeHorn();
 
     /// <summary>The air brakes venting as the truck comes to rest.</summary>
-    public static AudioClip AirHiss => airHiss.Value;
+    public static AudioClip AirHiss { get; } = Synth.Clip("Air brake", Air(1.1f, 0.5f, 2500f));
 
     /// <summary>The turbo's air let out when the throttle lifts at a gear change.</summary>
-    public static AudioClip BlowOff => blowOff.Value;
+    public static AudioClip BlowOff { get; } = Synth.Clip("Turbo blow-off", Air(0.35f, 0.22f, 1800f));
 
     /// <summary>Brake pads singing; loops, its volume follows the brake and the speed.</summary>
-    public static AudioClip BrakeSqueal => squeal.Value;
+    public static AudioClip BrakeSqueal { get; } = MakeSqueal();
 
     /// <summary>Rubber sliding on the road; loops, its volume follows the slip.</summary>
-    public static AudioClip TyreScrub => scrub.Value;
+    public static AudioClip TyreScrub { get; } = MakeScrub();
 
     /// <summary>The gearbox's clunk as the next gear goes in.</summary>
-    public static AudioClip GearChange => gearChange.Value;
+    public static AudioClip GearChange { get; } = MakeGearChange();
 
     /// <summary>The landing legs' handle cranking them up.</summary>
-    public static AudioClip LegsCrank => legsCrank.Value;
+    public static AudioClip LegsCrank { get; } = MakeLegsCrank();
 
     /// <summary>Noise that starts hard and thins out: a valve letting air go.</summary>
     private static float[] Air(float seconds, float volume, float brightHz) =>

@@ -3,38 +3,34 @@ using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Audio;
 
-/// <summary>The sounds of the road around the truck: impacts, the train, the crossing, the lights, people, ambiences.</summary>
+/// <summary>
+/// The sounds of the road around the truck: impacts, the train, the crossing, the lights, people, ambiences. The
+/// clips are made together as a level is built, so that none is made mid-drive at its first use; an ambience only
+/// for the land it is asked for.
+/// </summary>
 public static class WorldSounds
 {
-    private static readonly Lazy<AudioClip> knock = new(() => Synth.Clip("Cargo knock", Hit(420f, 180f, 0.12f, 0.55f, 0.35f)));
-    private static readonly Lazy<AudioClip> thud = new(() => Synth.Clip("Thud", Hit(110f, 38f, 0.45f, 0.9f, 0.5f)));
-    private static readonly Lazy<AudioClip> trainHorn = new(MakeTrainHorn);
-    private static readonly Lazy<AudioClip> trainRumble = new(MakeTrainRumble);
-    private static readonly Lazy<AudioClip> bell = new(MakeBell);
-    private static readonly Lazy<AudioClip> signalClick = new(MakeSignalClick);
-    private static readonly Lazy<AudioClip> footstep = new(() =>
-        Synth.Clip("Footstep", Synth.Envelope(Synth.LowPass(Synth.Noise(0.07f, 0.4f, seed: 61), 1400f), 0.003f, 0.02f, 0.3f, 0.04f)));
     private static readonly Dictionary<SceneryStyle, Lazy<AudioClip>> ambiences = Enum.GetValues<SceneryStyle>()
         .ToDictionary(s => s, s => new Lazy<AudioClip>(() => MakeAmbience(s)));
 
     /// <summary>A piece of cargo knocking against the deck or its neighbour.</summary>
-    public static AudioClip Knock => knock.Value;
+    public static AudioClip Knock { get; } = Synth.Clip("Cargo knock", Hit(420f, 180f, 0.12f, 0.55f, 0.35f));
 
     /// <summary>Something heavy meeting the ground, or the truck meeting something.</summary>
-    public static AudioClip Thud => thud.Value;
+    public static AudioClip Thud { get; } = Synth.Clip("Thud", Hit(110f, 38f, 0.45f, 0.9f, 0.5f));
 
-    public static AudioClip TrainHorn => trainHorn.Value;
+    public static AudioClip TrainHorn { get; } = MakeTrainHorn();
 
     /// <summary>Wheels on rails, two bogies over each joint; loops, pitched with the train's speed.</summary>
-    public static AudioClip TrainRumble => trainRumble.Value;
+    public static AudioClip TrainRumble { get; } = MakeTrainRumble();
 
     /// <summary>One stroke of the crossing's bell and its ring; loops while the lamps blink.</summary>
-    public static AudioClip CrossingBell => bell.Value;
+    public static AudioClip CrossingBell { get; } = MakeBell();
 
     /// <summary>The relay of a traffic light switching its lamps.</summary>
-    public static AudioClip SignalClick => signalClick.Value;
+    public static AudioClip SignalClick { get; } = MakeSignalClick();
 
-    public static AudioClip Footstep => footstep.Value;
+    public static AudioClip Footstep { get; } = Synth.Clip("Footstep", Synth.Envelope(Synth.LowPass(Synth.Noise(0.07f, 0.4f, seed: 61), 1400f), 0.003f, 0.02f, 0.3f, 0.04f));
 
     /// <summary>The quiet background of a kind of land: a seamless loop.</summary>
     public static AudioClip Ambience(SceneryStyle style) => ambiences[style].Value;

@@ -23,4 +23,25 @@ public class LevelFrameAllocationTests
 
         Assert.True(perFrame <= 1024, $"level {level}: {perFrame:F0} bytes a frame");
     }
+
+    // A clip synthesised at its first use (the first gear change, the brakes venting at the trailer) was a frame of
+    // hundreds of kilobytes in the middle of the drive.
+    [Fact]
+    public void NoFrameOfTheDriveToTheTrailerAndAwayMakesABigAllocation()
+    {
+        const long Big = 64 * 1024;
+        using var host = new HeadlessHost(frameTime: 1f / 24f);
+        LevelRun.Load(host, 4, 1, autopilot: true);
+        host.RunFor(5f);
+        var (worst, at) = (0L, 0f);
+        for (var frame = 0; frame < 24 * 50; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (made > worst) (worst, at) = (made, 5f + frame / 24f);
+        }
+
+        Assert.True(worst <= Big, $"{worst} bytes in the frame at {at:F2} s");
+    }
 }
