@@ -47,6 +47,8 @@ public static class DesktopHost
         }
         var loading = options.LoadWhileOpening is { } load ? Task.Run(load) : Task.CompletedTask;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device needs no window: it opens while the window does.
+        var opening = Task.Run(() => new RaylibAudio());
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // A window larger than the screen can fail to open or take the driver down: never ask for one.
         var (width, height) = FitOnScreen(options.Width, options.Height, screen);
@@ -55,6 +57,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("flatbed: the window couldn't be created.");
+            opening.GetAwaiter().GetResult().Dispose();
             loading.GetAwaiter().GetResult();
             return 2;
         }
@@ -67,9 +70,9 @@ public static class DesktopHost
         // Escape is the game's back key, never a quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.CaptureOnlyFrameTime is null ? options.TargetFps : 0);
-        // The shaders compile and the sound device opens while the first scene is still being built.
+        // The shaders compile while the first scene is still being built.
         var renderer = new RaylibRenderer { DrawOnlyCaptures = options.CaptureOnlyFrameTime is not null };
-        var audio = new RaylibAudio();
+        var audio = opening.GetAwaiter().GetResult();
         try
         {
             loading.GetAwaiter().GetResult();

@@ -1,4 +1,5 @@
 using Flatbed.Engine.Audio;
+using Flatbed.Engine.Storage;
 
 namespace Flatbed.Engine.Core;
 
@@ -92,7 +93,13 @@ public sealed class Runtime : IDisposable
     public void SetClock(ClockReading reading) => Clock.Set(reading);
 
     /// <summary>Loads a scene of the build list right away: how a host starts the game.</summary>
-    public void LoadFirstScene(int buildIndex = 0) => Scenes.LoadNow(buildIndex);
+    public void LoadFirstScene(int buildIndex = 0)
+    {
+        Scenes.LoadNow(buildIndex);
+        // What the scene set as it was built is written here, on the thread that built it while the window opens,
+        // instead of holding up the first frame.
+        FindSystem<PreferenceStore>()?.Save();
+    }
 
     /// <summary>Runs one frame that took <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Frame(float unscaledDelta)

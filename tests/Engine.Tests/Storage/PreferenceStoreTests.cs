@@ -81,13 +81,25 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AChangeIsOnDiskWhenItsFrameEnds()
+    // A change made in a frame is written as the frame ends; one the first scene makes as it is built, once it is
+    // built, before any frame (the window may still be opening then).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChangeIsOnDiskWhenItsFrameOrTheFirstSceneEnds(bool inFirstScene)
     {
         using var host = new HeadlessHost(_dir);
-        PlayerPrefs.SetInt("levelUnlocked", 2);
-        Assert.False(File.Exists(PrefsFile));
-        host.Step();
+        if (inFirstScene)
+        {
+            host.Runtime.Scenes.Register("First", () => PlayerPrefs.SetInt("levelUnlocked", 2));
+            host.Runtime.LoadFirstScene();
+        }
+        else
+        {
+            PlayerPrefs.SetInt("levelUnlocked", 2);
+            Assert.False(File.Exists(PrefsFile));
+            host.Step();
+        }
         Assert.Contains("\"levelUnlocked\": 2", File.ReadAllText(PrefsFile));
     }
 
