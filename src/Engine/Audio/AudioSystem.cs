@@ -130,8 +130,7 @@ public sealed class AudioSystem : EngineSystem
         var g = distance <= near ? 1f : near / distance;
         var fadeFrom = near + (far - near) * (2f / 3f);
         if (distance <= fadeFrom) return g;
-        var t = (far - distance) / (far - fadeFrom);
-        return g * t * t * (3f - 2f * t);
+        return g * Mathf.SmoothStep01((far - distance) / (far - fadeFrom));
     }
 
     private void FindEar()

@@ -32,7 +32,7 @@ public sealed class OccluderFade
                 continue;
             }
             var next = Mathf.MoveTowards(faded, occluding.Contains(r) ? 1f : 0f, step);
-            var eased = next * next * (3f - 2f * next);
+            var eased = Mathf.SmoothStep01(next);
             var m = r.material;
             m.color = m.color.WithAlpha(solid * (1f - (1f - seeThrough) * eased));
             m.nearFacesOnly = next > 0f;

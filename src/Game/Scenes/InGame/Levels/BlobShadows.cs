@@ -112,8 +112,7 @@ internal static class BlobShadows
                 var dx = (x + 0.5f) / size * 2f - 1f;
                 var dy = (y + 0.5f) / size * 2f - 1f;
                 var r = MathF.Sqrt(dx * dx + dy * dy);
-                var t = Math.Clamp((1f - r) / 0.35f, 0f, 1f);
-                pixels[y * size + x] = new Color(1f, 1f, 1f, t * t * (3f - 2f * t));
+                pixels[y * size + x] = new Color(1f, 1f, 1f, Mathf.SmoothStep01((1f - r) / 0.35f));
             }
         return Texture2D.FromPixels(size, size, pixels, "soft shadow");
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Flatbed.Engine.Core;
 using Flatbed.Game.Content;
 
 namespace Flatbed.Game.Scenes.InGame.Levels;
@@ -32,7 +33,7 @@ internal sealed class TileNoise
     {
         float fx = Wrap(x) * _cells, fy = Wrap(y) * _cells;
         int x0 = (int)fx, y0 = (int)fy;
-        float tx = Ease(fx - x0), ty = Ease(fy - y0);
+        float tx = Mathf.SmoothStep01(fx - x0), ty = Mathf.SmoothStep01(fy - y0);
         var top = float.Lerp(Value(x0, y0), Value(x0 + 1, y0), tx);
         var bottom = float.Lerp(Value(x0, y0 + 1), Value(x0 + 1, y0 + 1), tx);
         return float.Lerp(top, bottom, ty);
@@ -77,6 +78,4 @@ internal sealed class TileNoise
     private int Index(int x, int y) => (((y % _cells) + _cells) % _cells) * _cells + ((x % _cells) + _cells) % _cells;
 
     private static float Wrap(float v) => v - MathF.Floor(v);
-
-    private static float Ease(float t) => t * t * (3f - 2f * t);
 }
